@@ -1,0 +1,11 @@
+namespace TowerBash.Engine.Core;
+
+/// <summary>What the frame loop needs of the physics world.</summary>
+public interface IPhysicsSimulation
+{
+    /// <summary>Advances the world one fixed step and delivers its contact and trigger events.</summary>
+    void Step(float deltaSeconds);
+
+    /// <summary>An object's layer changed; pairs it is in must follow the collision matrix at once.</summary>
+    void OnLayerChanged(SceneObject obj);
+}

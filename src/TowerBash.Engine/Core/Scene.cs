@@ -1,0 +1,264 @@
+using System.Numerics;
+using TowerBash.Engine.Hosting;
+using TowerBash.Engine.Timing;
+
+namespace TowerBash.Engine.Core;
+
+/// <summary>
+/// The objects of the game and everything that advances them: the clock, timed calls, routines, the
+/// random source, the main-thread queue, the physics world and the scene systems.
+/// The frame loop (<see cref="GameLoop"/>) drives it.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _awaitingCreation = new();
+    private readonly List<Component> _awaitingStart = new();
+    private readonly ComponentList _frameSteps = new();
+    private readonly ComponentList _physicsSteps = new();
+    private readonly List<SceneSystem> _systems = new();
+    private readonly List<(SceneObject Target, double Due)> _destroyLater = new();
+    private readonly List<Component> _startBatch = new();
+
+    public Scene(GameRandom random)
+    {
+        Random = random;
+        TimedCalls = new TimedCalls(Clock);
+        Routines = new Routines(Clock);
+    }
+
+    public SceneClock Clock { get; } = new();
+    public TimedCalls TimedCalls { get; }
+    public Routines Routines { get; }
+    public GameRandom Random { get; }
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>The physics world, when the scene has one.</summary>
+    public IPhysicsSimulation? Physics { get; set; }
+
+    /// <summary>True once <see cref="Begin"/> has run the creation steps of the built scene.</summary>
+    public bool IsRunning { get; private set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    public IReadOnlyList<SceneSystem> Systems => _systems;
+
+    public SceneObject CreateObject(string name, Node? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        if (parent is null) _roots.Add(obj);
+        else obj.Node.SetParent(parent, keepWorldPose: false);
+        return obj;
+    }
+
+    /// <summary>Makes a fresh copy of the template under <paramref name="parent"/>, keeping the template's local pose.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, Node? parent = null)
+    {
+        var obj = CreateObject(template.Name, parent);
+        template.Build(obj);
+        return obj;
+    }
+
+    /// <summary>Makes a fresh copy of the template at a world pose, under <paramref name="parent"/>.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Node? parent = null)
+    {
+        var obj = Instantiate(template, parent);
+        obj.Node.SetPositionAndRotation(position, rotation);
+        return obj;
+    }
+
+    public T System<T>() where T : SceneSystem, new()
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T found) return found;
+        }
+        var created = new T { Scene = this };
+        _systems.Add(created);
+        return created;
+    }
+
+    /// <summary>Runs the creation and enable steps of every component built so far, in the order they were added.</summary>
+    public void Begin()
+    {
+        if (IsRunning) return;
+        IsRunning = true;
+        for (int i = 0; i < _awaitingCreation.Count; i++) Create(_awaitingCreation[i]);
+        _awaitingCreation.Clear();
+    }
+
+    /// <summary>Destroys the object and its descendants now: it leaves its parent at once.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.Node.Parent is null) _roots.Remove(obj);
+        else obj.Node.DetachFromParent();
+        DestroyTree(obj);
+    }
+
+    /// <summary>Destroys the object after <paramref name="delaySeconds"/> of scene time.</summary>
+    public void Destroy(SceneObject obj, float delaySeconds) => _destroyLater.Add((obj, Clock.Time + delaySeconds));
+
+    /// <summary>Removes one component at once.</summary>
+    public void DestroyComponent(Component component)
+    {
+        if (component.Destroyed) return;
+        TearDown(component);
+        component.Object.RemoveComponent(component);
+    }
+
+    /// <summary>First object with this name, searched depth-first from the roots; includes inactive ones.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindIn(root, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void CollectAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        foreach (var root in _roots) root.GetComponentsInChildren(into, includeInactive);
+    }
+
+    // ---- the frame loop's steps, in the order GameLoop calls them ----
+
+    internal void BeginFrame(float deltaSeconds)
+    {
+        Clock.BeginFrame(deltaSeconds);
+        MainThread.Drain();
+        RunPendingStarts();
+    }
+
+    internal void PhysicsStep()
+    {
+        RunPendingStarts();
+        _physicsSteps.ForEach(static c => c.OnPhysicsStep());
+        Physics?.Step(SceneClock.PhysicsStepSeconds);
+        Clock.CountPhysicsStep();
+    }
+
+    internal void FrameSteps()
+    {
+        RunPendingStarts();
+        _frameSteps.ForEach(static c => c.OnFrame());
+        TimedCalls.RunDue();
+        Routines.ResumeDue();
+        foreach (var s in _systems) s.Tick(Clock.DeltaTime);
+        RunDelayedDestroys();
+    }
+
+    // ---- bookkeeping called by objects and components ----
+
+    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal void NotifyLayerChanged(SceneObject obj) => Physics?.OnLayerChanged(obj);
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (IsRunning) Create(c);
+        else _awaitingCreation.Add(c);
+    }
+
+    internal void OnComponentEnabled(Component c)
+    {
+        var info = ComponentSteps.Of(c.GetType());
+        if (!c.Started) _awaitingStart.Add(c);
+        else AddSteps(c, info);
+    }
+
+    internal void OnComponentDisabled(Component c)
+    {
+        _frameSteps.Remove(c);
+        _physicsSteps.Remove(c);
+        if (!c.Object.ActiveInHierarchy) Routines.StopAll(c);
+    }
+
+    private void Create(Component c)
+    {
+        if (c.Destroyed || c.Created) return;
+        c.Created = true;
+        c.OnCreate();
+        c.RefreshEffectiveEnabled();
+    }
+
+    private void RunPendingStarts()
+    {
+        while (_awaitingStart.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_awaitingStart);
+            _awaitingStart.Clear();
+            foreach (var c in _startBatch)
+            {
+                if (c.Destroyed || c.Started || !c.EffectiveEnabled) continue;
+                c.Started = true;
+                c.OnStart();
+                if (c.EffectiveEnabled) AddSteps(c, ComponentSteps.Of(c.GetType()));
+            }
+        }
+    }
+
+    private void AddSteps(Component c, ComponentSteps info)
+    {
+        if (info.HasFrameStep) _frameSteps.Add(c);
+        if (info.HasPhysicsStep) _physicsSteps.Add(c);
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        obj.MarkDestroyed();
+        for (int i = obj.Components.Count - 1; i >= 0; i--) TearDown(obj.Components[i]);
+        Routines.StopAllOf(obj);
+        foreach (var s in _systems) s.OnObjectDestroyed(obj);
+        foreach (var child in obj.Node.Children) DestroyTree(child.Object);
+    }
+
+    private void TearDown(Component c)
+    {
+        if (c.Destroyed) return;
+        bool wasEnabled = c.EffectiveEnabled;
+        if (wasEnabled)
+        {
+            _frameSteps.Remove(c);
+            _physicsSteps.Remove(c);
+            c.OnDisable();
+        }
+        c.Destroyed = true;
+        if (c.Created) c.OnDestroy();
+        TimedCalls.CancelAll(c);
+        Routines.StopAll(c);
+        _awaitingCreation.Remove(c);
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_destroyLater.Count == 0) return;
+        double now = Clock.Time + 1e-9;
+        for (int i = 0; i < _destroyLater.Count; i++)
+        {
+            var (target, due) = _destroyLater[i];
+            if (due > now && !target.IsDestroyed) continue;
+            _destroyLater.RemoveAt(i);
+            i--;
+            Destroy(target);
+        }
+    }
+
+    private static SceneObject? FindIn(SceneObject obj, string name)
+    {
+        if (obj.Name == name) return obj;
+        foreach (var child in obj.Node.Children)
+        {
+            var found = FindIn(child.Object, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+}

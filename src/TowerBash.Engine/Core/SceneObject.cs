@@ -1,0 +1,124 @@
+namespace TowerBash.Engine.Core;
+
+/// <summary>
+/// A thing in the scene: a name, a tag, a physics layer, an active flag and components.
+/// Its place in the hierarchy is its <see cref="Node"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private int _layer;
+
+    internal SceneObject(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+        Node = new Node(this);
+    }
+
+    public Scene Scene { get; }
+    public Node Node { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = Untagged;
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Physics layer, 0 to 31; the physics world is told of changes.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value));
+            if (_layer == value) return;
+            _layer = value;
+            Scene.NotifyLayerChanged(this);
+        }
+    }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and every ancestor active.</summary>
+    public bool ActiveInHierarchy { get; private set; } = true;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void SetActive(bool active)
+    {
+        if (IsDestroyed || _activeSelf == active) return;
+        _activeSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    internal void OnParentChanged() => RefreshActiveInHierarchy();
+
+    private void RefreshActiveInHierarchy()
+    {
+        var parent = Node.Parent;
+        bool now = _activeSelf && (parent is null || parent.Object.ActiveInHierarchy);
+        if (now == ActiveInHierarchy) return;
+        ActiveInHierarchy = now;
+        // Parents switch before children, as a reader of the hierarchy would expect.
+        foreach (var c in _components) c.RefreshEffectiveEnabled();
+        foreach (var child in Node.Children) child.Object.RefreshActiveInHierarchy();
+    }
+
+    public T AddComponent<T>(Action<T>? configure = null) where T : Component, new()
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
+        var component = new T();
+        component.Attach(this);
+        _components.Add(component);
+        configure?.Invoke(component);
+        Scene.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t) return t;
+        }
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t) into.Add(t);
+        }
+    }
+
+    /// <summary>Components of this object and its descendants, depth-first, parents first.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        GetComponents(into);
+        foreach (var child in Node.Children) child.Object.GetComponentsInChildren(into, includeInactive);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Node.Children)
+        {
+            var found = child.Object.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    internal void MarkDestroyed() => IsDestroyed = true;
+
+    public override string ToString() => Name;
+}

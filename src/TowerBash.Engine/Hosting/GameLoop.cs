@@ -1,0 +1,41 @@
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Timing;
+
+namespace TowerBash.Engine.Hosting;
+
+/// <summary>
+/// Advances a scene by frames of any length: physics in fixed 0.02 s steps (as many as the time
+/// owed allows, at most <see cref="MaxPhysicsStepsPerFrame"/>), then the frame's own steps.
+/// </summary>
+public sealed class GameLoop
+{
+    /// <summary>A long stall (a dragged window, a debugger) is dropped instead of replayed at once.</summary>
+    public const int MaxPhysicsStepsPerFrame = 5;
+
+    private double _physicsOwed;
+
+    public GameLoop(Scene scene) => Scene = scene;
+
+    public Scene Scene { get; }
+
+    /// <summary>Physics steps taken in the last frame.</summary>
+    public int LastPhysicsSteps { get; private set; }
+
+    public void RunFrame(float deltaSeconds)
+    {
+        if (!Scene.IsRunning) Scene.Begin();
+        Scene.BeginFrame(deltaSeconds);
+        _physicsOwed += deltaSeconds;
+        int steps = 0;
+        const double step = SceneClock.PhysicsStepSeconds;
+        while (_physicsOwed + 1e-9 >= step && steps < MaxPhysicsStepsPerFrame)
+        {
+            Scene.PhysicsStep();
+            _physicsOwed -= step;
+            steps++;
+        }
+        if (steps == MaxPhysicsStepsPerFrame && _physicsOwed > step) _physicsOwed = 0;
+        LastPhysicsSteps = steps;
+        Scene.FrameSteps();
+    }
+}
