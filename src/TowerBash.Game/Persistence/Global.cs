@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace TowerBash.Game.Persistence;
+
+/// <summary>
+/// Build settings, difficulty tables, camera poses, the device profile, remote values, and the five
+/// persistent properties, which read and write the encrypted store at once.
+/// </summary>
+public static class Global
+{
+    public static int overYMaxMemoryLimit = 1256;
+    public static bool isOverYPhone;
+    public static float overYResolutionIncreaseRatio = 0.47f;
+
+    // Difficulty tables, one row per difficulty index; two-column tables hold inclusive minimum and maximum.
+    public static readonly int[,] totalPlatformX =
+    {
+        { 3, 4 }, { 3, 4 }, { 5, 8 }, { 7, 12 }, { 7, 12 }, { 11, 16 }, { 11, 16 }, { 15, 20 }, { 19, 23 }, { 21, 25 }, { 21, 25 },
+    };
+
+    public static readonly int[,] totalPlatformY =
+    {
+        { 5, 8 }, { 6, 9 }, { 6, 9 }, { 6, 9 }, { 7, 10 }, { 8, 11 }, { 9, 12 }, { 10, 13 }, { 12, 17 }, { 14, 20 }, { 16, 22 },
+    };
+
+    public static readonly int[,] trampJumpLimits =
+    {
+        { -1, -1 }, { -1, -1 }, { 2, 3 }, { 2, 3 }, { 3, 4 }, { 4, 5 }, { 5, 6 }, { 6, 8 }, { 9, 14 }, { 10, 15 }, { 11, 26 },
+    };
+
+    public static readonly int[] difficultyChangeLevels = { 1, 3, 5, 7, 13, 21, 41, 61, 81, 101, 150 };
+
+    public static readonly int[] turningPlatformPercentages = { 0, 0, 10, 10, 20, 30, 30, 40, 40, 50, 60 };
+
+    public static bool isLowMemoryDevice;
+    public static int screenWidth;
+    public static int screenHeight;
+
+    public static readonly string[] adKeywords = { "game", "hypercasual", "jump", "tower bash", "tower bash" };
+
+    /// <summary>Test devices of the ad network; none on the desktop.</summary>
+    public static readonly string[] adTestDevices = Array.Empty<string>();
+
+    public static string rcCrossPromote = "";
+    public static string projectName = "TowerBash";
+    public static string platform = "android";
+    public static int adPerGame = 1;
+
+    public static Vector3 inGameCameraPosition = new(17.73f, 12f, -6f);
+    public static Vector3 inGameCameraRotation = new(11.996f, -54.3f, -0.316f);
+    public static Vector3 menuCameraPosition = new(10.87f, 11.22f, 3.23f);
+    public static Vector3 menuCameraRotation = new(11.996f, -90f, -0.316f);
+
+    public static string socialUserID
+    {
+        get => SecuredPrefs.GetString("socialUserID");
+        set => SecuredPrefs.SetString("socialUserID", value);
+    }
+
+    public static int isTempAcc
+    {
+        get => SecuredPrefs.GetInt("isTempAcc", 0);
+        set => SecuredPrefs.SetInt("isTempAcc", value);
+    }
+
+    public static int level
+    {
+        get => SecuredPrefs.GetInt("level", 1);
+        set
+        {
+            SecuredPrefs.SetInt("level", value);
+            Services.Maintainer.Instance?.UpdateScoreboard(value);
+        }
+    }
+
+    public static int vibration
+    {
+        get => SecuredPrefs.GetInt("vibration", 1);
+        set
+        {
+            SecuredPrefs.SetInt("vibration", value);
+            Services.Maintainer.Instance?.UpdateSwitchVibration();
+        }
+    }
+
+    public static long coin
+    {
+        get => SecuredPrefs.GetLong("coin", 500);
+        set
+        {
+            SecuredPrefs.SetLong("coin", value);
+            Services.Maintainer.Instance?.UpdateCoin();
+        }
+    }
+}
