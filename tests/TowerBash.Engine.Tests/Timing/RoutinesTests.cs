@@ -94,6 +94,25 @@ public class RoutinesTests
         Assert.Equal(31, count);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-2f)]
+    [InlineData(float.NaN)]
+    public void A_wait_of_no_time_or_a_bad_time_resumes_on_the_next_frame(float seconds)
+    {
+        long? resumedAt = null;
+        IEnumerator Body()
+        {
+            yield return new WaitSeconds(seconds);
+            resumedAt = Frame;
+        }
+        _probe.Run(Body());
+
+        _host.RunFrames(2);
+
+        Assert.Equal(11, resumedAt);
+    }
+
     [Fact]
     public void A_routine_can_wait_for_another_routine_to_end()
     {
