@@ -33,8 +33,10 @@ public static class ColorAccess
     public static Component? FindColored(SceneObject obj)
     {
         Component? graphic = null;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is MeshRenderer) return c;
             if (graphic is null && c is UiGraphic) graphic = c;
         }

@@ -100,8 +100,10 @@ public sealed class UiSystem : SceneSystem
         for (Node? n = hit.Node; n is not null; n = n.Parent)
         {
             handlers.Clear();
-            foreach (var c in n.Object.Components)
+            var components = n.Object.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is IPointerHandler h && c.IsActiveAndEnabled) handlers.Add(h);
             }
             if (handlers.Count > 0) return n.Object;
@@ -136,14 +138,17 @@ public sealed class UiSystem : SceneSystem
     private static void CollectGraphics(SceneObject obj, List<UiGraphic> into)
     {
         if (!obj.ActiveInHierarchy) return;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is UiGraphic g && g.IsActiveAndEnabled) into.Add(g);
+            if (components[i] is UiGraphic g && g.IsActiveAndEnabled) into.Add(g);
         }
-        foreach (var child in obj.Node.Children)
+        var node = obj.Node;
+        for (int i = 0; i < node.ChildCount; i++)
         {
+            var child = node.GetChild(i).Object;
             // A nested canvas draws in its own turn.
-            if (child.Object.GetComponent<Canvas>() is null) CollectGraphics(child.Object, into);
+            if (child.GetComponent<Canvas>() is null) CollectGraphics(child, into);
         }
     }
 
