@@ -21,13 +21,16 @@ public sealed class ConsoleFileLogSink : ILogSink, IDisposable
         if (logFilePath is null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logFilePath))!);
-            _file = new StreamWriter(new FileStream(logFilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            string fullPath = Path.GetFullPath(logFilePath);
+            string? folder = Path.GetDirectoryName(fullPath);
+            if (folder is not null) Directory.CreateDirectory(folder);
+            _file = new StreamWriter(new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
             {
                 AutoFlush = true,
             };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // An empty or malformed path (a bad command line) is as unopenable as a locked file.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Error.WriteLine($"#Log: cannot open log file {logFilePath}: {e.Message}");
         }
@@ -53,9 +56,11 @@ public sealed class ConsoleFileLogSink : ILogSink, IDisposable
             {
                 _file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {(level == LogLevel.Error ? "E" : "I")} {line}");
             }
-            catch (IOException)
+            catch (IOException e)
             {
+                // A full disk or a vanished drive: give the file up, say so once, keep the console.
                 _file = null;
+                Console.Error.WriteLine($"#Log: stopped writing the log file: {e.Message}");
             }
         }
     }
