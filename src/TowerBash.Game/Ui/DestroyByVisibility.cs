@@ -1,0 +1,24 @@
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Rendering;
+
+namespace TowerBash.Game.Ui;
+
+/// <summary>
+/// Destroys its object once no camera sees it any more. An object that no camera has seen yet is left
+/// alone, so a piece made out of view is not removed before it could ever be seen.
+/// </summary>
+public sealed class DestroyByVisibility : Component
+{
+    private bool wasSeen;
+
+    protected override void OnFrame()
+    {
+        bool seen = Scene.System<CameraVisibility>().IsSeen(Object);
+        if (seen)
+        {
+            wasSeen = true;
+            return;
+        }
+        if (wasSeen) Scene.Destroy(Object);
+    }
+}
