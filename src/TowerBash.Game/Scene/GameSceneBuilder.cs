@@ -11,6 +11,8 @@ namespace TowerBash.Game.SceneContent;
 /// </summary>
 internal static class GameSceneBuilder
 {
+    private static readonly ObjectTemplate s_coin = CoinTemplate.Create();
+
     public static GameScene Build(GameRandom random)
     {
         var scene = new Scene(random);
@@ -45,8 +47,6 @@ internal static class GameSceneBuilder
         return new GameScene(scene, maintainer, levelManager, figure, follow, camera, towers, trampolines, finish, floor,
             scenery.Node, trush.Node, cracked.Node, particleCracked);
     }
-
-    private static readonly ObjectTemplate s_coin = CoinTemplate.Create();
 
     private static void Wire(LevelManager lm, BuildingTemplates a, BuildingTemplates b)
     {
