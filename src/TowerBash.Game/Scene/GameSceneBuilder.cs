@@ -1,6 +1,10 @@
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Effects;
+using TowerBash.Engine.Physics;
 using TowerBash.Engine.Timing;
 using TowerBash.Game.Level;
+using TowerBash.Game.Persistence;
+using TowerBash.Game.SceneContent.Looks;
 using TowerBash.Game.Services;
 
 namespace TowerBash.Game.SceneContent;
@@ -16,6 +20,7 @@ internal static class GameSceneBuilder
     public static GameScene Build(GameRandom random)
     {
         var scene = new Scene(random);
+        FigurePhysics.Configure(PhysicsWorld.AttachTo(scene, UtilScript.Sink));
         var maintainer = scene.CreateObject("maintainer").AddComponent<Maintainer>();
         var levelManager = scene.CreateObject("levelManager").AddComponent<LevelManager>();
 
@@ -29,6 +34,15 @@ internal static class GameSceneBuilder
         var (follow, camera) = CameraRig.Build(scene, figure, finish, levelManager.playerDefaultPosition);
         var trush = scene.CreateObject("trush");
         var particleCracked = scene.CreateObject("particleCracked");
+        particleCracked.AddComponent<ParticleEmitter>(e =>
+        {
+            e.StartColor = FigureLook.CrackDust;
+            e.BurstCount = 24;
+            e.Lifetime = 0.7f;
+            e.MinSpeed = 1.5f;
+            e.MaxSpeed = 4f;
+            e.SpreadAngle = 70f;
+        });
         particleCracked.SetActive(false);
 
         Wire(levelManager, BuildingTemplates.StyleA, BuildingTemplates.StyleB);

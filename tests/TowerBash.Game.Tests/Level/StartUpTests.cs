@@ -77,7 +77,7 @@ public class StartUpTests
         var used = game.Game.Trampolines[0].Object.GetComponent<Player.Trampoline>()!;
         Assert.Same(game.Level, used.Level);
         Assert.Same(game.Game.CrackedTrampoline, used.CrackedModel);
-        Assert.Same(game.Game.ParticleCracked, used.CrackBurst);
+        Assert.Same(game.Game.ParticleCracked.GetComponent<Engine.Effects.ParticleEmitter>(), used.CrackBurst);
         Assert.Equal(used.max_jumpLenght, used.DefaultJumpLimit);
     }
 

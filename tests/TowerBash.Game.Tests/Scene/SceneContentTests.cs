@@ -80,6 +80,8 @@ public class SceneContentTests
         var game = new StartedGame(150, 7).Game;
         foreach (var obj in AllObjects(game))
         {
+            // The figure's shapes are seen through the boxer model that follows them.
+            if (obj == game.Figure.Body || obj.Node.IsDescendantOf(game.Figure.Body.Node)) continue;
             if (obj.GetComponent<Collider>() is { IsTrigger: false }) Assert.True(obj.GetComponent<MeshRenderer>() is not null, obj.Name);
         }
     }
