@@ -42,7 +42,7 @@ public sealed class PlayerChild : Component
                 player.HitActiveBarrier(contact);
                 break;
             case Tags.Floor:
-                player.hitBarrier(player.floorIndex);
+                player.floorTouched();
                 break;
         }
     }

@@ -26,6 +26,7 @@ public sealed partial class PlayerForce
     private readonly List<RigidBody> _bodyWalk = new();
     private readonly List<MeshRenderer> _meshWalk = new();
     private long _lastSpaceStayStep = -1;
+    private long _floorStep = -1;
 
     protected override void OnContactBegin(in Contact contact)
     {
@@ -45,9 +46,28 @@ public sealed partial class PlayerForce
                 if (ancestor(other.Node, 3) is { } block) HitBarrier(block);
                 break;
             case Tags.Floor:
-                hitBarrier(floorIndex);
+                floorTouched();
                 break;
         }
+    }
+
+    /// <summary>
+    /// A floor contact. A fast fall onto a trampoline reports the floor below it too (its gap also
+    /// closes within the step, by the prediction of the swept body), though the trampoline stops the
+    /// figure first: so the death waits for the next step and a trampoline contact of the same step
+    /// cancels it.
+    /// </summary>
+    internal void floorTouched()
+    {
+        if (_floorStep >= 0) return;
+        _floorStep = Scene.Clock.PhysicsStepCount;
+    }
+
+    private void resolveFloorTouch()
+    {
+        if (_floorStep < 0) return;
+        _floorStep = -1;
+        hitBarrier(floorIndex);
     }
 
     /// <summary>A limb's or the body's contact with a trampoline.</summary>

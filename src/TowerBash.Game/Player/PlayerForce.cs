@@ -157,6 +157,7 @@ public sealed partial class PlayerForce : Component
         combo = 1;
         jump = true;
         comboTap = true;
+        if (_floorStep == Scene.Clock.PhysicsStepCount) _floorStep = -1;
         if (hitDown || !tap) return;
         tr.Object.GetComponent<ClipPlayer>()?.Play();
         playerImpulseKinematic();
@@ -195,6 +196,8 @@ public sealed partial class PlayerForce : Component
 
     protected override void OnPhysicsStep()
     {
+        resolveFloorTouch();
+        if (!Object.ActiveInHierarchy) return;
         if (!hard_pos || target_object is null) return;
         var position = Node.Position;
         var goal = new Vector3(target_object.Position.X, position.Y, target_object.Position.Z);
@@ -284,7 +287,11 @@ public sealed partial class PlayerForce : Component
         rebarTransform.Clear();
     }
 
-    protected override void OnDisable() => _triggers.Clear();
+    protected override void OnDisable()
+    {
+        _triggers.Clear();
+        _floorStep = -1;
+    }
 
     /// <summary>The figure's active nodes, itself first, then every descendant depth-first.</summary>
     private void collectActiveNodes()

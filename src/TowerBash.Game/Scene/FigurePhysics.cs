@@ -15,8 +15,9 @@ namespace TowerBash.Game.SceneContent;
 /// </para>
 /// <para>
 /// Gravity is 2.5 times the earth's: the tallest tower (22 blocks, an 86 m climb) then takes
-/// 5.2 s per bounce instead of 8.4 s, and the smallest 2.5 s. The punch (27 m/s) still meets the
-/// tower 0.04 s after it starts, dropping no more than a few centimetres on the way.
+/// 5.3 s per bounce instead of 8.4 s, and the smallest 2.5 s. The punch (27 m/s) still meets the
+/// tower about 0.04 s after it starts, dropping a few centimetres on the way; inside a space the
+/// figure sinks onto the ring's floor and slides out at about 8 m/s.
 /// </para>
 /// </summary>
 public static class FigurePhysics

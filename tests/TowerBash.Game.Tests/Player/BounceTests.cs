@@ -33,6 +33,18 @@ public class BounceTests
     }
 
     [Fact]
+    public void Falling_from_the_tallest_bounce_lands_on_the_trampoline_not_the_floor_below_it()
+    {
+        using var play = new FigureInPlay(1);
+        play.Player.block_count = 22;
+        Assert.True(play.RunUntil(() => play.Player.hitDown, 3));
+        Assert.True(play.RunUntil(() => !play.Player.hitDown, 1));
+        Assert.True(play.RunUntil(() => play.Player.hitDown || play.Dead, 8), "never came down");
+        Assert.False(play.Dead);
+        Assert.True(play.Body.Velocity.Y > 60f);
+    }
+
+    [Fact]
     public void Without_a_tap_allowed_the_trampoline_gives_no_bounce_and_counts_nothing()
     {
         using var play = new FigureInPlay(1);
