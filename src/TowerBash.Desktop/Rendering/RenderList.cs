@@ -1,0 +1,153 @@
+using System.Numerics;
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Rendering;
+
+namespace TowerBash.Desktop.Rendering;
+
+/// <summary>
+/// What one frame draws, gathered from the scene: opaque instances grouped by mesh and colour,
+/// see-through ones sorted farthest first, blob shadows, and the first enabled camera.
+/// The walk uses index loops and keeps every array between frames, so a steady frame allocates
+/// nothing; walking the whole hierarchy each frame keeps it right after any change at all
+/// (objects made, destroyed, switched, moved) for a few tens of microseconds.
+/// </summary>
+internal sealed class RenderList
+{
+    // Animated colours make new keys; past this many the table is rebuilt instead of growing forever.
+    private const int MaxRememberedBatches = 512;
+
+    private readonly Func<PrimitiveMesh, Matrix4x4> _fit;
+    private readonly Dictionary<BatchKey, InstanceBatch> _byKey = new();
+    private readonly List<InstanceBatch> _batches = new();
+    private TransparentItem[] _transparent = new TransparentItem[16];
+    private Matrix4x4[] _shadows = new Matrix4x4[64];
+    private SceneLook _look = new();
+    private bool _collectShadows;
+
+    public RenderList(Func<PrimitiveMesh, Matrix4x4> fit) => _fit = fit;
+
+    internal RenderList(MeshLibrary meshes) : this(m => meshes.Fit(m)) { }
+
+    public IReadOnlyList<InstanceBatch> Batches => _batches;
+    public TransparentItem[] Transparent => _transparent;
+    public int TransparentCount { get; private set; }
+    public Matrix4x4[] Shadows => _shadows;
+    public int ShadowCount { get; private set; }
+
+    /// <summary>The first enabled camera met in hierarchy order, or null.</summary>
+    public Camera? Camera { get; private set; }
+
+    /// <summary>Renderers gathered this frame.</summary>
+    public int ObjectCount { get; private set; }
+
+    public void Collect(Scene scene, SceneLook look, bool blobShadows)
+    {
+        _look = look;
+        _collectShadows = blobShadows;
+        if (_byKey.Count > MaxRememberedBatches)
+        {
+            _byKey.Clear();
+            _batches.Clear();
+        }
+        for (int i = 0; i < _batches.Count; i++) _batches[i].Clear();
+        TransparentCount = 0;
+        ShadowCount = 0;
+        ObjectCount = 0;
+        Camera = null;
+        FindCamera(scene);
+
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+
+        if (TransparentCount > 1) Array.Sort(_transparent, 0, TransparentCount, FarthestFirst.Instance);
+    }
+
+    private void FindCamera(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count && Camera is null; i++) FindCamera(roots[i]);
+    }
+
+    private void FindCamera(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Camera { Enabled: true } camera)
+            {
+                Camera = camera;
+                return;
+            }
+        }
+        var node = obj.Node;
+        for (int i = 0; i < node.ChildCount && Camera is null; i++) FindCamera(node.GetChild(i).Object);
+    }
+
+    private void Walk(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is MeshRenderer { Enabled: true } renderer) Add(renderer);
+        }
+        var node = obj.Node;
+        for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i).Object);
+    }
+
+    private void Add(MeshRenderer renderer)
+    {
+        if (renderer.Color.A <= 0f) return;
+        Matrix4x4 world = _fit(renderer.Mesh)
+                          * Matrix4x4.CreateScale(renderer.MeshScale)
+                          * Matrix4x4.CreateTranslation(renderer.MeshOffset)
+                          * renderer.Node.LocalToWorld;
+        ObjectCount++;
+        var key = new BatchKey(renderer.Mesh, renderer.Color, renderer.Emission);
+        if (renderer.Color.A < 1f) AddTransparent(key, world);
+        else BatchFor(key).Add(CameraMatrices.ToRaylib(world));
+        if (renderer.BlobShadow && _collectShadows) AddShadow(world);
+    }
+
+    private InstanceBatch BatchFor(BatchKey key)
+    {
+        if (_byKey.TryGetValue(key, out var batch)) return batch;
+        batch = new InstanceBatch(key);
+        _byKey.Add(key, batch);
+        _batches.Add(batch);
+        return batch;
+    }
+
+    private void AddTransparent(BatchKey key, in Matrix4x4 world)
+    {
+        if (TransparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+        float distance = Camera is null ? 0f : Vector3.DistanceSquared(world.Translation, Camera.Node.Position);
+        _transparent[TransparentCount++] = new TransparentItem
+        {
+            Key = key,
+            Transform = CameraMatrices.ToRaylib(world),
+            Distance = distance,
+        };
+    }
+
+    /// <summary>A disc on the floor (y = 0) under the mesh, wider and fainter the higher it is.</summary>
+    private void AddShadow(in Matrix4x4 world)
+    {
+        Vector3 centre = world.Translation;
+        float height = centre.Y;
+        if (height < 0f) return;
+        float fade = 1f - height / MathF.Max(_look.ShadowFadeHeight, 0.01f);
+        if (fade <= 0.02f) return;
+        float footprint = MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).Length(),
+            new Vector3(world.M31, world.M32, world.M33).Length());
+        float diameter = footprint * (1.1f + height * 0.03f);
+        var disc = Matrix4x4.CreateScale(diameter, 1f, diameter)
+                   * Matrix4x4.CreateTranslation(centre.X, 0.04f, centre.Z);
+        // Strength goes in the slot the shadow shader reads (an affine matrix's M14 is always 0).
+        disc.M14 = fade;
+        if (ShadowCount == _shadows.Length) Array.Resize(ref _shadows, _shadows.Length * 2);
+        _shadows[ShadowCount++] = CameraMatrices.ToRaylib(disc);
+    }
+}
