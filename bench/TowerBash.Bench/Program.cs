@@ -3,6 +3,10 @@ using TowerBash.Bench.FrameTime;
 
 namespace TowerBash.Bench;
 
+/// <summary>
+/// Runs the benchmarks: `dotnet run -c Release --project bench/TowerBash.Bench -- [BenchmarkDotNet arguments]`;
+/// `-- frame-time` measures the real window, `-- demo-screenshot PATH [FRAMES]` saves a picture of the demo scene.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)

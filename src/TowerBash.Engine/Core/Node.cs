@@ -118,7 +118,7 @@ public sealed class Node
     /// <summary>Moves this node under <paramref name="parent"/> (null: a root), at the end of its children.</summary>
     public void SetParent(Node? parent, bool keepWorldPose = true)
     {
-        if (parent == Parent) return;
+        if (parent == Parent || Object.IsDestroyed) return;
         for (var p = parent; p is not null; p = p.Parent)
         {
             if (p == this) throw new InvalidOperationException("A node cannot become its own descendant.");

@@ -213,11 +213,26 @@ public sealed class Scene
 
     private void DestroyTree(SceneObject obj)
     {
+        // The whole subtree counts as destroyed before any step runs, so a step that destroys
+        // another part of it finds that part already gone instead of changing lists being walked.
+        MarkTreeDestroyed(obj);
+        TearDownTree(obj);
+    }
+
+    private static void MarkTreeDestroyed(SceneObject obj)
+    {
         obj.MarkDestroyed();
+        var children = obj.Node.Children;
+        for (int i = 0; i < children.Count; i++) MarkTreeDestroyed(children[i].Object);
+    }
+
+    private void TearDownTree(SceneObject obj)
+    {
         for (int i = obj.Components.Count - 1; i >= 0; i--) TearDown(obj.Components[i]);
         Routines.StopAllOf(obj);
         foreach (var s in _systems) s.OnObjectDestroyed(obj);
-        foreach (var child in obj.Node.Children) DestroyTree(child.Object);
+        var children = obj.Node.Children;
+        for (int i = 0; i < children.Count; i++) TearDownTree(children[i].Object);
     }
 
     private void TearDown(Component c)
@@ -234,7 +249,9 @@ public sealed class Scene
         if (c.Created) c.OnDestroy();
         TimedCalls.CancelAll(c);
         Routines.StopAll(c);
-        _awaitingCreation.Remove(c);
+        // While running, the list is only walked by Begin, which skips destroyed components;
+        // removing from it then would shift the walk past a component that was never created.
+        if (!IsRunning) _awaitingCreation.Remove(c);
     }
 
     private void RunDelayedDestroys()

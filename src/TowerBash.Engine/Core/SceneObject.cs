@@ -58,13 +58,40 @@ public sealed class SceneObject
 
     private void RefreshActiveInHierarchy()
     {
+        if (IsDestroyed) return;
         var parent = Node.Parent;
         bool now = _activeSelf && (parent is null || parent.Object.ActiveInHierarchy);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        // Parents switch before children, as a reader of the hierarchy would expect.
-        foreach (var c in _components) c.RefreshEffectiveEnabled();
-        foreach (var child in Node.Children) child.Object.RefreshActiveInHierarchy();
+        // Parents switch before children, as a reader of the hierarchy would expect. Enable and
+        // disable steps may add, remove or destroy components and children, so the walks re-find
+        // their place after each step instead of enumerating.
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            c.RefreshEffectiveEnabled();
+            i = PlaceAfterStep(_components, c, i);
+        }
+        // Routines of disabled components stop too: they belong to the object being switched off.
+        if (!now) Scene.Routines.StopAllOf(this);
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            child.Object.RefreshActiveInHierarchy();
+            i = PlaceAfterStep(children, child, i);
+        }
+    }
+
+    /// <summary>The index to continue a walk from once <paramref name="item"/>, seen at <paramref name="index"/>, has had its step.</summary>
+    private static int PlaceAfterStep<T>(IReadOnlyList<T> list, T item, int index) where T : class
+    {
+        if (index < list.Count && ReferenceEquals(list[index], item)) return index;
+        for (int j = 0; j < list.Count; j++)
+        {
+            if (ReferenceEquals(list[j], item)) return j;
+        }
+        return index - 1;
     }
 
     public T AddComponent<T>(Action<T>? configure = null) where T : Component, new()
@@ -100,7 +127,8 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(into);
-        foreach (var child in Node.Children) child.Object.GetComponentsInChildren(into, includeInactive);
+        // Indexed: enumerating the read-only view would box an enumerator on every call.
+        for (int i = 0; i < Node.ChildCount; i++) Node.GetChild(i).Object.GetComponentsInChildren(into, includeInactive);
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
@@ -108,9 +136,9 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Node.Children)
+        for (int i = 0; i < Node.ChildCount; i++)
         {
-            var found = child.Object.GetComponentInChildren<T>(includeInactive);
+            var found = Node.GetChild(i).Object.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;

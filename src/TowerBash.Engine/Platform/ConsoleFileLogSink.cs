@@ -7,27 +7,40 @@ namespace TowerBash.Engine.Platform;
 public sealed class ConsoleFileLogSink : ILogSink, IDisposable
 {
     private readonly object _gate = new();
+    private readonly TextWriter? _stdout;
+    private readonly TextWriter? _stderr;
     private StreamWriter? _file;
 
-    public ConsoleFileLogSink(string? logFilePath)
+    /// <param name="logFilePath">The file lines are appended to; none when null.</param>
+    /// <param name="stdout">Where information lines are echoed; the process's standard output when null.</param>
+    /// <param name="stderr">Where error lines are echoed; the process's standard error when null.</param>
+    public ConsoleFileLogSink(string? logFilePath, TextWriter? stdout = null, TextWriter? stderr = null)
     {
+        _stdout = stdout;
+        _stderr = stderr;
         if (logFilePath is null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logFilePath))!);
-            _file = new StreamWriter(new FileStream(logFilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            string fullPath = Path.GetFullPath(logFilePath);
+            string? folder = Path.GetDirectoryName(fullPath);
+            if (folder is not null) Directory.CreateDirectory(folder);
+            _file = new StreamWriter(new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
             {
                 AutoFlush = true,
             };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // An empty or malformed path (a bad command line) is as unopenable as a locked file.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"#Log: cannot open log file {logFilePath}: {e.Message}");
+            Error.WriteLine($"#Log: cannot open log file {logFilePath}: {e.Message}");
         }
     }
 
     /// <summary>When false, lines go only to the file (a headless run that prints JSON on standard output).</summary>
     public bool EchoToConsole { get; set; } = true;
+
+    private TextWriter Out => _stdout ?? Console.Out;
+    private TextWriter Error => _stderr ?? Console.Error;
 
     public void Write(LogLevel level, string line)
     {
@@ -35,17 +48,19 @@ public sealed class ConsoleFileLogSink : ILogSink, IDisposable
         {
             if (EchoToConsole)
             {
-                if (level == LogLevel.Error) Console.Error.WriteLine(line);
-                else Console.Out.WriteLine(line);
+                if (level == LogLevel.Error) Error.WriteLine(line);
+                else Out.WriteLine(line);
             }
             if (_file is null) return;
             try
             {
                 _file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {(level == LogLevel.Error ? "E" : "I")} {line}");
             }
-            catch (IOException)
+            catch (IOException e)
             {
+                // A full disk or a vanished drive: give the file up, say so once, keep the console.
                 _file = null;
+                Error.WriteLine($"#Log: stopped writing the log file: {e.Message}");
             }
         }
     }

@@ -11,10 +11,19 @@ public sealed class Routines
 {
     private readonly List<Routine> _running = new();
     private readonly SceneClock _clock;
+    private bool _resuming;
 
     internal Routines(SceneClock clock) => _clock = clock;
 
-    public int RunningCount => _running.Count;
+    public int RunningCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var r in _running) if (r.IsRunning) n++;
+            return n;
+        }
+    }
 
     internal Routine Start(Component owner, IEnumerator body)
     {
@@ -25,48 +34,57 @@ public sealed class Routines
 
     internal void StopAll(Component owner)
     {
-        for (int i = _running.Count - 1; i >= 0; i--)
+        for (int i = 0; i < _running.Count; i++)
         {
-            if (_running[i].Owner == owner)
-            {
-                _running[i].IsRunning = false;
-                _running.RemoveAt(i);
-            }
+            if (_running[i].Owner == owner) _running[i].IsRunning = false;
         }
+        RemoveStopped();
     }
 
     internal void StopAllOf(SceneObject obj)
     {
-        for (int i = _running.Count - 1; i >= 0; i--)
+        for (int i = 0; i < _running.Count; i++)
         {
-            if (_running[i].Owner.Object == obj)
-            {
-                _running[i].IsRunning = false;
-                _running.RemoveAt(i);
-            }
+            if (_running[i].Owner.Object == obj) _running[i].IsRunning = false;
         }
+        RemoveStopped();
     }
 
     internal void ResumeDue()
     {
-        // Routines started during this pass have already run their first part.
-        int count = _running.Count;
-        for (int i = 0; i < count && i < _running.Count; i++)
+        // A resumed routine may stop or start others, so the list only shrinks after the pass and
+        // routines started during it (already past their first part) are left for the next frame.
+        _resuming = true;
+        try
         {
-            var r = _running[i];
-            if (!IsDue(r)) continue;
-            if (!Advance(r))
+            int count = _running.Count;
+            for (int i = 0; i < count; i++)
             {
-                _running.RemoveAt(i);
-                i--;
-                count--;
+                var r = _running[i];
+                if (r.IsRunning && IsDue(r)) Advance(r);
             }
         }
+        finally
+        {
+            _resuming = false;
+            RemoveStopped();
+        }
+    }
+
+    private void RemoveStopped()
+    {
+        if (_resuming) return;
+        int write = 0;
+        for (int read = 0; read < _running.Count; read++)
+        {
+            var r = _running[read];
+            if (r.IsRunning) _running[write++] = r;
+        }
+        _running.RemoveRange(write, _running.Count - write);
     }
 
     private bool IsDue(Routine r)
     {
-        if (!r.IsRunning) return true;
         if (r.WaitingFor is not null) return !r.WaitingFor.IsRunning;
         return _clock.FrameCount >= r.ResumeFrame && _clock.Time + 1e-9 >= r.ResumeAt;
     }

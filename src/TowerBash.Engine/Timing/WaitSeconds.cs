@@ -6,7 +6,8 @@ namespace TowerBash.Engine.Timing;
 /// </summary>
 public sealed class WaitSeconds
 {
-    public WaitSeconds(float seconds) => Seconds = seconds;
+    /// <param name="seconds">Time to wait; zero, negative or not a number waits one frame.</param>
+    public WaitSeconds(float seconds) => Seconds = float.IsNaN(seconds) ? 0f : seconds;
 
     public float Seconds { get; }
 }

@@ -1,0 +1,99 @@
+using TowerBash.Engine.Hosting;
+using TowerBash.Engine.Tests.TestSupport;
+
+namespace TowerBash.Engine.Tests.Hosting;
+
+public class GameLoopTests
+{
+    [Fact]
+    public void At_sixty_frames_a_second_each_frame_takes_at_most_one_step_and_a_second_takes_fifty()
+    {
+        var (scene, host) = World.New();
+        var probe = scene.CreateObject("body").Add<Probe>(new StepLog(), "b");
+        var perFrame = new List<int>();
+
+        for (int i = 0; i < 60; i++)
+        {
+            host.Loop.RunFrame(HeadlessHost.FrameSeconds);
+            perFrame.Add(host.Loop.LastPhysicsSteps);
+        }
+
+        Assert.Equal(50, scene.Clock.PhysicsStepCount);
+        Assert.Equal(50, probe.PhysicsSteps);
+        Assert.All(perFrame, n => Assert.InRange(n, 0, 1));
+        Assert.Equal(60, scene.Clock.FrameCount);
+        Assert.Equal(1.0, scene.Clock.Time, 1e-5);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 50, 50)]
+    [InlineData(0.033f, 30, 49)]
+    [InlineData(0.045f, 21, 47)]
+    [InlineData(0.007f, 99, 34)]
+    [InlineData(1f / 144f, 100, 34)]
+    [InlineData(0.1f, 10, 50)]
+    public void Odd_frame_lengths_take_the_steps_the_time_owes(float frameSeconds, int frames, int expectedSteps)
+    {
+        var (scene, host) = World.New();
+        for (int i = 0; i < frames; i++) host.Loop.RunFrame(frameSeconds);
+        Assert.Equal(expectedSteps, scene.Clock.PhysicsStepCount);
+    }
+
+    [Fact]
+    public void A_long_stall_takes_at_most_the_capped_steps_and_is_not_replayed_afterwards()
+    {
+        var (scene, host) = World.New();
+        host.RunFrames(6);
+        long before = scene.Clock.PhysicsStepCount;
+
+        host.Loop.RunFrame(2f);
+        Assert.Equal(GameLoop.MaxPhysicsStepsPerFrame, host.Loop.LastPhysicsSteps);
+
+        host.Loop.RunFrame(HeadlessHost.FrameSeconds);
+        Assert.InRange(host.Loop.LastPhysicsSteps, 0, 1);
+        Assert.InRange(scene.Clock.PhysicsStepCount - before, 5, 6);
+    }
+
+    [Fact]
+    public void Work_posted_from_another_thread_runs_at_the_start_of_the_next_frame()
+    {
+        var (scene, host) = World.New();
+        var log = new StepLog();
+        scene.CreateObject("a").Add<Probe>(log, "a");
+        host.RunFrames(1);
+        log.Clear();
+        int mainThread = Environment.CurrentManagedThreadId;
+        int ranOn = -1;
+
+        var poster = new Thread(() => scene.MainThread.Post(() =>
+        {
+            ranOn = Environment.CurrentManagedThreadId;
+            log.Add("posted.work");
+            scene.MainThread.Post(() => log.Add("posted.again"));
+        }));
+        poster.Start();
+        poster.Join();
+        Assert.Empty(log.Entries);
+        Assert.Equal(1, scene.MainThread.PendingCount);
+
+        host.RunFrames(1);
+        Assert.Equal(mainThread, ranOn);
+        Assert.Equal(new[] { "posted.work", "a.physics", "a.frame" }, log.Entries);
+
+        host.RunFrames(1);
+        Assert.Equal("posted.again", log.Entries[3]);
+    }
+
+    [Fact]
+    public void The_headless_host_runs_whole_frames_for_a_span_of_time()
+    {
+        var (scene, host) = World.New();
+        host.RunSeconds(1);
+        Assert.Equal(60, scene.Clock.FrameCount);
+        host.RunSeconds(0.3);
+        Assert.Equal(78, scene.Clock.FrameCount);
+        Assert.True(host.RunUntil(() => scene.Clock.FrameCount == 100, 1));
+        Assert.False(host.RunUntil(() => false, 0.5));
+        Assert.Equal(130, scene.Clock.FrameCount);
+    }
+}

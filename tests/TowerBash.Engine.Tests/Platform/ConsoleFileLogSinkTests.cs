@@ -1,0 +1,96 @@
+using TowerBash.Engine.Platform;
+
+namespace TowerBash.Engine.Tests.Platform;
+
+[CollectionDefinition(nameof(ConsoleCollection), DisableParallelization = true)]
+public sealed class ConsoleCollection
+{
+}
+
+[Collection(nameof(ConsoleCollection))]
+public sealed class ConsoleFileLogSinkTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "towerbash-log-" + Guid.NewGuid().ToString("N"));
+
+    public ConsoleFileLogSinkTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Lines_are_appended_to_the_file_one_per_write_in_a_folder_made_for_it()
+    {
+        string path = Path.Combine(_dir, "logs", "game.log");
+        using (var sink = new ConsoleFileLogSink(path) { EchoToConsole = false })
+        {
+            sink.Write(LogLevel.Info, "#LevelManager: built");
+            sink.Write(LogLevel.Error, "#ManagerAds: no fill");
+        }
+        using (var again = new ConsoleFileLogSink(path) { EchoToConsole = false })
+        {
+            again.Write(LogLevel.Info, "#Maintainer: started");
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith(" I #LevelManager: built", lines[0]);
+        Assert.EndsWith(" E #ManagerAds: no fill", lines[1]);
+        Assert.EndsWith(" I #Maintainer: started", lines[2]);
+    }
+
+    public static TheoryData<string> UnopenablePaths() => new()
+    {
+        "file-as-folder",
+        "a-folder",
+        "",
+        "bad\0name",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnopenablePaths))]
+    public void An_unopenable_path_is_reported_once_on_standard_error_and_logging_goes_on(string kind)
+    {
+        string blocker = Path.Combine(_dir, "blocker");
+        File.WriteAllText(blocker, "x");
+        string path = kind switch
+        {
+            "file-as-folder" => Path.Combine(blocker, "game.log"),
+            "a-folder" => _dir,
+            _ => kind,
+        };
+        var error = new StringWriter();
+        var originalError = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            using var sink = new ConsoleFileLogSink(path) { EchoToConsole = false };
+            sink.Write(LogLevel.Info, "one");
+            sink.Write(LogLevel.Error, "two");
+        }
+        finally
+        {
+            Console.SetError(originalError);
+        }
+
+        var reported = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(reported);
+        Assert.StartsWith("#Log: ", reported[0]);
+    }
+
+    [Fact]
+    public void Error_lines_echo_to_standard_error()
+    {
+        var error = new StringWriter();
+        var originalError = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            var sink = new ConsoleFileLogSink(null);
+            sink.Write(LogLevel.Error, "#Maintainer: low memory");
+        }
+        finally
+        {
+            Console.SetError(originalError);
+        }
+        Assert.Equal("#Maintainer: low memory", error.ToString().Trim());
+    }
+}
