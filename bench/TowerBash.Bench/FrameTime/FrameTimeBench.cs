@@ -50,7 +50,10 @@ public static class FrameTimeBench
         }
         using var display = VirtualDisplay.Ensure();
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 30;
-        return DesktopHost.Run(DemoScene.Build(), new DesktopHostOptions
+        var scene = DemoScene.Build();
+        if (args.Contains("--interface")) DemoInterface.AddTo(scene);
+        if (args.Contains("--wide")) DemoScene.FrameFigure(scene);
+        return DesktopHost.Run(scene, new DesktopHostOptions
         {
             ScreenshotPath = args[0],
             ScreenshotAfterFrames = frames,

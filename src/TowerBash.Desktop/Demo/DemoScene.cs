@@ -73,6 +73,15 @@ public static class DemoScene
         return scene;
     }
 
+    /// <summary>Moves the camera back and up so the figure, the first towers and the row behind them show.</summary>
+    public static void FrameFigure(Scene scene)
+    {
+        var camera = scene.Find("Main Camera");
+        if (camera is null) return;
+        camera.Node.Position = new Vector3(16f, 16f, -30f);
+        camera.Node.Rotation = Rotation.FromEuler(10f, -24f, 0f);
+    }
+
     private static SceneObject AddRenderer(Scene scene, string name, Node? parent, Vector3 position, Quaternion rotation,
         PrimitiveMesh mesh, Color4 color, Vector3 scale, bool local = false, bool blobShadow = false)
     {

@@ -18,7 +18,4 @@ public readonly record struct QualityPreset(int Level, float RenderScale, float 
     };
 
     public static bool IsValid(int level) => level is >= Lowest and <= Best;
-
-    /// <summary>The particle count for an emitter that asks for <paramref name="requested"/> at the best preset.</summary>
-    public int ScaleParticles(int requested) => requested <= 0 ? 0 : Math.Max(1, (int)MathF.Round(requested * ParticleFraction));
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Effects;
+using TowerBash.Engine.Mathematics;
 using TowerBash.Engine.Rendering;
 
 namespace TowerBash.Desktop.Rendering;
@@ -21,6 +23,8 @@ internal sealed class RenderList
     private readonly List<InstanceBatch> _batches = new();
     private TransparentItem[] _transparent = new TransparentItem[16];
     private Matrix4x4[] _shadows = new Matrix4x4[64];
+    private TransparentItem[] _aura = new TransparentItem[16];
+    private readonly List<ParticleEmitter> _emitters = new();
     private SceneLook _look = new();
     private bool _collectShadows;
 
@@ -33,6 +37,13 @@ internal sealed class RenderList
     public int TransparentCount { get; private set; }
     public Matrix4x4[] Shadows => _shadows;
     public int ShadowCount { get; private set; }
+
+    /// <summary>Glow shells around the meshes under a showing <see cref="GlowAura"/>: key colour is the aura's, alpha its strength now.</summary>
+    public TransparentItem[] Aura => _aura;
+    public int AuraCount { get; private set; }
+
+    /// <summary>Emitters with live particles.</summary>
+    public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
 
     /// <summary>The first enabled camera met in hierarchy order, or null.</summary>
     public Camera? Camera { get; private set; }
@@ -52,12 +63,14 @@ internal sealed class RenderList
         for (int i = 0; i < _batches.Count; i++) _batches[i].Clear();
         TransparentCount = 0;
         ShadowCount = 0;
+        AuraCount = 0;
+        _emitters.Clear();
         ObjectCount = 0;
         Camera = null;
         FindCamera(scene);
 
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], null);
 
         if (TransparentCount > 1) Array.Sort(_transparent, 0, TransparentCount, FarthestFirst.Instance);
     }
@@ -84,19 +97,31 @@ internal sealed class RenderList
         for (int i = 0; i < node.ChildCount && Camera is null; i++) FindCamera(node.GetChild(i).Object);
     }
 
-    private void Walk(SceneObject obj)
+    private void Walk(SceneObject obj, GlowAura? aura)
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is MeshRenderer { Enabled: true } renderer) Add(renderer);
+            if (components[i] is GlowAura { IsShowing: true } glow) aura = glow;
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer { Enabled: true } renderer:
+                    Add(renderer, aura);
+                    break;
+                case ParticleEmitter { Enabled: true, ParticleCount: > 0 } emitter:
+                    _emitters.Add(emitter);
+                    break;
+            }
         }
         var node = obj.Node;
-        for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i).Object);
+        for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i).Object, aura);
     }
 
-    private void Add(MeshRenderer renderer)
+    private void Add(MeshRenderer renderer, GlowAura? aura)
     {
         if (renderer.Color.A <= 0f) return;
         Matrix4x4 world = _fit(renderer.Mesh)
@@ -108,6 +133,23 @@ internal sealed class RenderList
         if (renderer.Color.A < 1f) AddTransparent(key, world);
         else BatchFor(key).Add(CameraMatrices.ToRaylib(world));
         if (renderer.BlobShadow && _collectShadows) AddShadow(world);
+        if (aura is not null) AddAura(renderer.Mesh, world, aura);
+    }
+
+    /// <summary>A larger copy of the mesh about its own centre, in the aura's colour, pulsing gently.</summary>
+    private void AddAura(PrimitiveMesh mesh, in Matrix4x4 world, GlowAura aura)
+    {
+        float strength = Math.Clamp(aura.Strength, 0f, 2f);
+        float pulse = aura.PulseRate > 0f ? 0.85f + 0.15f * MathF.Sin(aura.OnSeconds * aura.PulseRate * MathF.Tau) : 1f;
+        float grow = 1f + 0.18f * strength * pulse;
+        var shell = Matrix4x4.CreateScale(grow) * world;
+        if (AuraCount == _aura.Length) Array.Resize(ref _aura, _aura.Length * 2);
+        var color = aura.Color.WithAlpha(Math.Clamp(0.55f * strength * pulse, 0f, 1f));
+        _aura[AuraCount++] = new TransparentItem
+        {
+            Key = new BatchKey(mesh, color, 1f),
+            Transform = CameraMatrices.ToRaylib(shell),
+        };
     }
 
     private InstanceBatch BatchFor(BatchKey key)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Mathematics;
 
 namespace TowerBash.Desktop.Rendering;
@@ -15,6 +16,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly MeshLibrary _meshes = new();
     private readonly LitShader _lit = new();
+    private readonly ParticleRenderer _particles = new();
     private readonly Shader _shadowShader;
     private Material _litMaterial;
     private Material _shadowMaterial;
@@ -80,7 +82,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedModelView = Rlgl.GetMatrixModelview();
         Vector3 eye = camera.Node.Position;
-        var projection = CameraMatrices.Projection(camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip);
+        camera.Aspect = width / (float)height;
+        var projection = CameraMatrices.Projection(Camera.ClampFieldOfView(camera.FieldOfView), camera.Aspect, camera.NearClip, camera.FarClip);
         var view = CameraMatrices.View(eye, camera.Node.Rotation);
         Rlgl.SetMatrixProjection(CameraMatrices.ToRaylib(projection));
         Rlgl.SetMatrixModelView(CameraMatrices.ToRaylib(view));
@@ -93,6 +96,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawShadows();
         DrawTransparent();
+        DrawAura();
+        _particles.Draw(List.Emitters, camera.Node.Rotation);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
 
         Rlgl.SetCullFace(CameraMatrices.CullFaceDefault);
@@ -122,6 +128,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Glow shells drawn additively with their camera-facing side culled, so only a rim shows
+    /// around the object's silhouette.
+    /// </summary>
+    private void DrawAura()
+    {
+        if (List.AuraCount == 0) return;
+        Rlgl.SetCullFace(CameraMatrices.CullFaceDefault);
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        var items = List.Aura;
+        for (int i = 0; i < List.AuraCount; i++)
+        {
+            ref var item = ref items[i];
+            fixed (Matrix4x4* transform = &item.Transform) DrawInstances(item.Key, transform, 1);
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
+    }
+
     private void DrawInstances(in BatchKey key, Matrix4x4[] transforms, int start, int count)
     {
         fixed (Matrix4x4* first = &transforms[start]) DrawInstances(key, first, count);
@@ -139,7 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (List.ShadowCount == 0) return;
         _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Look.ShadowColor.ToRaylib();
         fixed (Matrix4x4* first = &List.Shadows[0])
-            Raylib.DrawMeshInstanced(_meshes[Engine.Rendering.PrimitiveMesh.Plane], _shadowMaterial, first, List.ShadowCount);
+            Raylib.DrawMeshInstanced(_meshes[PrimitiveMesh.Plane], _shadowMaterial, first, List.ShadowCount);
     }
 
     private void EnsureTarget(int width, int height)
@@ -155,6 +180,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _lit.Dispose();
+        _particles.Dispose();
         Raylib.UnloadShader(_shadowShader);
         _meshes.Dispose();
     }

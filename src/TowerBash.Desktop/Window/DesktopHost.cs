@@ -5,6 +5,7 @@ using TowerBash.Desktop.Input;
 using TowerBash.Desktop.Overlay;
 using TowerBash.Desktop.Rendering;
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Effects;
 using TowerBash.Engine.Hosting;
 using TowerBash.Engine.Platform;
 
@@ -29,6 +30,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameTimeOverlay _overlay = new();
     private readonly SceneRenderer _renderer;
     private readonly InterfaceFont _font;
+    private readonly InterfaceRenderer _interface;
     private long _lastFrameStart = -1;
     private bool _closeRequested;
     private bool _disposed;
@@ -40,7 +42,7 @@ public sealed class DesktopHost : IDisposable
         Loop = new GameLoop(scene);
         _clock = new FrameClock(options.MaxFrameSeconds, options.FixedFrameSeconds);
         _pause = new FocusPause(options.PauseWhenUnfocused);
-        _pointer.Sink = options.PointerSink;
+        _pointer.Sink = options.PointerSink ?? new UiPointerSink(scene);
         _overlay.Visible = options.ShowFrameTimes;
 
         var flags = ConfigFlags.ResizableWindow;
@@ -54,14 +56,10 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
         if (options.StartFullscreen) Raylib.ToggleBorderlessWindowed();
 
-        int level = options.QualityPreset;
-        if (!QualityPreset.IsValid(level))
-        {
-            _log.Write(LogLevel.Error, $"#{LogTag}: quality preset {level} is not 0, 1 or 2; using {QualityPreset.Best}");
-            level = QualityPreset.Best;
-        }
-        _renderer = new SceneRenderer(QualityPreset.For(level));
+        _renderer = new SceneRenderer(QualityPreset.For(QualityPreset.Best));
+        SetQuality(options.QualityPreset);
         _font = InterfaceFont.Load(options.FontPath, _log);
+        _interface = new InterfaceRenderer(_font.Font);
     }
 
     /// <summary>Opens the window for <paramref name="scene"/>. Throws when a window is already open or none can be opened.</summary>
@@ -103,6 +101,21 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Where the canvas sits in the window this frame.</summary>
     public Letterbox Canvas { get; private set; }
+
+    /// <summary>The quality preset in use.</summary>
+    public QualityPreset Quality => _renderer.Quality;
+
+    /// <summary>Switches to preset 0, 1 or 2 (render scale, particle counts, shadows); another value logs a line and takes 2.</summary>
+    public void SetQuality(int level)
+    {
+        if (!QualityPreset.IsValid(level))
+        {
+            _log.Write(LogLevel.Error, $"#{LogTag}: quality preset {level} is not 0, 1 or 2; using {QualityPreset.Best}");
+            level = QualityPreset.Best;
+        }
+        _renderer.Quality = QualityPreset.For(level);
+        ParticleQuality.CountMultiplier = _renderer.Quality.ParticleFraction;
+    }
 
     /// <summary>Closes the window after the current frame (the game's quit).</summary>
     public void RequestClose() => _closeRequested = true;
@@ -181,6 +194,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_renderer.Look.Bars.ToRaylib());
         _renderer.Draw(Scene, Canvas, screenWidth, screenHeight);
+        _interface.Draw(Scene, Canvas.Viewport);
         if (_pause.IsPaused) PauseBadge.Draw(Canvas, _font.Font);
         _overlay.Draw(_stats, Canvas, _font.Font);
         if (capture) frame = ScreenCapture.Capture();
@@ -203,6 +217,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _interface.Dispose();
         _font.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();

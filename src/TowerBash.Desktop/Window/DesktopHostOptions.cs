@@ -44,7 +44,7 @@ public sealed class DesktopHostOptions
     /// <summary>TrueType font for the interface; raylib's built-in font when missing.</summary>
     public string FontPath { get; set; } = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
-    /// <summary>Receives pointer down and up, in canvas reference units.</summary>
+    /// <summary>Receives pointer down and up, in canvas reference units; the scene's interface model (<see cref="UiPointerSink"/>) when unset.</summary>
     public IPointerSink? PointerSink { get; set; }
 
     /// <summary>Space, Enter or a gamepad's A button.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TowerBash.Engine.Ui;
 
 namespace TowerBash.Desktop.Window;
 
@@ -9,21 +10,25 @@ namespace TowerBash.Desktop.Window;
 public readonly record struct Letterbox(int X, int Y, int Width, int Height)
 {
     /// <summary>The interface's reference resolution; the 3D view has the same aspect.</summary>
-    public const float CanvasWidth = 1080f;
-    public const float CanvasHeight = 1920f;
+    public const float CanvasWidth = Canvas.ReferenceWidth;
+    public const float CanvasHeight = Canvas.ReferenceHeight;
 
+    /// <summary>The interface model's fit, rounded to whole pixels for the 3D viewport.</summary>
     public static Letterbox Fit(int windowWidth, int windowHeight)
     {
-        if (windowWidth <= 0 || windowHeight <= 0) return new Letterbox(0, 0, Math.Max(windowWidth, 0), Math.Max(windowHeight, 0));
-        const float aspect = CanvasWidth / CanvasHeight;
-        if (windowWidth >= windowHeight * aspect)
-        {
-            int width = Math.Max(1, (int)MathF.Round(windowHeight * aspect));
-            return new Letterbox((windowWidth - width) / 2, 0, width, windowHeight);
-        }
-        int height = Math.Max(1, (int)MathF.Round(windowWidth / aspect));
-        return new Letterbox(0, (windowHeight - height) / 2, windowWidth, height);
+        var fit = CanvasViewport.Fit(windowWidth, windowHeight);
+        if (fit.Scale <= 0f) return new Letterbox(0, 0, 0, 0);
+        int x = (int)MathF.Round(fit.Rect.X);
+        int y = (int)MathF.Round(fit.Rect.Y);
+        int width = Math.Clamp((int)MathF.Round(fit.Rect.Width), 1, windowWidth - x);
+        int height = Math.Clamp((int)MathF.Round(fit.Rect.Height), 1, windowHeight - y);
+        return new Letterbox(x, y, width, height);
     }
+
+    /// <summary>The same area as the interface model sees it.</summary>
+    public CanvasViewport Viewport => Width > 0 && Height > 0
+        ? new CanvasViewport(Width / CanvasWidth, new RectF(X, Y, Width, Height))
+        : new CanvasViewport(0f, default);
 
     /// <summary>Canvas units per window pixel (the same on both axes).</summary>
     public float CanvasUnitsPerPixel => Width > 0 ? CanvasWidth / Width : 1f;
