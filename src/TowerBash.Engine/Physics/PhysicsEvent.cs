@@ -22,6 +22,9 @@ internal struct PhysicsEvent
     /// <summary>Points from <see cref="High"/> toward <see cref="Low"/>.</summary>
     public Vector3 NormalTowardLow;
 
+    /// <summary>For exits: the sides that heard the enter (1 low, 2 high).</summary>
+    public byte Heard;
+
     /// <summary>Kind first, then pair key: the same scene gives the same order whatever Jitter's pair order.</summary>
     public static int Compare(PhysicsEvent a, PhysicsEvent b)
     {

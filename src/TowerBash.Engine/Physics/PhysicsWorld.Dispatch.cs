@@ -38,15 +38,19 @@ public sealed partial class PhysicsWorld
                 break;
             case PhysicsEventKind.TriggerEnter:
             case PhysicsEventKind.TriggerStay:
+                bool enter = e.Kind == PhysicsEventKind.TriggerEnter;
                 if (!Live(e.Low) || !Live(e.High)) return;
+                if (enter) _pairs.MarkHeard(e.Key, 1);
                 Send(e.Kind, e.Low, e.High, default);
                 if (!Live(e.Low) || !Live(e.High)) return;
+                if (enter) _pairs.MarkHeard(e.Key, 2);
                 Send(e.Kind, e.High, e.Low, default);
                 break;
             default:
-                // Exits also reach a side that is still there when the other one was hidden or destroyed.
-                Send(e.Kind, e.Low, e.High, default);
-                Send(e.Kind, e.High, e.Low, default);
+                // An exit reaches each side that heard the enter and is still there, also when the
+                // other side was hidden or destroyed.
+                if ((e.Heard & 1) != 0) Send(e.Kind, e.Low, e.High, default);
+                if ((e.Heard & 2) != 0) Send(e.Kind, e.High, e.Low, default);
                 break;
         }
     }
