@@ -1,9 +1,11 @@
 using BenchmarkDotNet.Running;
+using TowerBash.Bench.Physics;
 
-namespace TowerBash.Bench;
-
-/// <summary>Runs the benchmarks: `dotnet run -c Release --project bench/TowerBash.Bench -- [BenchmarkDotNet arguments]`.</summary>
-public static class Program
+// "physics-quick [steps]" times physics steps with a stopwatch; anything else goes to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "physics-quick")
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    int steps = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 2000;
+    PhysicsStopwatchRun.Run(steps);
+    return;
 }
+BenchmarkSwitcher.FromAssembly(typeof(PhysicsStepBenchmark).Assembly).Run(args);
