@@ -1,4 +1,5 @@
 using TowerBash.Engine.Platform;
+using TowerBash.Game.Level;
 using TowerBash.Game.Persistence;
 
 namespace TowerBash.Desktop;
@@ -72,7 +73,7 @@ public static class Program
         switch (options.Mode)
         {
             case ProgramMode.DumpLayout:
-                stderr.WriteLine("TowerBash: --dump-layout is not built yet.");
+                stdout.WriteLine(LayoutReport.DumpStartupLayout(options.Seed));
                 return ExitOk;
             case ProgramMode.Headless:
                 stdout.WriteLine("TowerBash: the headless run is not built yet.");
