@@ -6,6 +6,7 @@ public sealed class FrameStats
     private readonly double[] _frameMs;
     private readonly double[] _physicsMs;
     private readonly double[] _drawMs;
+    private readonly double[] _updateMs;
     private int _next;
     private int _count;
 
@@ -15,12 +16,15 @@ public sealed class FrameStats
         _frameMs = new double[window];
         _physicsMs = new double[window];
         _drawMs = new double[window];
+        _updateMs = new double[window];
     }
 
     public int ObjectCount { get; private set; }
 
-    public void Record(double frameMs, double physicsMs, double drawMs, int objectCount)
+    /// <summary>One frame: its full length, the game's frame (physics included), the physics alone, the drawing.</summary>
+    public void Record(double frameMs, double updateMs, double physicsMs, double drawMs, int objectCount)
     {
+        _updateMs[_next] = updateMs;
         _frameMs[_next] = frameMs;
         _physicsMs[_next] = physicsMs;
         _drawMs[_next] = drawMs;
@@ -32,6 +36,7 @@ public sealed class FrameStats
     public double MeanFrameMs => Mean(_frameMs);
     public double MeanPhysicsMs => Mean(_physicsMs);
     public double MeanDrawMs => Mean(_drawMs);
+    public double MeanUpdateMs => Mean(_updateMs);
 
     /// <summary>Frames per second over the window; 0 before the first frame.</summary>
     public double FramesPerSecond => MeanFrameMs > 0 ? 1000.0 / MeanFrameMs : 0;

@@ -19,7 +19,7 @@ internal sealed unsafe class FrameTimeOverlay
         if (!Visible) return;
         // Formatted straight into UTF-8 bytes: the overlay allocates nothing per frame.
         Span<byte> span = _text;
-        if (!Utf8.TryWrite(span[..^1], $"{stats.FramesPerSecond:0} fps  frame {stats.MeanFrameMs:0.00} ms\nphysics {stats.MeanPhysicsMs:0.00} ms  draw {stats.MeanDrawMs:0.00} ms\nobjects {stats.ObjectCount}", out int written))
+        if (!Utf8.TryWrite(span[..^1], $"{stats.FramesPerSecond:0} fps  frame {stats.MeanFrameMs:0.00} ms\ngame {stats.MeanUpdateMs:0.00} ms  physics {stats.MeanPhysicsMs:0.00} ms\ndraw {stats.MeanDrawMs:0.00} ms  objects {stats.ObjectCount}", out int written))
             written = 0;
         span[written] = 0;
 

@@ -18,10 +18,12 @@ internal sealed unsafe class MeshLibrary : IDisposable
     public MeshLibrary()
     {
         _meshes[(int)PrimitiveMesh.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 12, 16);
-        _meshes[(int)PrimitiveMesh.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 20);
-        _meshes[(int)PrimitiveMesh.Cone] = Raylib.GenMeshCone(0.5f, 1f, 20);
-        _meshes[(int)PrimitiveMesh.Capsule] = CapsuleMesh.Generate(rings: 6, slices: 16);
+        // Tessellation kept low: on a software renderer the vertex work of hundreds of round
+        // pieces (pines, coins, spikes) is most of a frame; smooth normals hide the facets.
+        _meshes[(int)PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 8, 12);
+        _meshes[(int)PrimitiveMesh.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 12);
+        _meshes[(int)PrimitiveMesh.Cone] = Raylib.GenMeshCone(0.5f, 1f, 12);
+        _meshes[(int)PrimitiveMesh.Capsule] = CapsuleMesh.Generate(rings: 3, slices: 12);
         _meshes[(int)PrimitiveMesh.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _meshes[(int)PrimitiveMesh.Torus] = Raylib.GenMeshTorus(0.3f, 1f, 16, 20);
         for (int i = 0; i < Count; i++) _fit[i] = FitToUnitBox(Raylib.GetMeshBoundingBox(_meshes[i]));

@@ -27,6 +27,8 @@ internal sealed class RenderList
     private readonly List<ParticleEmitter> _emitters = new();
     private SceneLook _look = new();
     private bool _collectShadows;
+    private CameraFrustum _frustum;
+    private bool _cull;
 
     public RenderList(Func<PrimitiveMesh, Matrix4x4> fit) => _fit = fit;
 
@@ -48,10 +50,17 @@ internal sealed class RenderList
     /// <summary>The first enabled camera met in hierarchy order, or null.</summary>
     public Camera? Camera { get; private set; }
 
-    /// <summary>Renderers gathered this frame.</summary>
+    /// <summary>Renderers gathered this frame (inside the camera's view).</summary>
     public int ObjectCount { get; private set; }
 
-    public void Collect(Scene scene, SceneLook look, bool blobShadows)
+    /// <summary>Renderers left out this frame because the camera cannot see them.</summary>
+    public int CulledCount { get; private set; }
+
+    /// <summary>
+    /// Gathers the frame. <paramref name="aspect"/> is the view's width over height; meshes wholly
+    /// outside the camera's view are left out (most of a long row of towers is behind or beside it).
+    /// </summary>
+    public void Collect(Scene scene, SceneLook look, bool blobShadows, float aspect = Camera.DefaultAspect)
     {
         _look = look;
         _collectShadows = blobShadows;
@@ -66,8 +75,15 @@ internal sealed class RenderList
         AuraCount = 0;
         _emitters.Clear();
         ObjectCount = 0;
+        CulledCount = 0;
         Camera = null;
         FindCamera(scene);
+        _cull = Camera is not null;
+        if (Camera is not null)
+        {
+            Camera.Aspect = aspect;
+            _frustum = new CameraFrustum(Camera);
+        }
 
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], null);
@@ -128,11 +144,16 @@ internal sealed class RenderList
                           * Matrix4x4.CreateScale(renderer.MeshScale)
                           * Matrix4x4.CreateTranslation(renderer.MeshOffset)
                           * renderer.Node.LocalToWorld;
+        if (renderer.BlobShadow && _collectShadows) AddShadow(world);
+        if (_cull && !_frustum.Intersects(world))
+        {
+            CulledCount++;
+            return;
+        }
         ObjectCount++;
         var key = new BatchKey(renderer.Mesh, renderer.Color, renderer.Emission);
         if (renderer.Color.A < 1f) AddTransparent(key, world);
         else BatchFor(key).Add(CameraMatrices.ToRaylib(world));
-        if (renderer.BlobShadow && _collectShadows) AddShadow(world);
         if (aura is not null) AddAura(renderer.Mesh, world, aura);
     }
 

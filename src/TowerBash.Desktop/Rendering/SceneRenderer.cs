@@ -43,7 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Gathers and draws one frame of the scene; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Scene scene, Letterbox box, int framebufferWidth, int framebufferHeight)
     {
-        List.Collect(scene, Look, Quality.BlobShadows);
+        List.Collect(scene, Look, Quality.BlobShadows, box.Height > 0 ? box.Width / (float)box.Height : Camera.DefaultAspect);
         if (box.Width <= 0 || box.Height <= 0) return;
 
         if (Quality.RenderScale < 0.999f)
@@ -82,7 +82,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedModelView = Rlgl.GetMatrixModelview();
         Vector3 eye = camera.Node.Position;
-        camera.Aspect = width / (float)height;
         var projection = CameraMatrices.Projection(Camera.ClampFieldOfView(camera.FieldOfView), camera.Aspect, camera.NearClip, camera.FarClip);
         var view = CameraMatrices.View(eye, camera.Node.Rotation);
         Rlgl.SetMatrixProjection(CameraMatrices.ToRaylib(projection));

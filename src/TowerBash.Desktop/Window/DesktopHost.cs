@@ -183,10 +183,13 @@ public sealed class DesktopHost : IDisposable
         if (wasPaused && !_pause.IsPaused) _clock.Restart();
 
         double physicsMs = 0;
+        double updateMs = 0;
         if (!_pause.IsPaused)
         {
             if (!spentOnResume) Deliver(input);
+            long updateStart = Stopwatch.GetTimestamp();
             Loop.RunFrame(_clock.NextFrameSeconds());
+            updateMs = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
             physicsMs = Loop.LastPhysicsMilliseconds;
         }
 
@@ -201,7 +204,7 @@ public sealed class DesktopHost : IDisposable
         double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
         Raylib.EndDrawing();
 
-        _stats.Record(frameMs, physicsMs, drawMs, _renderer.List.ObjectCount);
+        _stats.Record(frameMs, updateMs, physicsMs, drawMs, _renderer.List.ObjectCount);
         return !_closeRequested && !Raylib.WindowShouldClose();
     }
 

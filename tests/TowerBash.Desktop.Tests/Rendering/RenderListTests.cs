@@ -160,4 +160,19 @@ public class RenderListTests
         Collect();
         Assert.Same(emitter, Assert.Single(_list.Emitters));
     }
+
+    [Fact]
+    public void Meshes_outside_the_camera_view_are_left_out_but_keep_their_shadow()
+    {
+        _scene.CreateObject("camera").AddComponent<Camera>();
+        Mesh("ahead", new Vector3(0, 0, 10), Red);
+        var behind = Mesh("behind", new Vector3(0, 2, -10), Red);
+        behind.GetComponent<MeshRenderer>()!.BlobShadow = true;
+        Mesh("far right", new Vector3(100, 0, 10), Red);
+        Collect();
+
+        Assert.Equal(1, _list.ObjectCount);
+        Assert.Equal(2, _list.CulledCount);
+        Assert.Equal(1, _list.ShadowCount);
+    }
 }
