@@ -181,6 +181,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.Dispose();
         _particles.Dispose();
         Raylib.UnloadShader(_shadowShader);
+        // The materials share our shaders, so only their map arrays are freed here.
+        Raylib.MemFree(_litMaterial.Maps);
+        Raylib.MemFree(_shadowMaterial.Maps);
         _meshes.Dispose();
     }
 }
