@@ -79,8 +79,7 @@ public static class Program
                 stdout.WriteLine("TowerBash: the headless run is not built yet.");
                 return ExitOk;
             default:
-                stdout.WriteLine("TowerBash: the game window is not built yet; --print-progress and --set-level work.");
-                return ExitOk;
+                return WindowMode.Run(options, UtilScript.Sink);
         }
     }
 }
