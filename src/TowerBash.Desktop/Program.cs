@@ -1,4 +1,5 @@
 using TowerBash.Engine.Platform;
+using TowerBash.Game.Level;
 using TowerBash.Game.Persistence;
 
 namespace TowerBash.Desktop;
@@ -72,14 +73,13 @@ public static class Program
         switch (options.Mode)
         {
             case ProgramMode.DumpLayout:
-                stderr.WriteLine("TowerBash: --dump-layout is not built yet.");
+                stdout.WriteLine(LayoutReport.DumpStartupLayout(options.Seed));
                 return ExitOk;
             case ProgramMode.Headless:
                 stdout.WriteLine("TowerBash: the headless run is not built yet.");
                 return ExitOk;
             default:
-                stdout.WriteLine("TowerBash: the game window is not built yet; --print-progress and --set-level work.");
-                return ExitOk;
+                return WindowMode.Run(options, UtilScript.Sink);
         }
     }
 }

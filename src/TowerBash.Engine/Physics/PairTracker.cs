@@ -17,6 +17,9 @@ internal sealed class PairTracker
         public Collider High;
         public bool Trigger;
         public long LastSeen;
+
+        /// <summary>Sides told of the enter: 1 the low side, 2 the high side. Only they hear the exit.</summary>
+        public byte Heard;
     }
 
     private readonly Dictionary<ulong, Pair> _pairs = new();
@@ -45,13 +48,15 @@ internal sealed class PairTracker
         if (known && pair.Trigger != trigger)
         {
             // The pair changed kind: the old relation ends and a new one begins.
-            if (pair.Trigger) Queue(PhysicsEventKind.TriggerExit, key, pair.Low, pair.High, default, default);
+            if (pair.Trigger) QueueExit(key, pair);
             known = false;
+            pair.Heard = 0;
         }
         pair.Low = aIsLow ? a : b;
         pair.High = aIsLow ? b : a;
         pair.Trigger = trigger;
         pair.LastSeen = _step;
+        if (!known) pair.Heard = 0;
         if (known)
         {
             if (trigger) Queue(PhysicsEventKind.TriggerStay, key, pair.Low, pair.High, default, default);
@@ -75,7 +80,24 @@ internal sealed class PairTracker
                 continue;
             }
             _pairs.Remove(key);
-            if (pair.Trigger) Queue(PhysicsEventKind.TriggerExit, key, pair.Low, pair.High, default, default);
+            if (pair.Trigger) QueueExit(key, pair);
+        }
+    }
+
+    /// <summary>Dispatch told one side of an enter.</summary>
+    public void MarkHeard(ulong key, byte side)
+    {
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, key);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair)) pair.Heard |= side;
+    }
+
+    /// <summary>Bodies resting on or inside the collider wake up, so they notice it moved.</summary>
+    public void WakePartners(Collider collider)
+    {
+        foreach (var pair in _pairs.Values)
+        {
+            if (pair.Low == collider) Wake(pair.High);
+            else if (pair.High == collider) Wake(pair.Low);
         }
     }
 
@@ -86,7 +108,9 @@ internal sealed class PairTracker
         {
             if (pair.Low != collider && pair.High != collider) continue;
             _pairs.Remove(key);
-            if (pair.Trigger) Queue(PhysicsEventKind.TriggerExit, key, pair.Low, pair.High, default, default);
+            // Whatever rested on it falls now.
+            Wake(pair.Low == collider ? pair.High : pair.Low);
+            if (pair.Trigger) QueueExit(key, pair);
         }
     }
 
@@ -99,18 +123,9 @@ internal sealed class PairTracker
             _pairs.Remove(key);
             ClearContacts(pair.Low);
             ClearContacts(pair.High);
-            if (pair.Trigger) Queue(PhysicsEventKind.TriggerExit, key, pair.Low, pair.High, default, default);
-        }
-    }
-
-    /// <summary>Bodies inside a trigger are kept awake, so the narrow phase keeps reporting the stay.</summary>
-    public void WakeTriggerOccupants()
-    {
-        foreach (var pair in _pairs.Values)
-        {
-            if (!pair.Trigger) continue;
             Wake(pair.Low);
             Wake(pair.High);
+            if (pair.Trigger) QueueExit(key, pair);
         }
     }
 
@@ -120,7 +135,7 @@ internal sealed class PairTracker
         _events.Clear();
     }
 
-    private static void Wake(Collider c)
+    internal static void Wake(Collider c)
     {
         var body = c.HostBody?.Body;
         if (body is not null && c.Placement == ColliderPlacement.Body && !body.IsActive
@@ -153,8 +168,7 @@ internal sealed class PairTracker
         var shapeHigh = pair.High.Shape!;
         if (pair.Trigger)
         {
-            // The narrow phase skips sleeping pairs; an exact overlap test stands in for it.
-            if (someoneAwake) return false;
+            // The narrow phase skips sleeping pairs (and a body just woken misses a step): an exact overlap test stands in.
             JQuaternion oLow = bodyLow.Orientation, oHigh = bodyHigh.Orientation;
             JVector pLow = bodyLow.Position, pHigh = bodyHigh.Position;
             return NarrowPhase.Overlap(shapeLow, shapeHigh, oLow, oHigh, pLow, pHigh);
@@ -163,6 +177,14 @@ internal sealed class PairTracker
         // A resting contact may skip a narrow-phase report for a step while Jitter still holds its contact.
         return _world.GetArbiter(shapeLow.ShapeId, shapeHigh.ShapeId, out _)
                || _world.GetArbiter(shapeHigh.ShapeId, shapeLow.ShapeId, out _);
+    }
+
+    private void QueueExit(ulong key, in Pair pair)
+    {
+        Queue(PhysicsEventKind.TriggerExit, key, pair.Low, pair.High, default, default);
+        var last = _events[^1];
+        last.Heard = pair.Heard;
+        _events[^1] = last;
     }
 
     private void Queue(PhysicsEventKind kind, ulong key, Collider low, Collider high, Vector3 point, Vector3 normalTowardLow) =>

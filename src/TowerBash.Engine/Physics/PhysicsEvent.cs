@@ -22,10 +22,13 @@ internal struct PhysicsEvent
     /// <summary>Points from <see cref="High"/> toward <see cref="Low"/>.</summary>
     public Vector3 NormalTowardLow;
 
+    /// <summary>For exits: the sides that heard the enter (1 low, 2 high).</summary>
+    public byte Heard;
+
     /// <summary>Kind first, then pair key: the same scene gives the same order whatever Jitter's pair order.</summary>
     public static int Compare(PhysicsEvent a, PhysicsEvent b)
     {
-        int byKind = a.Kind.CompareTo(b.Kind);
+        int byKind = ((int)a.Kind).CompareTo((int)b.Kind);
         return byKind != 0 ? byKind : a.Key.CompareTo(b.Key);
     }
 }

@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld
             var body = c.StaticBody!;
             SetStaticPose(c, body, c.Shape!);
             RefreshBounds(c.Shape!);
+            _pairs.WakePartners(c);
             c.SyncedStamp = c.Node.WorldStamp;
         }
 

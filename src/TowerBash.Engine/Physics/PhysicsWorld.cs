@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         {
             if (c.Object != obj) continue;
             JitterBody(c)?.ClearContactCache();
+            PairTracker.Wake(c);
         }
         _pairs.RemoveDisallowed(_layers);
     }
@@ -113,7 +114,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         }
         Flush();
         SyncFromNodes(deltaSeconds);
-        _pairs.WakeTriggerOccupants();
         _pairs.BeginStep();
         _filters.StepSeconds = deltaSeconds;
         _insideJitterStep = true;
