@@ -73,6 +73,7 @@ public sealed partial class PlayerForce : Component
 
     // Walk buffer for the figure's nodes, kept so resets allocate nothing.
     private readonly List<Node> _nodeWalk = new();
+    private float _footDepth;
 
     /// <summary>The figure's own "time inside the current space", for the stay rule and tests.</summary>
     internal float SecondsInSpace => time;
@@ -100,6 +101,7 @@ public sealed partial class PlayerForce : Component
             playerChildRotation.Add(node.LocalRotation);
         }
 
+        _footDepth = measureFootDepth();
         startPosHierarchy = new Vector3[4];
         startPosHierarchy[0] = Node.Position;
         startPosHierarchy[1] = boxing_object?.Position ?? Vector3.Zero;
@@ -161,6 +163,7 @@ public sealed partial class PlayerForce : Component
         if (hitDown || !tap) return;
         tr.Object.GetComponent<ClipPlayer>()?.Play();
         playerImpulseKinematic();
+        standOn(tr);
         hitDown = true;
         rb?.AddForce(Vector3.UnitY * bounceStrength(), ForceMode.Impulse);
         CallLater(hitFalse, BounceLockSeconds);
@@ -184,12 +187,48 @@ public sealed partial class PlayerForce : Component
 
     private void hitFalse() => hitDown = false;
 
-    /// <summary>Stops the figure dead: kinematic and back, at rest.</summary>
+    /// <summary>
+    /// A fast fall is found by the physics only once the figure has sunk into the trampoline, at worst
+    /// down to the floor; the bounce starts from the trampoline's surface instead, so the body leaves
+    /// it cleanly.
+    /// </summary>
+    private void standOn(Trampoline tr)
+    {
+        var pad = tr.Object.GetComponent<BoxCollider>();
+        if (pad is null) return;
+        float top = tr.Node.Position.Y + (pad.Center.Y + pad.Size.Y / 2f) * tr.Node.LossyScale.Y;
+        var position = Node.Position;
+        if (position.Y - _footDepth < top) Node.Position = new Vector3(position.X, top + _footDepth, position.Z);
+    }
+
+    /// <summary>How far below the figure's origin its lowest shape reaches.</summary>
+    private float measureFootDepth()
+    {
+        var colliders = new List<Collider>();
+        Object.GetComponentsInChildren(colliders);
+        float depth = 0f;
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger) continue;
+            float half = c switch
+            {
+                SphereCollider sphere => sphere.Radius,
+                CapsuleCollider capsule => capsule.Direction == 1 ? capsule.Height / 2f : capsule.Radius,
+                BoxCollider box => box.Size.Y / 2f,
+                _ => 0f,
+            };
+            float centre = c.Node.Position.Y + c.Center.Y - Node.Position.Y;
+            depth = MathF.Max(depth, half - centre);
+        }
+        return depth;
+    }
+
+    /// <summary>Stops the figure dead, as a switch to kinematic and back would, by zeroing both velocities.</summary>
     public void playerImpulseKinematic()
     {
         if (rb is null) return;
-        rb.IsKinematic = true;
-        rb.IsKinematic = false;
+        // Toggling the kinematic switch inside a contact callback can leave the body held still
+        // after the step; zeroing the velocities gives the same rest without touching the body's type.
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
     }
