@@ -5,9 +5,19 @@ namespace TowerBash.Engine.Rendering;
 /// <summary>A view into the scene from its node, looking along the node's forward (+z).</summary>
 public sealed class Camera : Component
 {
+    /// <summary>Portrait 9:16, the shape of the game's view.</summary>
+    public const float DefaultAspect = 9f / 16f;
+
     /// <summary>Vertical field of view, in degrees.</summary>
     public float FieldOfView = 67f;
 
     public float NearClip = 0.3f;
     public float FarClip = 400f;
+
+    /// <summary>Width over height of the view; the renderer sets it to the viewport it draws into.</summary>
+    public float Aspect = DefaultAspect;
+
+    /// <summary>A field of view brought into the range a projection can use, (1, 179) degrees.</summary>
+    public static float ClampFieldOfView(float degrees) =>
+        float.IsFinite(degrees) ? Math.Clamp(degrees, 1f, 179f) : 60f;
 }
