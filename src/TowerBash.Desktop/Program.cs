@@ -1,10 +1,85 @@
+using TowerBash.Engine.Platform;
+using TowerBash.Game.Persistence;
+
 namespace TowerBash.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public const int ExitOk = 0;
+    public const int ExitNoDataFolder = 1;
+    public const int ExitBadArguments = 2;
+
+    public const string LogFileName = "towerbash.log";
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+
+    /// <summary>The whole program, with its standard streams and environment passed in.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<string, string?> environment)
     {
-        Console.WriteLine("TowerBash");
-        return 0;
+        FixCultureRuntime.FixCulture();
+
+        var parsed = CommandLineOptions.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            stderr.WriteLine("TowerBash: " + parsed.Error);
+            return ExitBadArguments;
+        }
+        if (options.Mode == ProgramMode.Help)
+        {
+            stdout.Write(CommandLineOptions.HelpText);
+            return ExitOk;
+        }
+
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDir, environment);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"TowerBash: cannot create the data folder: {e.Message}");
+            return ExitNoDataFolder;
+        }
+
+        using var log = new ConsoleFileLogSink(Path.Join(dataFolder, LogFileName), stdout, stderr)
+        {
+            EchoToConsole = !options.KeepsStandardOutputClean,
+        };
+        UtilScript.Sink = log;
+        SecuredPrefs.Store = new JsonFileSettingsStore(dataFolder, log);
+        UtilScript.SetDataFolder(dataFolder);
+
+        if (options.SetLevel is int level) Global.level = level;
+
+        return options.Mode switch
+        {
+            ProgramMode.PrintProgress => PrintProgress(stdout),
+            _ => RunScene(options, stdout, stderr),
+        };
+    }
+
+    private static int PrintProgress(TextWriter stdout)
+    {
+        stdout.WriteLine(ProgressJson.Read());
+        return ExitOk;
+    }
+
+    /// <summary>
+    /// The modes that build the scene: the layout dump, the headless run and the game window.
+    /// </summary>
+    private static int RunScene(CommandLineOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        switch (options.Mode)
+        {
+            case ProgramMode.DumpLayout:
+                stderr.WriteLine("TowerBash: --dump-layout is not built yet.");
+                return ExitOk;
+            case ProgramMode.Headless:
+                stdout.WriteLine("TowerBash: the headless run is not built yet.");
+                return ExitOk;
+            default:
+                stdout.WriteLine("TowerBash: the game window is not built yet; --print-progress and --set-level work.");
+                return ExitOk;
+        }
     }
 }

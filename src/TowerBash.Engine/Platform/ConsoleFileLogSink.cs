@@ -7,10 +7,17 @@ namespace TowerBash.Engine.Platform;
 public sealed class ConsoleFileLogSink : ILogSink, IDisposable
 {
     private readonly object _gate = new();
+    private readonly TextWriter? _stdout;
+    private readonly TextWriter? _stderr;
     private StreamWriter? _file;
 
-    public ConsoleFileLogSink(string? logFilePath)
+    /// <param name="logFilePath">The file lines are appended to; none when null.</param>
+    /// <param name="stdout">Where information lines are echoed; the process's standard output when null.</param>
+    /// <param name="stderr">Where error lines are echoed; the process's standard error when null.</param>
+    public ConsoleFileLogSink(string? logFilePath, TextWriter? stdout = null, TextWriter? stderr = null)
     {
+        _stdout = stdout;
+        _stderr = stderr;
         if (logFilePath is null) return;
         try
         {
@@ -25,12 +32,15 @@ public sealed class ConsoleFileLogSink : ILogSink, IDisposable
         // An empty or malformed path (a bad command line) is as unopenable as a locked file.
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"#Log: cannot open log file {logFilePath}: {e.Message}");
+            Error.WriteLine($"#Log: cannot open log file {logFilePath}: {e.Message}");
         }
     }
 
     /// <summary>When false, lines go only to the file (a headless run that prints JSON on standard output).</summary>
     public bool EchoToConsole { get; set; } = true;
+
+    private TextWriter Out => _stdout ?? Console.Out;
+    private TextWriter Error => _stderr ?? Console.Error;
 
     public void Write(LogLevel level, string line)
     {
@@ -38,8 +48,8 @@ public sealed class ConsoleFileLogSink : ILogSink, IDisposable
         {
             if (EchoToConsole)
             {
-                if (level == LogLevel.Error) Console.Error.WriteLine(line);
-                else Console.Out.WriteLine(line);
+                if (level == LogLevel.Error) Error.WriteLine(line);
+                else Out.WriteLine(line);
             }
             if (_file is null) return;
             try

@@ -69,7 +69,7 @@ public static class Global
         set
         {
             SecuredPrefs.SetInt("level", value);
-            Services.Maintainer.Instance?.UpdateScoreboard(value);
+            Services.Maintainer.Instance?.UpdateScoreboard((long)value);
         }
     }
 

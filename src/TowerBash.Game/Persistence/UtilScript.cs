@@ -2,13 +2,74 @@ using TowerBash.Engine.Platform;
 
 namespace TowerBash.Game.Persistence;
 
-/// <summary>Shared utilities: the one log line format. (Cache to come.)</summary>
+/// <summary>
+/// Shared utilities: the one log line format ("#" + tag + ": " + text) and a small file cache of
+/// plain files in <see cref="CacheFolder"/>. The cache never reports a failure.
+/// </summary>
 public static class UtilScript
 {
+    public const string CacheFolderName = "CachedData";
+
     /// <summary>Where log lines go; set once at start-up.</summary>
     public static ILogSink Sink { get; set; } = new MemoryLogSink();
 
-    public static void Log(string? gameObjectName, string? log) => Sink.Write(LogLevel.Info, "#" + gameObjectName + ": " + log);
+    /// <summary>
+    /// Folder of all cached files: the data folder joined with "CachedData". Until the program calls
+    /// <see cref="SetDataFolder"/> it is derived from the default data folder; created by the first
+    /// <see cref="CacheCreate"/>.
+    /// </summary>
+    public static string CacheFolder { get; private set; } = Path.Join(DataFolder.Locate(null, _ => null), CacheFolderName);
 
-    public static void LogError(string? gameObjectName, string? log) => Sink.Write(LogLevel.Error, "#" + gameObjectName + ": " + log);
+    /// <summary>Points the cache at <paramref name="dataFolder"/>; the program calls this at start-up, before the game runs.</summary>
+    public static void SetDataFolder(string dataFolder) => CacheFolder = Path.Join(dataFolder, CacheFolderName);
+
+    public static void Log(string? gameObjectName, string? log) => Sink.Write(LogLevel.Info, FormatLine(gameObjectName, log));
+
+    public static void LogError(string? gameObjectName, string? log) => Sink.Write(LogLevel.Error, FormatLine(gameObjectName, log));
+
+    /// <summary>Stores <paramref name="data"/> as the file <paramref name="fileName"/>, replacing any old content.</summary>
+    public static void CacheCreate(string fileName, byte[] data)
+    {
+        if (!CacheFileName.TryResolve(CacheFolder, fileName, out string path) || data is null) return;
+        try
+        {
+            Directory.CreateDirectory(CacheFolder);
+            File.WriteAllBytes(path, data);
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            // A failed write leaves no file or a partial one; IsCached answers from the disk.
+        }
+    }
+
+    public static void CacheDelete(string fileName)
+    {
+        if (!CacheFileName.TryResolve(CacheFolder, fileName, out string path)) return;
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            // The file stays in place.
+        }
+    }
+
+    public static bool IsCached(string fileName)
+    {
+        if (!CacheFileName.TryResolve(CacheFolder, fileName, out string path)) return false;
+        try
+        {
+            return Directory.Exists(CacheFolder) && File.Exists(path);
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            return false;
+        }
+    }
+
+    private static string FormatLine(string? tag, string? text) => "#" + tag + ": " + text;
+
+    private static bool IsFileFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
 }

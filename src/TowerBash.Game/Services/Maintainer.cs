@@ -9,6 +9,11 @@ public sealed class Maintainer : Component
 
     public static Maintainer? Instance { get; private set; }
 
+    // Raised at the end of each refresh, for tests that check who asked the shell for what.
+    internal event Action<long>? ScoreboardUpdated;
+    internal event Action? SwitchVibrationUpdated;
+    internal event Action? CoinUpdated;
+
     protected override void OnCreate() => Instance = this;
 
     protected override void OnDestroy()
@@ -16,9 +21,9 @@ public sealed class Maintainer : Component
         if (Instance == this) Instance = null;
     }
 
-    public void UpdateScoreboard(long score) { }
+    public void UpdateScoreboard(long score) => ScoreboardUpdated?.Invoke(score);
 
-    public void UpdateSwitchVibration() { }
+    public void UpdateSwitchVibration() => SwitchVibrationUpdated?.Invoke();
 
-    public void UpdateCoin() { }
+    public void UpdateCoin() => CoinUpdated?.Invoke();
 }

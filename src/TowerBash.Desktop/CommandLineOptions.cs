@@ -1,0 +1,166 @@
+using System.Globalization;
+
+namespace TowerBash.Desktop;
+
+/// <summary>Whether rewarded-video loads succeed in the demo ad network.</summary>
+public enum AdFill
+{
+    Fill,
+    NoFill,
+}
+
+/// <summary>What the program does once it has set itself up.</summary>
+public enum ProgramMode
+{
+    Help,
+    PrintProgress,
+    DumpLayout,
+    Headless,
+    Window,
+}
+
+/// <summary>The program's command line, parsed. Unset options are null or false.</summary>
+public sealed record CommandLineOptions
+{
+    public string? DataDir { get; init; }
+    public long? Seed { get; init; }
+    public int? SetLevel { get; init; }
+    public bool Help { get; init; }
+    public bool PrintProgress { get; init; }
+    public bool DumpLayout { get; init; }
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Levels { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int? Frames { get; init; }
+    public bool NoFocusPause { get; init; }
+    public bool? Social { get; init; }
+    public AdFill? Ads { get; init; }
+    public string? RemoteConfig { get; init; }
+    public int? Quality { get; init; }
+
+    /// <summary>The first of help, progress, layout, headless that is asked for; else the window.</summary>
+    public ProgramMode Mode =>
+        Help ? ProgramMode.Help
+        : PrintProgress ? ProgramMode.PrintProgress
+        : DumpLayout ? ProgramMode.DumpLayout
+        : Headless ? ProgramMode.Headless
+        : ProgramMode.Window;
+
+    /// <summary>Modes whose standard output is JSON for another program: log lines go to the log file only.</summary>
+    public bool KeepsStandardOutputClean => Mode is ProgramMode.PrintProgress or ProgramMode.DumpLayout;
+
+    public const string HelpText = """
+        Usage: TowerBash [options]
+
+          --data-dir DIR          folder for saved progress, log and video cache
+                                  (default: $TOWERBASH_DATA_DIR, else the user's application-data folder/TowerBash)
+          --seed N                seed of the level layouts (a 64-bit integer)
+          --set-level N           store level N (1 or more) before the game starts
+          --print-progress        print the saved progress as one JSON line and exit
+          --dump-layout           print the layout of the level as JSON and exit
+          --headless              run the game without a window
+          --autoplay              let the game play itself
+          --levels N              number of levels to play (with --autoplay)
+          --screenshot PATH       save a screenshot to PATH (PNG)
+          --frames N              stop after N frames
+          --no-focus-pause        keep running when the window loses focus
+          --social on|off         whether the local social profile signs in (default on)
+          --ads fill|nofill       whether demo rewarded videos load (default fill)
+          --remote-config ADDRESS remote settings from an http(s) address or a file
+                                  (default: $TOWERBASH_REMOTE_CONFIG)
+          --quality 0|1|2         rendering quality, 0 lowest, 2 best (default 2)
+          --help                  show this text and exit
+
+        Exit codes: 0 done, 1 the data folder cannot be created, 2 bad arguments.
+        """;
+
+    /// <summary>Reads <paramref name="args"/>; options take their value as the next argument or after "=".</summary>
+    public static CommandLineParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new CommandLineOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i] ?? "";
+            string name = arg;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            if (Flags.TryGetValue(name, out var setFlag))
+            {
+                if (inlineValue is not null) return Fail($"{name} takes no value");
+                options = setFlag(options);
+                continue;
+            }
+            if (!Valued.TryGetValue(name, out var setValue))
+                return Fail(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument {arg}");
+
+            string? value = inlineValue;
+            if (value is null)
+            {
+                if (i + 1 >= args.Count) return Fail($"{name} needs a value");
+                value = args[++i] ?? "";
+            }
+            var (next, error) = setValue(options, value);
+            if (error is not null) return Fail($"{name}: {error}");
+            options = next;
+        }
+        return new CommandLineParseResult(options, null);
+    }
+
+    private static CommandLineParseResult Fail(string error) => new(null, error + " (see --help)");
+
+    private static readonly Dictionary<string, Func<CommandLineOptions, CommandLineOptions>> Flags = new(StringComparer.Ordinal)
+    {
+        ["--help"] = o => o with { Help = true },
+        ["-h"] = o => o with { Help = true },
+        ["--print-progress"] = o => o with { PrintProgress = true },
+        ["--dump-layout"] = o => o with { DumpLayout = true },
+        ["--headless"] = o => o with { Headless = true },
+        ["--autoplay"] = o => o with { Autoplay = true },
+        ["--no-focus-pause"] = o => o with { NoFocusPause = true },
+    };
+
+    private static readonly Dictionary<string, Func<CommandLineOptions, string, (CommandLineOptions, string?)>> Valued = new(StringComparer.Ordinal)
+    {
+        ["--data-dir"] = (o, v) => v.Length == 0 ? (o, "the folder is empty") : (o with { DataDir = v }, null),
+        ["--seed"] = (o, v) => TryLong(v, out long n) ? (o with { Seed = n }, null) : (o, $"'{v}' is not a whole number"),
+        ["--set-level"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { SetLevel = n }),
+        ["--levels"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { Levels = n }),
+        ["--frames"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { Frames = n }),
+        ["--quality"] = (o, v) => Int(o, v, 0, 2, n => o with { Quality = n }),
+        ["--screenshot"] = (o, v) => v.Length == 0 ? (o, "the path is empty") : (o with { ScreenshotPath = v }, null),
+        ["--remote-config"] = (o, v) => v.Length == 0 ? (o, "the address is empty") : (o with { RemoteConfig = v }, null),
+        ["--social"] = (o, v) => v switch
+        {
+            "on" => (o with { Social = true }, null),
+            "off" => (o with { Social = false }, null),
+            _ => (o, $"'{v}' is not on or off"),
+        },
+        ["--ads"] = (o, v) => v switch
+        {
+            "fill" => (o with { Ads = AdFill.Fill }, null),
+            "nofill" => (o with { Ads = AdFill.NoFill }, null),
+            _ => (o, $"'{v}' is not fill or nofill"),
+        },
+    };
+
+    private static (CommandLineOptions, string?) Int(CommandLineOptions o, string v, int min, int max, Func<int, CommandLineOptions> set)
+    {
+        if (!TryLong(v, out long n) || n < min || n > max)
+            return (o, max == int.MaxValue ? $"'{v}' is not a whole number of {min} or more" : $"'{v}' is not a whole number from {min} to {max}");
+        return (set((int)n), null);
+    }
+
+    // Digits with an optional leading "-" only: no spaces, "+", separators or other scripts' digits.
+    private static bool TryLong(string text, out long value) =>
+        long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) && !text.StartsWith('+') && !text.Contains('\0');
+}
+
+/// <summary>The parsed options, or a one-line error for standard error.</summary>
+public sealed record CommandLineParseResult(CommandLineOptions? Options, string? Error);
