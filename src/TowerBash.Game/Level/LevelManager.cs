@@ -1,0 +1,119 @@
+using System.Numerics;
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Mathematics;
+using TowerBash.Engine.Physics;
+using TowerBash.Engine.Rendering;
+using TowerBash.Engine.Timing;
+using TowerBash.Game.Player;
+using TowerBash.Game.Services;
+
+namespace TowerBash.Game.Level;
+
+/// <summary>
+/// The level controller, the scene's single one: builds each level's layout (LevelManager.Layout.cs),
+/// and runs the game flow and the coin and combo counters. Fields keep the scene's order.
+/// </summary>
+public sealed partial class LevelManager : Component
+{
+    public SceneObject? inGameUI;
+    public SceneObject? inGameHelperUI;
+    public SceneObject? endSmashedUI;
+    public SceneObject? endSecondChangeUI;
+    public SceneObject? completedUI;
+    public SceneObject? nextLevelButton;
+    public SceneObject? bonusLevelImage;
+    public object? levelText; // typed when the interface model lands
+    public object? targetLevelText; // typed when the interface model lands
+    public object? coinTextCompleted; // typed when the interface model lands
+    public object? comboTextCompleted; // typed when the interface model lands
+    public object? totalCoinText; // typed when the interface model lands
+    public object? comboText; // typed when the interface model lands
+    public object? completedLevelText; // typed when the interface model lands
+    public object? endSecondChangeSlider; // typed when the interface model lands
+    public ObjectTemplate? buildingEmptyA, buildingFullA, buildingActiveA, buildingFakeA, brokenPineA;
+    public SceneObject? smashedUI;
+    public ObjectTemplate? brokenBarrierA, brokenActiveBarrierA, brokenSpaceA;
+    public ObjectTemplate? buildingEmptyB, buildingFullB, buildingActiveB, buildingFakeB, brokenPineB, brokenBarrierB, brokenActiveBarrierB, brokenSpaceB;
+    public object? particleSmoke; // typed when the particle emitter lands
+    public object? particleCoin; // typed when the particle emitter lands
+    public Color4 particleRespawnColor;
+    public PlayerForce? player;
+    public object? playerColorMaterial; // typed when materials land
+    public Node? coinTextMesh;
+    public CameraFollow? player_camera;
+    public Camera? mainCam;
+    public List<Node> spawn_Poss = new();
+    public List<Node> tramb_Poss = new();
+    public ObjectTemplate? player_clon;
+    public Node? buildingParent;
+    public Node? crackedTramp;
+    public SceneObject? buildingFinish;
+    public List<Node> clonPine = new();
+    public List<SceneObject> coinList = new();
+    private ObjectTemplate? buildingEmpty, buildingFull, buildinFullActive, buildingFake;
+#pragma warning disable CS0414 // the pine debris is read by the coin and pine counters
+    private ObjectTemplate? brokenPine;
+#pragma warning restore CS0414
+    public ObjectTemplate? brokenBarrier, brokenActiveBarrier, brokenSpace;
+    public bool bonusLevel;
+    public int level;
+    public int coin;
+    public int coinIndex;
+    public int mapIndex;
+    public int levelModValue;
+    public List<int> randomSpaceIndex = new();
+    public List<int> createSpaceIndex = new();
+    public int control;
+    public int spawnPosActiveCount;
+    public int yCount;
+    public int total_Platform;
+    public int currentIndex;
+    public List<int> fakeCount = new();
+    public Vector3[]? startPosBalls;
+    public Vector3 coinOffset, bonusCoinOffset;
+    public Vector3 playerDefaultPosition = new(0f, 10.09f, 3.33f);
+    public Vector3 finishOffset = new(0f, 0.5f, 6.5f);
+    public Vector3 truckDefaultPosition = new(0f, 0.04f, 0.033f);
+    public static LevelManager? instance;
+    public object? emptySprite, passedSprite; // typed when the interface model lands
+    public Color4 defaultUIColor;
+    public RigidBody[]? rb;
+    public Node? finishExplosionObject;
+    public Node? temporaryPineBroken, temporaryPlayerClon, temporaryCoin;
+    public float lastY;
+    public WaitSeconds wf = new(1f);
+    public RigidBody? f_rb;
+    public Node? trush;
+    public object? particleCracked; // typed when the particle emitter lands
+    public int difficultyLevel;
+    public ObjectTemplate? coinTemplate;
+    public object? spaceLoop; // typed when animation clips land
+    public object? loopAnim; // typed when the clip player lands
+    public int trampJumpMin, trampJumpMax;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        Maintainer.Instance?.UpdateCoin();
+    }
+
+    protected override void OnStart()
+    {
+        mapIndex = Scene.Random.Range(1, 3);
+        levelModValue = 4;
+        Complete();
+        recordExplosionStart();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    private void recordExplosionStart()
+    {
+        if (finishExplosionObject is null) return;
+        startPosBalls = new Vector3[finishExplosionObject.ChildCount];
+        for (int i = 0; i < startPosBalls.Length; i++) startPosBalls[i] = finishExplosionObject.GetChild(i).LocalPosition;
+    }
+}
