@@ -1,5 +1,6 @@
 using System.Numerics;
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Ui;
 
 namespace TowerBash.Game.Player;
 
@@ -29,5 +30,5 @@ public sealed class CameraFollow : Component
     /// <summary>Distance along z from the figure's start to the finish; set whenever a level is built.</summary>
     public float maxDistance;
 
-    public object? fill_amount; // typed when the interface model lands
+    public Image? fill_amount;
 }
