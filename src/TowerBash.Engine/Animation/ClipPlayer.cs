@@ -9,6 +9,7 @@ namespace TowerBash.Engine.Animation;
 public sealed class ClipPlayer : Component
 {
     private readonly List<AnimationClip> _clips = new();
+    private double _advancedTo;
 
     /// <summary>Played by <see cref="Play()"/> and, with <see cref="PlayOnEnable"/>, each time the object is shown.</summary>
     public AnimationClip? DefaultClip;
@@ -78,6 +79,8 @@ public sealed class ClipPlayer : Component
         CurrentClip = clip;
         Time = 0f;
         IsPlaying = true;
+        // Time counts from the scene time of the call, so a clip started during a frame is not advanced by it.
+        _advancedTo = Scene.Clock.Time;
         SampleNow();
         return true;
     }
@@ -119,7 +122,9 @@ public sealed class ClipPlayer : Component
         if (!IsPlaying || clip is null) return;
         float length = clip.Length;
         float speed = float.IsFinite(Speed) ? Math.Max(0f, Speed) : 1f;
-        Time += Scene.Clock.DeltaTime * speed;
+        double now = Scene.Clock.Time;
+        Time += (float)(now - _advancedTo) * speed;
+        _advancedTo = now;
         if (Time >= length)
         {
             if (clip.Loop && length > 0f)

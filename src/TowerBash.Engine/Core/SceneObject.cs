@@ -127,7 +127,8 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(into);
-        foreach (var child in Node.Children) child.Object.GetComponentsInChildren(into, includeInactive);
+        // Indexed: enumerating the read-only view would box an enumerator on every call.
+        for (int i = 0; i < Node.ChildCount; i++) Node.GetChild(i).Object.GetComponentsInChildren(into, includeInactive);
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
@@ -135,9 +136,9 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Node.Children)
+        for (int i = 0; i < Node.ChildCount; i++)
         {
-            var found = child.Object.GetComponentInChildren<T>(includeInactive);
+            var found = Node.GetChild(i).Object.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;

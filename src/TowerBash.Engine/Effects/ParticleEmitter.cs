@@ -127,7 +127,8 @@ public sealed class ParticleEmitter : Component
         {
             ref var p = ref _particles[i];
             p.Age += dt;
-            if (p.Age >= p.Lifetime)
+            // Summed frame times drift in the last bits; a life of 1 s ends on the 60th frame at 60 fps.
+            if (p.Age >= p.Lifetime - 1e-4f)
             {
                 // Swap the last live particle into this slot and look at it again.
                 _particles[i] = _particles[--_count];

@@ -60,7 +60,7 @@ public sealed class ConsoleFileLogSink : ILogSink, IDisposable
             {
                 // A full disk or a vanished drive: give the file up, say so once, keep the console.
                 _file = null;
-                Console.Error.WriteLine($"#Log: stopped writing the log file: {e.Message}");
+                Error.WriteLine($"#Log: stopped writing the log file: {e.Message}");
             }
         }
     }

@@ -99,6 +99,8 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     {
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+        // The reader checks UTF-8 only where it must turn bytes into text, and then throws.
+        if (!System.Text.Unicode.Utf8.IsValid(json.Span)) return "is not UTF-8 text";
         try
         {
             using var document = JsonDocument.Parse(json);

@@ -1,0 +1,94 @@
+using TowerBash.Desktop;
+
+namespace TowerBash.Desktop.Tests;
+
+public class CommandLineOptionsTests
+{
+    public static TheoryData<string[], CommandLineOptions> Accepted => new()
+    {
+        { [], new CommandLineOptions() },
+        { ["--data-dir", "/tmp/d"], new CommandLineOptions { DataDir = "/tmp/d" } },
+        { ["--data-dir=/tmp/d"], new CommandLineOptions { DataDir = "/tmp/d" } },
+        { ["--seed", "-9223372036854775808"], new CommandLineOptions { Seed = long.MinValue } },
+        { ["--seed", "42"], new CommandLineOptions { Seed = 42 } },
+        { ["--set-level", "7", "--print-progress"], new CommandLineOptions { SetLevel = 7, PrintProgress = true } },
+        { ["--help"], new CommandLineOptions { Help = true } },
+        { ["--dump-layout", "--seed", "3"], new CommandLineOptions { DumpLayout = true, Seed = 3 } },
+        {
+            ["--headless", "--autoplay", "--levels", "3", "--frames", "600", "--screenshot", "shot.png", "--no-focus-pause"],
+            new CommandLineOptions { Headless = true, Autoplay = true, Levels = 3, Frames = 600, ScreenshotPath = "shot.png", NoFocusPause = true }
+        },
+        { ["--social", "off", "--ads", "nofill"], new CommandLineOptions { Social = false, Ads = AdFill.NoFill } },
+        { ["--social", "on", "--ads", "fill"], new CommandLineOptions { Social = true, Ads = AdFill.Fill } },
+        { ["--remote-config", "https://example.org/rc.json", "--quality", "0"], new CommandLineOptions { RemoteConfig = "https://example.org/rc.json", Quality = 0 } },
+        { ["--quality", "1", "--quality", "2"], new CommandLineOptions { Quality = 2 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Accepted_command_lines(string[] args, CommandLineOptions expected)
+    {
+        var result = CommandLineOptions.Parse(args);
+
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("play")]
+    [InlineData("--seed")]
+    [InlineData("--seed", "abc")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--seed", "+5")]
+    [InlineData("--seed", " 5")]
+    [InlineData("--seed", "\u0661")]
+    [InlineData("--seed", "99999999999999999999")]
+    [InlineData("--set-level", "0")]
+    [InlineData("--set-level", "-3")]
+    [InlineData("--set-level", "2147483648")]
+    [InlineData("--levels", "x")]
+    [InlineData("--frames", "0")]
+    [InlineData("--quality", "3")]
+    [InlineData("--quality", "-1")]
+    [InlineData("--social", "maybe")]
+    [InlineData("--ads", "some")]
+    [InlineData("--data-dir")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot")]
+    [InlineData("--remote-config")]
+    [InlineData("--help=yes")]
+    [InlineData("--print-progress", "extra")]
+    public void Refused_command_lines_give_one_line_of_error(params string[] args)
+    {
+        var result = CommandLineOptions.Parse(args);
+
+        Assert.Null(result.Options);
+        Assert.NotNull(result.Error);
+        Assert.DoesNotContain('\n', result.Error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--help", "--print-progress" }, ProgramMode.Help)]
+    [InlineData(new[] { "--dump-layout", "--print-progress" }, ProgramMode.PrintProgress)]
+    [InlineData(new[] { "--headless", "--dump-layout" }, ProgramMode.DumpLayout)]
+    [InlineData(new[] { "--headless" }, ProgramMode.Headless)]
+    [InlineData(new[] { "--seed", "1" }, ProgramMode.Window)]
+    public void The_mode_is_the_first_asked_for(string[] args, ProgramMode mode)
+    {
+        Assert.Equal(mode, CommandLineOptions.Parse(args).Options!.Mode);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        foreach (var option in new[]
+        {
+            "--data-dir", "--seed", "--set-level", "--help", "--print-progress", "--dump-layout", "--headless", "--autoplay",
+            "--levels", "--screenshot", "--frames", "--no-focus-pause", "--social", "--ads", "--remote-config", "--quality",
+        })
+        {
+            Assert.Contains(option + " ", CommandLineOptions.HelpText);
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using System.Text.Json;
+using TowerBash.Desktop;
+using TowerBash.Engine.Platform;
+using TowerBash.Game.Persistence;
+
+namespace TowerBash.Desktop.Tests;
+
+public sealed class ProgramTests : IDisposable
+{
+    private readonly string _dataFolder = Directory.CreateTempSubdirectory("towerbash-program-").FullName;
+
+    public void Dispose()
+    {
+        SecuredPrefs.Store = new InMemorySettingsStore();
+        UtilScript.Sink = new MemoryLogSink();
+        try { Directory.Delete(_dataFolder, recursive: true); } catch (IOException) { }
+    }
+
+    private (int Code, string Out, string Err) Run(params string[] args) => RunWith(_ => null, args);
+
+    private static (int Code, string Out, string Err) RunWith(Func<string, string?> environment, params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr, environment);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Fact]
+    public void A_fresh_data_folder_prints_the_default_progress()
+    {
+        var (code, output, errors) = Run("--data-dir", _dataFolder, "--print-progress");
+
+        Assert.Equal(0, code);
+        Assert.Equal("{\"level\":1,\"coin\":500,\"vibration\":1,\"isTempAcc\":0,\"socialUserID\":\"\"}" + Environment.NewLine, output);
+        Assert.Equal("", errors);
+    }
+
+    [Fact]
+    public void A_level_set_in_one_run_is_printed_by_the_next()
+    {
+        var first = Run("--data-dir", _dataFolder, "--set-level", "7", "--print-progress");
+        var second = Run("--data-dir", _dataFolder, "--print-progress");
+
+        Assert.Equal((0, 0), (first.Code, second.Code));
+        Assert.Equal(first.Out, second.Out);
+        using var progress = JsonDocument.Parse(second.Out);
+        Assert.Equal(7, progress.RootElement.GetProperty("level").GetInt32());
+        Assert.Equal(500, progress.RootElement.GetProperty("coin").GetInt64());
+        Assert.True(File.Exists(Path.Join(_dataFolder, "prefs.json")));
+    }
+
+    [Fact]
+    public void The_data_folder_comes_from_the_environment_when_not_given()
+    {
+        string folder = Path.Join(_dataFolder, "from-env");
+
+        var (code, _, _) = RunWith(name => name == "TOWERBASH_DATA_DIR" ? folder : null, "--set-level", "3", "--print-progress");
+
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(Path.Join(folder, "prefs.json")));
+    }
+
+    [Fact]
+    public void The_social_id_is_printed_as_an_escaped_json_string()
+    {
+        Run("--data-dir", _dataFolder, "--print-progress");
+        Global.socialUserID = "Zoë \"Ünal\"\n";
+
+        var (_, output, _) = Run("--data-dir", _dataFolder, "--print-progress");
+
+        using var progress = JsonDocument.Parse(output);
+        Assert.Equal("Zoë \"Ünal\"\n", progress.RootElement.GetProperty("socialUserID").GetString());
+        Assert.Single(output.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void A_damaged_save_is_logged_to_the_file_only_and_progress_prints_defaults()
+    {
+        File.WriteAllText(Path.Join(_dataFolder, "prefs.json"), "{ torn");
+
+        var (code, output, errors) = Run("--data-dir", _dataFolder, "--print-progress");
+
+        Assert.Equal(0, code);
+        Assert.Equal("{\"level\":1,\"coin\":500,\"vibration\":1,\"isTempAcc\":0,\"socialUserID\":\"\"}" + Environment.NewLine, output);
+        Assert.Equal("", errors);
+        Assert.Contains("prefs.json.damaged-", File.ReadAllText(Path.Join(_dataFolder, "towerbash.log")));
+        Assert.Single(Directory.GetFiles(_dataFolder, "prefs.json.damaged-*"));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seed", "x")]
+    [InlineData("--set-level")]
+    public void Bad_arguments_exit_2_with_one_line_on_standard_error(params string[] args)
+    {
+        var (code, output, errors) = Run(["--data-dir", _dataFolder, .. args]);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Single(errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Empty(Directory.GetFileSystemEntries(_dataFolder));
+    }
+
+    [Fact]
+    public void Help_exits_0_without_creating_the_data_folder()
+    {
+        string folder = Path.Join(_dataFolder, "unused");
+
+        var (code, output, _) = Run("--data-dir", folder, "--help");
+
+        Assert.Equal(0, code);
+        Assert.Contains("--print-progress", output);
+        Assert.False(Directory.Exists(folder));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_created_exits_1()
+    {
+        string blocker = Path.Join(_dataFolder, "file");
+        File.WriteAllText(blocker, "");
+
+        var (code, _, errors) = Run("--data-dir", Path.Join(blocker, "below"), "--print-progress");
+
+        Assert.Equal(1, code);
+        Assert.Contains("data folder", errors);
+    }
+}

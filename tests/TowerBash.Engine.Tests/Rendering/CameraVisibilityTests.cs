@@ -1,0 +1,95 @@
+using System.Numerics;
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Effects;
+using TowerBash.Engine.Hosting;
+using TowerBash.Engine.Mathematics;
+using TowerBash.Engine.Rendering;
+using TowerBash.Engine.Timing;
+
+namespace TowerBash.Engine.Tests.Rendering;
+
+public class CameraVisibilityTests
+{
+    private readonly HeadlessHost _host = new(new Scene(new GameRandom(1)));
+    private readonly Camera _camera;
+
+    public CameraVisibilityTests()
+    {
+        var rig = _host.Scene.CreateObject("mainCam");
+        _camera = rig.AddComponent<Camera>();
+    }
+
+    private CameraVisibility Visibility => _host.Scene.System<CameraVisibility>();
+
+    private SceneObject Cube(Vector3 at, float size = 1f)
+    {
+        var obj = _host.Scene.CreateObject("debris");
+        obj.Node.Position = at;
+        obj.Node.LocalScale = new Vector3(size);
+        obj.AddComponent<MeshRenderer>();
+        return obj;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 9f / 16f, true)]
+    [InlineData(0f, 0f, -10f, 9f / 16f, false)]
+    [InlineData(0f, 0f, 0.5f, 9f / 16f, true)]
+    [InlineData(0f, 0f, 500f, 9f / 16f, false)]
+    [InlineData(6f, 0f, 10f, 9f / 16f, false)]
+    [InlineData(6f, 0f, 10f, 16f / 9f, true)]
+    [InlineData(0f, 6f, 10f, 9f / 16f, true)]
+    [InlineData(0f, 8f, 10f, 9f / 16f, false)]
+    public void A_mesh_is_seen_inside_the_frustum_only(float x, float y, float z, float aspect, bool seen)
+    {
+        _camera.Aspect = aspect;
+        var cube = Cube(new Vector3(x, y, z));
+
+        Assert.Equal(seen, Visibility.IsSeen(cube));
+    }
+
+    [Fact]
+    public void The_camera_turns_with_its_node()
+    {
+        var cube = Cube(new Vector3(10, 0, 0));
+        Assert.False(Visibility.IsSeen(cube));
+
+        _camera.Node.EulerAngles = new Vector3(0, 90, 0);
+
+        Assert.True(Visibility.IsSeen(cube));
+    }
+
+    [Fact]
+    public void Disabled_cameras_hidden_meshes_and_empty_objects_see_nothing()
+    {
+        var cube = Cube(new Vector3(0, 0, 10));
+        var piece = _host.Scene.CreateObject("piece", cube.Node);
+        piece.AddComponent<MeshRenderer>();
+        cube.GetComponent<MeshRenderer>()!.Enabled = false;
+        Assert.True(Visibility.IsSeen(cube));
+
+        piece.SetActive(false);
+        Assert.False(Visibility.IsSeen(cube));
+
+        cube.GetComponent<MeshRenderer>()!.Enabled = true;
+        _camera.Enabled = false;
+        Assert.False(Visibility.IsSeen(cube));
+
+        _camera.Enabled = true;
+        Assert.False(Visibility.IsSeen(_host.Scene.CreateObject("empty")));
+    }
+
+    [Fact]
+    public void A_burst_is_seen_while_its_particles_are()
+    {
+        var burst = _host.Scene.CreateObject("burst");
+        burst.Node.Position = new Vector3(0, 0, 20);
+        var emitter = burst.AddComponent<ParticleEmitter>(e => { e.Lifetime = 0.5f; e.LifetimeSpread = 0f; });
+        _host.RunFrames(1);
+        Assert.True(Visibility.IsSeen(burst));
+
+        _host.RunSeconds(0.5);
+
+        Assert.Equal(0, emitter.ParticleCount);
+        Assert.False(Visibility.IsSeen(burst));
+    }
+}
