@@ -1,0 +1,73 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace TowerBash.Engine.Physics;
+
+/// <summary>
+/// Our hooks into Jitter's collision pipeline: the layer matrix in the broad phase, and in the
+/// narrow phase the pair records for contacts and triggers. These run inside Jitter's step, so
+/// they only read the scene and write the pair tracker; they never change the world.
+/// </summary>
+internal sealed class CollisionFilters : IBroadPhaseFilter, INarrowPhaseFilter
+{
+    /// <summary>Solid shapes this close count as touching: a swept body stops just short of the face it hits.</summary>
+    public const float ContactSkin = 0.03f;
+
+    private readonly INarrowPhaseFilter? _inner;
+    private readonly LayerMatrix _layers;
+    private readonly PairTracker _pairs;
+
+    public CollisionFilters(INarrowPhaseFilter? inner, LayerMatrix layers, PairTracker pairs)
+    {
+        _inner = inner;
+        _layers = layers;
+        _pairs = pairs;
+    }
+
+    /// <summary>Duration of the step being taken, for telling speculative contacts that close from those that do not.</summary>
+    public float StepSeconds { get; set; } = PhysicsWorld.StepSeconds;
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        return _layers.Collide(a.Owner.Object.Layer, b.Owner.Object.Layer);
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
+        ref JVector normal, ref float penetration)
+    {
+        if (shapeA is not ColliderShape a || shapeB is not ColliderShape b)
+        {
+            return _inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
+        }
+        var ca = a.Owner;
+        var cb = b.Owner;
+        if (!_layers.Collide(ca.Object.Layer, cb.Object.Layer)) return false;
+
+        if (ca.IsTrigger || cb.IsTrigger)
+        {
+            // Swept bodies report shapes that are still apart (negative penetration): not an overlap.
+            if (penetration >= 0) _pairs.Touch(ca, cb, pointA, pointB, normal, trigger: true);
+            return false;
+        }
+
+        if (_inner is not null && !_inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
+        {
+            return false;
+        }
+        if (penetration >= -ContactSkin || ClosesWithinStep(a, b, normal, -penetration))
+        {
+            _pairs.Touch(ca, cb, pointA, pointB, normal, trigger: false);
+        }
+        return true;
+    }
+
+    /// <summary>A speculative contact whose gap the bodies close during this step is a touch of this step.</summary>
+    private bool ClosesWithinStep(ColliderShape a, ColliderShape b, in JVector normalAToB, float gap)
+    {
+        var relative = b.RigidBody.Velocity - a.RigidBody.Velocity;
+        float approach = -JVector.Dot(relative, normalAToB);
+        return approach > 0 && approach * StepSeconds >= gap;
+    }
+}

@@ -1,0 +1,391 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Platform;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace TowerBash.Engine.Physics;
+
+// Who is in the world and on which Jitter body. Components only register and unregister; every
+// change to the Jitter world happens in Flush, which never runs inside Jitter's step.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> _colliders = new();
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<JBody> _leavingBodies = new();
+    private readonly List<Collider> _leavingColliders = new();
+    private bool _membershipDirty;
+    private bool _bodiesJoining;
+    private int _nextColliderId;
+
+    internal void Register(Collider c)
+    {
+        if (c.World == this) return;
+        c.World = this;
+        if (c.Id == 0) c.Id = ++_nextColliderId;
+        c.RegistryIndex = _colliders.Count;
+        _colliders.Add(c);
+        c.SyncedStamp = -1;
+        _membershipDirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.World != this) return;
+        SwapRemove(_colliders, c.RegistryIndex, static (x, i) => x.RegistryIndex = i);
+        c.RegistryIndex = -1;
+        c.World = null;
+        _pairs.Remove(c);
+        _leavingColliders.Add(c);
+        _membershipDirty = true;
+    }
+
+    internal void Register(RigidBody rb)
+    {
+        if (rb.World == this) return;
+        rb.World = this;
+        rb.RegistryIndex = _bodies.Count;
+        _bodies.Add(rb);
+        _bodiesJoining = true;
+        _membershipDirty = true;
+    }
+
+    internal void Unregister(RigidBody rb)
+    {
+        if (rb.World != this) return;
+        SwapRemove(_bodies, rb.RegistryIndex, static (x, i) => x.RegistryIndex = i);
+        rb.RegistryIndex = -1;
+        rb.World = null;
+        if (rb.Body is not null) _leavingBodies.Add(rb.Body);
+        rb.Body = null;
+        rb.WasActive = false;
+        // A hidden body comes back at rest.
+        rb.ClearMotion();
+        _membershipDirty = true;
+    }
+
+    internal void MarkMembershipDirty() => _membershipDirty = true;
+
+    /// <summary>Applies registrations, removals and re-homed colliders to the Jitter world.</summary>
+    internal void Flush()
+    {
+        if (_insideJitterStep) return;
+        foreach (var body in _leavingBodies)
+        {
+            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            _world.Remove(body);
+        }
+        _leavingBodies.Clear();
+
+        foreach (var c in _leavingColliders)
+        {
+            if (c.World is null) Detach(c);
+        }
+        _leavingColliders.Clear();
+
+        if (_bodiesJoining)
+        {
+            _bodiesJoining = false;
+            foreach (var rb in _bodies)
+            {
+                if (rb.Body is null) CreateBody(rb);
+            }
+        }
+
+        if (_membershipDirty)
+        {
+            _membershipDirty = false;
+            foreach (var c in _colliders) Rehome(c);
+        }
+
+        foreach (var rb in _bodies)
+        {
+            if (rb.ShapesDirty) RebuildShapes(rb);
+        }
+    }
+
+    internal void ApplyKinematic(RigidBody rb)
+    {
+        rb.ClearMotion();
+        var body = rb.Body;
+        if (body is null) return;
+        if (rb.IsKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            body.MotionType = MotionType.Dynamic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.SetActivationState(true);
+        }
+    }
+
+    internal void SetVelocity(RigidBody rb, Vector3 velocity)
+    {
+        var body = rb.Body;
+        if (body is null) return;
+        body.Velocity = velocity;
+        if (velocity != Vector3.Zero) body.SetActivationState(true);
+    }
+
+    internal void SetAngularVelocity(RigidBody rb, Vector3 angular)
+    {
+        var body = rb.Body;
+        if (body is null) return;
+        body.AngularVelocity = angular;
+        if (angular != Vector3.Zero) body.SetActivationState(true);
+    }
+
+    private void AdoptEnabledComponents()
+    {
+        var bodies = new List<RigidBody>();
+        Scene.CollectAll(bodies);
+        foreach (var rb in bodies)
+        {
+            if (rb.EffectiveEnabled) Register(rb);
+        }
+        var colliders = new List<Collider>();
+        Scene.CollectAll(colliders);
+        foreach (var c in colliders)
+        {
+            if (c.EffectiveEnabled) Register(c);
+        }
+        Flush();
+    }
+
+    private void CreateBody(RigidBody rb)
+    {
+        var body = _world.CreateRigidBody();
+        body.Tag = rb;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rb.Body = body;
+        rb.AppliedFlags = -1;
+        rb.AppliedMass = rb.AppliedDrag = rb.AppliedAngularDrag = float.NaN;
+        rb.ShapesDirty = true;
+        RebuildShapes(rb);
+        if (!rb.IsKinematic || rb.StoredVelocity != Vector3.Zero)
+        {
+            body.Velocity = rb.StoredVelocity;
+            body.AngularVelocity = rb.StoredAngularVelocity;
+        }
+    }
+
+    /// <summary>The nearest body on the collider's object or above it.</summary>
+    private static RigidBody? FindOwner(Collider c)
+    {
+        for (var node = c.Node; node is not null; node = node.Parent)
+        {
+            var components = node.Object.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is RigidBody rb && !rb.Destroyed) return rb;
+            }
+        }
+        return null;
+    }
+
+    private void Rehome(Collider c)
+    {
+        var owner = FindOwner(c);
+        c.AttachedBody = owner;
+        if (owner is null)
+        {
+            if (c.Placement == ColliderPlacement.Static) return;
+            Detach(c);
+            PlaceStatic(c);
+        }
+        else if (owner.Body is not null)
+        {
+            if (c.Placement == ColliderPlacement.Body && c.HostBody == owner) return;
+            Detach(c);
+            EnsureShape(c);
+            c.HostBody = owner;
+            owner.Colliders.Add(c);
+            owner.ShapesDirty = true;
+            c.Placement = ColliderPlacement.Body;
+        }
+        else if (c.Placement != ColliderPlacement.Out)
+        {
+            Detach(c);
+            _pairs.Remove(c);
+        }
+    }
+
+    private void Detach(Collider c)
+    {
+        switch (c.Placement)
+        {
+            case ColliderPlacement.Static when c.StaticBody is not null:
+                c.StaticBody.ClearShapes(MassInertiaUpdateMode.Preserve);
+                _world.Remove(c.StaticBody);
+                c.StaticBody = null;
+                break;
+            case ColliderPlacement.Body when c.HostBody is not null:
+                var host = c.HostBody;
+                host.Colliders.Remove(c);
+                host.ShapesDirty = true;
+                if (host.Body is not null && c.Shape?.RigidBody == host.Body)
+                {
+                    host.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                }
+                break;
+        }
+        c.HostBody = null;
+        c.Placement = ColliderPlacement.Out;
+    }
+
+    private void PlaceStatic(Collider c)
+    {
+        var shape = EnsureShape(c);
+        UpdateScale(c);
+        var body = _world.CreateRigidBody();
+        body.Tag = c;
+        body.MotionType = MotionType.Static;
+        SetStaticPose(c, body, shape);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.StaticBody = body;
+        c.Placement = ColliderPlacement.Static;
+        c.SyncedStamp = c.Node.WorldStamp;
+    }
+
+    private static void SetStaticPose(Collider c, JBody body, ColliderShape shape)
+    {
+        var node = c.Node;
+        body.Position = node.Position;
+        body.Orientation = node.Rotation;
+        RelativePose(node, c, out var translation, out var rotation);
+        shape.Translation = translation;
+        shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
+    }
+
+    private static ColliderShape EnsureShape(Collider c)
+    {
+        if (c.Shape is not null) return c.Shape;
+        var scale = c.Node.LossyScale;
+        c.Shape = new ColliderShape(c.CreatePrimitive(scale), c);
+        c.BuiltScale = scale;
+        return c.Shape;
+    }
+
+    /// <summary>Follows a new world scale; true if the primitive changed size.</summary>
+    private static bool UpdateScale(Collider c)
+    {
+        var scale = c.Node.LossyScale;
+        if (scale == c.BuiltScale || c.Shape is null) return false;
+        c.Resize(c.Shape.Primitive, scale);
+        c.BuiltScale = scale;
+        return true;
+    }
+
+    /// <summary>The collider's shape pose in the frame of <paramref name="host"/> (its rotation, world units).</summary>
+    private static void RelativePose(Node host, Collider c, out Vector3 translation, out Quaternion rotation)
+    {
+        var inverse = Quaternion.Inverse(host.Rotation);
+        translation = Vector3.Transform(c.Node.TransformPoint(c.Center) - host.Position, inverse);
+        rotation = Quaternion.Normalize(inverse * c.Node.Rotation * c.PrimitiveRotation);
+    }
+
+    /// <summary>
+    /// Places the body's shapes around its centre of mass (solid shapes only, weighted by volume) and
+    /// gives it the component's mass; the body sits at that centre, the node stays at its origin.
+    /// </summary>
+    private void RebuildShapes(RigidBody rb)
+    {
+        rb.ShapesDirty = false;
+        var body = rb.Body;
+        if (body is null) return;
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var node = rb.Node;
+
+        var weighted = Vector3.Zero;
+        float volume = 0;
+        foreach (var c in rb.Colliders)
+        {
+            UpdateScale(c);
+            RelativePose(node, c, out var translation, out var rotation);
+            var shape = c.Shape!;
+            shape.Translation = translation;
+            shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
+            c.SyncedStamp = c.Node.WorldStamp;
+            if (c.IsTrigger) continue;
+            shape.CalculateMassInertia(out _, out var com, out float mass);
+            weighted += (Vector3)com * mass;
+            volume += mass;
+        }
+        var centre = volume > 0 ? weighted / volume : Vector3.Zero;
+
+        var inertia = JSymmetricMatrix.Zero;
+        foreach (var c in rb.Colliders)
+        {
+            var shape = c.Shape!;
+            shape.Translation = shape.Translation - (JVector)centre;
+            if (!c.IsTrigger)
+            {
+                shape.CalculateMassInertia(out var shapeInertia, out _, out _);
+                inertia += shapeInertia;
+            }
+        }
+
+        float bodyMass = rb.EffectiveMass;
+        if (bodyMass != rb.Mass) LogBadMass(rb);
+        if (volume > 1e-9f)
+        {
+            inertia *= bodyMass / volume;
+        }
+        else
+        {
+            // No solid shape: spin like a ball of radius 0.5.
+            float i = 0.1f * bodyMass;
+            inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
+        }
+
+        body.AllowedMotion = AllowedMotionOf(rb);
+        foreach (var c in rb.Colliders) body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        body.SetMassInertia(inertia, bodyMass);
+        rb.AppliedMass = rb.Mass;
+
+        rb.CenterOfMass = centre;
+        body.Position = node.Position + Vector3.Transform(centre, node.Rotation);
+        body.Orientation = node.Rotation;
+        rb.SyncedStamp = node.WorldStamp;
+    }
+
+    private void LogBadMass(RigidBody rb)
+    {
+        if (rb.AppliedMass == rb.Mass || (float.IsNaN(rb.AppliedMass) && float.IsNaN(rb.Mass))) return;
+        Log?.Write(LogLevel.Error, $"#PhysicsWorld: mass {rb.Mass} on '{rb.Object.Name}' is not a positive number; using 1");
+    }
+
+    private static MotionAxes AllowedMotionOf(RigidBody rb)
+    {
+        var axes = MotionAxes.All;
+        if (rb.FreezeRotationX) axes &= ~MotionAxes.AngularX;
+        if (rb.FreezeRotationY) axes &= ~MotionAxes.AngularY;
+        if (rb.FreezeRotationZ) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    private JBody? JitterBody(Collider c) => c.Placement switch
+    {
+        ColliderPlacement.Static => c.StaticBody,
+        ColliderPlacement.Body => c.HostBody?.Body,
+        _ => null,
+    };
+
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        int last = list.Count - 1;
+        if (index < 0 || index > last) return;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace TowerBash.Engine.Physics;
+
+// Keeping nodes and bodies in step. A node's WorldStamp changes whenever its world pose may have
+// changed; after writing poses back we record the stamps, so a different stamp before the next
+// step means code moved the node (or an ancestor) and the body must follow.
+public sealed partial class PhysicsWorld
+{
+    private static readonly TimeSpan s_normalSleepDelay = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan s_neverSleep = TimeSpan.FromDays(3650);
+
+    private void SyncFromNodes(float dt)
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body;
+            if (body is null) continue;
+            ApplySettings(rb, body, dt);
+            if (rb.ShapesDirty) RebuildShapes(rb);
+
+            var node = rb.Node;
+            bool moved = node.WorldStamp != rb.SyncedStamp;
+            if (moved)
+            {
+                body.Position = node.Position + Vector3.Transform(rb.CenterOfMass, node.Rotation);
+                body.Orientation = node.Rotation;
+                rb.SyncedStamp = node.WorldStamp;
+                if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
+            }
+            foreach (var c in rb.Colliders)
+            {
+                if (c.Node.WorldStamp == c.SyncedStamp && !moved) continue;
+                FollowNodeOnBody(rb, c);
+            }
+
+            if (rb.PendingVelocity != Vector3.Zero || rb.PendingAngularVelocity != Vector3.Zero)
+            {
+                if (body.MotionType == MotionType.Dynamic)
+                {
+                    body.Velocity += (JVector)rb.PendingVelocity;
+                    body.AngularVelocity += (JVector)rb.FreezeAxes(rb.PendingAngularVelocity);
+                    body.SetActivationState(true);
+                }
+                rb.PendingVelocity = Vector3.Zero;
+                rb.PendingAngularVelocity = Vector3.Zero;
+            }
+            if (NeverSleeps(rb) && !body.IsActive && body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
+        }
+
+        foreach (var c in _colliders)
+        {
+            if (c.Placement != ColliderPlacement.Static || c.Node.WorldStamp == c.SyncedStamp) continue;
+            if (FindOwner(c) is not null)
+            {
+                _membershipDirty = true;
+                continue;
+            }
+            UpdateScale(c);
+            var body = c.StaticBody!;
+            SetStaticPose(c, body, c.Shape!);
+            RefreshBounds(c.Shape!);
+            _pairs.WakePartners(c);
+            c.SyncedStamp = c.Node.WorldStamp;
+        }
+
+        if (_membershipDirty) Flush();
+    }
+
+    /// <summary>A shape on a body whose node (or the body's node) moved: follow the new relative pose.</summary>
+    private void FollowNodeOnBody(RigidBody rb, Collider c)
+    {
+        c.SyncedStamp = c.Node.WorldStamp;
+        if (FindOwner(c) != rb)
+        {
+            _membershipDirty = true;
+            return;
+        }
+        var shape = c.Shape!;
+        if (UpdateScale(c))
+        {
+            rb.ShapesDirty = true;
+            return;
+        }
+        RelativePose(rb.Node, c, out var translation, out var rotation);
+        var placed = translation - rb.CenterOfMass;
+        var rotationMatrix = JMatrix.CreateFromQuaternion(rotation);
+        // Keep the inertia: a limb swinging in a clip should not re-weigh the figure every frame.
+        if (Vector3.DistanceSquared(placed, shape.Translation) > 1e-10f || rotationMatrix != shape.Transformation)
+        {
+            shape.Translation = placed;
+            shape.Transformation = rotationMatrix;
+        }
+        RefreshBounds(shape);
+    }
+
+    private void RefreshBounds(ColliderShape shape)
+    {
+        shape.UpdateWorldBoundingBox();
+        _world.DynamicTree.Update(shape);
+    }
+
+    private static bool NeverSleeps(RigidBody rb) => rb.ContinuousDetection || !rb.CanSleep;
+
+    private void ApplySettings(RigidBody rb, Jitter2.Dynamics.RigidBody body, float dt)
+    {
+        int flags = (rb.UseGravity ? 1 : 0) | (rb.FreezeRotationX ? 2 : 0) | (rb.FreezeRotationY ? 4 : 0)
+                    | (rb.FreezeRotationZ ? 8 : 0) | (rb.ContinuousDetection ? 16 : 0) | (NeverSleeps(rb) ? 32 : 0);
+        if (flags != rb.AppliedFlags)
+        {
+            bool freezeChanged = rb.AppliedFlags < 0 || ((flags ^ rb.AppliedFlags) & 14) != 0;
+            rb.AppliedFlags = flags;
+            body.AffectedByGravity = rb.UseGravity;
+            body.EnableCcd = rb.ContinuousDetection;
+            body.DeactivationTime = NeverSleeps(rb) ? s_neverSleep : s_normalSleepDelay;
+            if (freezeChanged)
+            {
+                body.AngularVelocity = rb.FreezeAxes(body.AngularVelocity);
+                rb.ShapesDirty = true;
+            }
+        }
+        if (rb.Drag != rb.AppliedDrag || rb.AngularDrag != rb.AppliedAngularDrag)
+        {
+            rb.AppliedDrag = rb.Drag;
+            rb.AppliedAngularDrag = rb.AngularDrag;
+            body.Damping = (DampingPerStep(rb.Drag, dt), DampingPerStep(rb.AngularDrag, dt));
+        }
+        if (rb.Mass != rb.AppliedMass && !(float.IsNaN(rb.Mass) && float.IsNaN(rb.AppliedMass))) rb.ShapesDirty = true;
+    }
+
+    /// <summary>Drag d per second removes the fraction d·Δt of the speed each step.</summary>
+    private static float DampingPerStep(float dragPerSecond, float dt) =>
+        float.IsFinite(dragPerSecond) ? Math.Clamp(dragPerSecond * dt, 0f, 1f) : 0f;
+
+    private void WriteBackPoses()
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body;
+            if (body is null) continue;
+            bool active = body.IsActive;
+            if (active || rb.WasActive)
+            {
+                Quaternion rotation = body.Orientation;
+                Vector3 position = (Vector3)body.Position - Vector3.Transform(rb.CenterOfMass, rotation);
+                rb.Node.SetPositionAndRotation(position, rotation);
+            }
+            rb.WasActive = active;
+        }
+        // Stamps last, once every body is written, so a body below another one is not taken as moved by code.
+        foreach (var rb in _bodies)
+        {
+            rb.SyncedStamp = rb.Node.WorldStamp;
+            foreach (var c in rb.Colliders) c.SyncedStamp = c.Node.WorldStamp;
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using TowerBash.Engine.Physics;
+
+namespace TowerBash.Engine.Tests.Physics;
+
+public class LayerAndActivationTests
+{
+    private const int CrushedLayer = 13;
+
+    [Fact]
+    public void Layers_that_do_not_collide_let_a_body_fall_through_without_events()
+    {
+        var f = new PhysicsFixture();
+        f.World.SetLayersCollide(0, CrushedLayer, false);
+        var floor = f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        floor.Layer = CrushedLayer;
+        var ball = f.DynamicSphere("ball", new Vector3(0, 2, 0));
+        var events = ball.AddComponent<EventRecorder>();
+
+        f.Steps(60);
+
+        Assert.Empty(events.Events);
+        Assert.True(ball.Node.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void Layer_change_on_a_resting_body_takes_effect_at_once()
+    {
+        var f = new PhysicsFixture();
+        f.World.SetLayersCollide(0, CrushedLayer, false);
+        f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var crate = f.DynamicBox("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        f.Steps(100);
+        float resting = crate.Node.Position.Y;
+
+        crate.Layer = CrushedLayer;
+        f.Steps(20);
+
+        Assert.InRange(resting, 0.45f, 0.55f);
+        Assert.True(crate.Node.Position.Y < resting - 0.3f, $"still held at {crate.Node.Position.Y}");
+    }
+
+    [Fact]
+    public void Matrix_change_ends_a_trigger_overlap_with_an_exit()
+    {
+        var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var zone = f.StaticBox("zone", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
+        zone.Layer = 5;
+        var events = zone.AddComponent<EventRecorder>();
+        f.DynamicSphere("ball", Vector3.Zero);
+        f.Steps(5);
+
+        f.World.SetLayersCollide(5, 0, false);
+        f.Steps(1);
+        int stays = events.Count("stay");
+        f.Steps(5);
+
+        Assert.Equal(new[] { "enter ball" }, events.Events.Take(1));
+        Assert.Equal(1, events.Count("exit"));
+        Assert.Equal(stays, events.Count("stay"));
+    }
+
+    [Fact]
+    public void Hidden_floor_leaves_the_simulation_and_comes_back()
+    {
+        var f = new PhysicsFixture();
+        var floor = f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var high = f.StaticBox("catcher", new Vector3(0, -20.5f, 0), new Vector3(10, 1, 10));
+        var ball = f.DynamicSphere("ball", new Vector3(0, 2, 0));
+        floor.SetActive(false);
+        f.Steps(150);
+        Assert.InRange(ball.Node.Position.Y, -20.1f, -19.4f);
+        Assert.False(floor.GetComponent<BoxCollider>()!.IsInSimulation);
+
+        floor.SetActive(true);
+        ball.Node.Position = new Vector3(0, 2, 0);
+        f.Steps(150);
+
+        Assert.InRange(ball.Node.Position.Y, 0.4f, 0.6f);
+        Assert.NotNull(high);
+    }
+
+    [Fact]
+    public void Hidden_body_stops_moving_and_falls_again_from_rest_when_shown()
+    {
+        var f = new PhysicsFixture();
+        var ball = f.DynamicSphere("ball", new Vector3(0, 50, 0));
+        f.Steps(50);
+        ball.SetActive(false);
+        var hiddenAt = ball.Node.Position;
+        f.Steps(50);
+        Assert.Equal(hiddenAt, ball.Node.Position);
+        Assert.Equal(0, f.World.BodyCount);
+
+        ball.SetActive(true);
+        f.Steps(2);
+        var rb = ball.GetComponent<RigidBody>()!;
+        Assert.InRange(rb.Velocity.Y, -0.5f, 0f);
+        f.Steps(20);
+        Assert.True(ball.Node.Position.Y < hiddenAt.Y - 0.5f);
+    }
+
+    [Fact]
+    public void Disabled_collider_component_lets_things_through()
+    {
+        var f = new PhysicsFixture();
+        var floor = f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        floor.GetComponent<BoxCollider>()!.Enabled = false;
+        var ball = f.DynamicSphere("ball", new Vector3(0, 1, 0));
+
+        f.Steps(40);
+
+        Assert.True(ball.Node.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void Destroyed_objects_leave_the_world()
+    {
+        var f = new PhysicsFixture();
+        var floor = f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var ball = f.DynamicSphere("ball", new Vector3(0, 0.5f, 0));
+        f.Steps(5);
+        Assert.Equal(2, f.World.ColliderCount);
+
+        f.Scene.Destroy(floor);
+        f.Steps(30);
+        Assert.True(ball.Node.Position.Y < -1f);
+        f.Scene.Destroy(ball);
+        f.Steps(1);
+
+        Assert.Equal(0, f.World.ColliderCount);
+        Assert.Equal(0, f.World.BodyCount);
+    }
+
+    [Fact]
+    public void Removing_the_body_component_makes_its_colliders_static()
+    {
+        var f = new PhysicsFixture();
+        var block = f.DynamicBox("block", new Vector3(0, 5, 0), Vector3.One);
+        f.Steps(10);
+        f.Scene.DestroyComponent(block.GetComponent<RigidBody>()!);
+        var ball = f.DynamicSphere("ball", new Vector3(0, 8, 0));
+        var heldAt = block.Node.Position;
+
+        f.Steps(100);
+
+        Assert.Null(block.GetComponent<BoxCollider>()!.AttachedBody);
+        Assert.Equal(heldAt, block.Node.Position);
+        Assert.InRange(ball.Node.Position.Y, heldAt.Y + 0.9f, heldAt.Y + 1.1f);
+    }
+}
