@@ -85,7 +85,7 @@ public sealed partial class LevelManager : Component
     public WaitSeconds wf = new(1f);
     public RigidBody? f_rb;
     public Node? trush;
-    public ParticleEmitter? particleCracked;
+    public object? particleCracked; // typed when the particle emitter lands
     public int difficultyLevel;
     public ObjectTemplate? coinTemplate;
     public object? spaceLoop; // typed when animation clips land

@@ -10,7 +10,7 @@ namespace TowerBash.Game.Player;
 /// The player's figure: its body, its flags and the values the level, the contact handlers and the
 /// ultra punch share. (Its steps and handlers come with the figure's controller.)
 /// </summary>
-public sealed class PlayerForce : Component
+public sealed partial class PlayerForce : Component
 {
 #pragma warning disable CS0169, CS0414, CS0649 // private state of the controller's steps, which come with the figure
     private LevelManager? levelManager;
