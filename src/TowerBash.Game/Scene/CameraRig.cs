@@ -1,0 +1,37 @@
+using System.Numerics;
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Rendering;
+using TowerBash.Game.Persistence;
+using TowerBash.Game.Player;
+
+namespace TowerBash.Game.SceneContent;
+
+/// <summary>
+/// The follow rig at the origin and the main camera under it. The camera poses of <see cref="Global"/>
+/// are local to the rig; the rig keeps the figure at minus its start position, so at the start the rig
+/// sits at the origin and the menu pose looks at the waiting figure from the side.
+/// </summary>
+internal static class CameraRig
+{
+    public const float FollowRate = 6f;
+
+    public static (CameraFollow Follow, Camera Camera) Build(Scene scene, Figure figure, SceneObject finish, Vector3 playerStart)
+    {
+        var rig = scene.CreateObject("cameraRig");
+        var follow = rig.AddComponent<CameraFollow>(f =>
+        {
+            f.player = figure.Body;
+            f.boxing = figure.Boxing;
+            f.finishObject = finish;
+            f.offset = -playerStart;
+            f.boxOffset = Vector3.Zero;
+            f.lerpSpeed = FollowRate;
+        });
+
+        var cameraObject = scene.CreateObject("mainCamera", rig.Node);
+        cameraObject.Node.LocalPosition = Global.menuCameraPosition;
+        cameraObject.Node.LocalEulerAngles = Global.menuCameraRotation;
+        var camera = cameraObject.AddComponent<Camera>();
+        return (follow, camera);
+    }
+}

@@ -1,0 +1,62 @@
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Rendering;
+using TowerBash.Engine.Timing;
+using TowerBash.Game.Level;
+using TowerBash.Game.Player;
+using TowerBash.Game.Services;
+
+namespace TowerBash.Game.SceneContent;
+
+/// <summary>
+/// The game's scene, built in code, with typed references to the objects the game and its tests reach
+/// for. Nothing has run yet: the first frame (or <see cref="Engine.Core.Scene.Begin"/>) creates the
+/// components, and the first frame builds the first layout.
+/// </summary>
+public sealed class GameScene
+{
+    internal GameScene(Scene scene, Maintainer maintainer, LevelManager levelManager, Figure figure, CameraFollow cameraFollow,
+        Camera mainCamera, IReadOnlyList<Node> towers, IReadOnlyList<Node> trampolines, SceneObject finish, SceneObject floor,
+        Node buildingParent, Node trush, Node crackedTrampoline, SceneObject particleCracked)
+    {
+        Scene = scene;
+        Maintainer = maintainer;
+        LevelManager = levelManager;
+        Figure = figure;
+        CameraFollow = cameraFollow;
+        MainCamera = mainCamera;
+        Towers = towers;
+        Trampolines = trampolines;
+        Finish = finish;
+        Floor = floor;
+        BuildingParent = buildingParent;
+        Trush = trush;
+        CrackedTrampoline = crackedTrampoline;
+        ParticleCracked = particleCracked;
+    }
+
+    /// <summary>Builds the whole scene on <paramref name="random"/>, the scene's one random source.</summary>
+    public static GameScene Create(GameRandom random) => GameSceneBuilder.Build(random);
+
+    public Scene Scene { get; }
+    public Maintainer Maintainer { get; }
+    public LevelManager LevelManager { get; }
+    public Figure Figure { get; }
+    public PlayerForce Player => Figure.Force;
+    public CameraFollow CameraFollow { get; }
+    public Camera MainCamera { get; }
+
+    /// <summary>The tower nodes in list order (siblings under "towers").</summary>
+    public IReadOnlyList<Node> Towers { get; }
+
+    /// <summary>The trampolines in list order (siblings under "trampolines").</summary>
+    public IReadOnlyList<Node> Trampolines { get; }
+
+    public SceneObject Finish { get; }
+    public SceneObject Floor { get; }
+    public Node BuildingParent { get; }
+    public Node Trush { get; }
+    public Node CrackedTrampoline { get; }
+
+    /// <summary>Stands where the crack burst will be until particle emitters exist.</summary>
+    public SceneObject ParticleCracked { get; }
+}

@@ -1,0 +1,70 @@
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Timing;
+using TowerBash.Game.Level;
+using TowerBash.Game.Services;
+
+namespace TowerBash.Game.SceneContent;
+
+/// <summary>
+/// Puts the scene together. Components are created in the order they are added, and the shell must be
+/// created before the level controller, so those two come first.
+/// </summary>
+internal static class GameSceneBuilder
+{
+    public static GameScene Build(GameRandom random)
+    {
+        var scene = new Scene(random);
+        var maintainer = scene.CreateObject("maintainer").AddComponent<Maintainer>();
+        var levelManager = scene.CreateObject("levelManager").AddComponent<LevelManager>();
+
+        var floor = TowerRow.BuildFloor(scene);
+        var towers = TowerRow.BuildTowers(scene);
+        var trampolines = TowerRow.BuildTrampolines(scene);
+        var cracked = TowerRow.BuildCrackedTrampoline(scene);
+        var scenery = Scenery.Build(scene);
+        var finish = Finish.Build(scene);
+        var figure = FigureBuilder.Build(scene, levelManager.playerDefaultPosition, maintainer);
+        var (follow, camera) = CameraRig.Build(scene, figure, finish, levelManager.playerDefaultPosition);
+        var trush = scene.CreateObject("trush");
+        var particleCracked = scene.CreateObject("particleCracked");
+        particleCracked.SetActive(false);
+
+        Wire(levelManager, BuildingTemplates.StyleA, BuildingTemplates.StyleB);
+        levelManager.player = figure.Force;
+        levelManager.player_camera = follow;
+        levelManager.mainCam = camera;
+        levelManager.spawn_Poss.AddRange(towers);
+        levelManager.tramb_Poss.AddRange(trampolines);
+        levelManager.buildingParent = scenery.Node;
+        levelManager.crackedTramp = cracked.Node;
+        levelManager.buildingFinish = finish;
+        levelManager.trush = trush.Node;
+        levelManager.particleCracked = particleCracked;
+        levelManager.coinTemplate = s_coin;
+
+        return new GameScene(scene, maintainer, levelManager, figure, follow, camera, towers, trampolines, finish, floor,
+            scenery.Node, trush.Node, cracked.Node, particleCracked);
+    }
+
+    private static readonly ObjectTemplate s_coin = CoinTemplate.Create();
+
+    private static void Wire(LevelManager lm, BuildingTemplates a, BuildingTemplates b)
+    {
+        lm.buildingEmptyA = a.Empty;
+        lm.buildingFullA = a.Full;
+        lm.buildingActiveA = a.Active;
+        lm.buildingFakeA = a.Fake;
+        lm.brokenPineA = a.BrokenPine;
+        lm.brokenBarrierA = a.BrokenBarrier;
+        lm.brokenActiveBarrierA = a.BrokenActiveBarrier;
+        lm.brokenSpaceA = a.BrokenSpace;
+        lm.buildingEmptyB = b.Empty;
+        lm.buildingFullB = b.Full;
+        lm.buildingActiveB = b.Active;
+        lm.buildingFakeB = b.Fake;
+        lm.brokenPineB = b.BrokenPine;
+        lm.brokenBarrierB = b.BrokenBarrier;
+        lm.brokenActiveBarrierB = b.BrokenActiveBarrier;
+        lm.brokenSpaceB = b.BrokenSpace;
+    }
+}
