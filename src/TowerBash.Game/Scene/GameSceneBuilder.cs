@@ -1,6 +1,9 @@
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Platform.Ads;
+using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
 using TowerBash.Game.Level;
+using TowerBash.Game.SceneContent.Screens;
 using TowerBash.Game.Services;
 
 namespace TowerBash.Game.SceneContent;
@@ -11,7 +14,7 @@ namespace TowerBash.Game.SceneContent;
 /// </summary>
 internal static class GameSceneBuilder
 {
-    public static GameScene Build(GameRandom random)
+    public static GameScene Build(GameRandom random, IRewardedVideoAds? adNetwork = null)
     {
         var scene = new Scene(random);
         var maintainer = scene.CreateObject("maintainer").AddComponent<Maintainer>();
@@ -42,8 +45,34 @@ internal static class GameSceneBuilder
         levelManager.particleCracked = particleCracked;
         levelManager.coinTemplate = s_coin;
 
+        levelManager.particleSmoke = FlowEffects.Smoke(scene);
+        levelManager.particleCoin = FlowEffects.CoinSparkle(scene);
+        levelManager.coinTextMesh = FlowEffects.CoinToken(scene);
+        levelManager.playerColorMaterial = figure.Body.GetComponent<MeshRenderer>();
+        var network = adNetwork ?? HeadlessAds(scene);
+        var ads = scene.CreateObject("managerAds").AddComponent<ManagerAds>(a =>
+        {
+            a.levelManager = levelManager;
+            a.adNetwork = network;
+        });
+        var screens = ScreensBuilder.Build(scene, levelManager, maintainer, figure.Force, follow);
+
         return new GameScene(scene, maintainer, levelManager, figure, follow, camera, towers, trampolines, finish, floor,
-            scenery.Node, trush.Node, cracked.Node, particleCracked);
+            scenery.Node, trush.Node, cracked.Node, particleCracked)
+        {
+            Ads = ads,
+            AdNetwork = network,
+            Screens = screens,
+        };
+    }
+
+    /// <summary>Without a platform network, videos come from the headless one: a short load, a short watch that pays.</summary>
+    private static HeadlessRewardedVideoAds HeadlessAds(Scene scene)
+    {
+        var ads = scene.System<HeadlessRewardedVideoAds>();
+        ads.LoadSeconds = 0.5f;
+        ads.WatchSeconds = 1f;
+        return ads;
     }
 
     private static readonly ObjectTemplate s_coin = CoinTemplate.Create();

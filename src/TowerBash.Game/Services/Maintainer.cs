@@ -56,6 +56,9 @@ public sealed class Maintainer : Component
         Loading(false);
     }
 
+    /// <summary>Shows the leaderboard. Until the social service is wired in there is none to show: it says so in the log.</summary>
+    public void OpenLeaderboard() => UtilScript.Log(logTag, "Leaderboard unavailable: no social service");
+
     public void UpdateScoreboard(long score) => ScoreboardUpdated?.Invoke(score);
 
     /// <summary>Short (<paramref name="isLow"/>, 100 ms) or long (200 ms) vibration, when supported and switched on.</summary>
