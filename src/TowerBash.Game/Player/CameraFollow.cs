@@ -1,12 +1,13 @@
 using System.Numerics;
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Timing;
 using TowerBash.Engine.Ui;
 
 namespace TowerBash.Game.Player;
 
 /// <summary>
-/// On the camera rig: follows the figure, carries the boxer model along and fills the progress bar by
-/// the figure's distance to the finish. (The follow step comes with the figure's controller.)
+/// On the camera rig: follows the figure every physics step, carries the boxer model along with it,
+/// and fills the progress bar by the figure's distance to the finish along z.
 /// </summary>
 public sealed class CameraFollow : Component
 {
@@ -20,9 +21,7 @@ public sealed class CameraFollow : Component
     /// <summary>The boxer model's place relative to the figure.</summary>
     public Vector3 boxOffset;
 
-#pragma warning disable CS0169 // read by the follow step, which comes with the figure's controller
     private float playerFinishDistance;
-#pragma warning restore CS0169
 
     /// <summary>Follow rate, per second; set by the scene.</summary>
     internal float lerpSpeed;
@@ -31,4 +30,19 @@ public sealed class CameraFollow : Component
     public float maxDistance;
 
     public Image? fill_amount;
+
+    internal float PlayerFinishDistance => playerFinishDistance;
+
+    protected override void OnPhysicsStep()
+    {
+        if (player is null) return;
+        var figure = player.Node.Position;
+        float t = Math.Clamp(SceneClock.PhysicsStepSeconds * lerpSpeed, 0f, 1f);
+        Node.Position = Vector3.Lerp(Node.Position, figure + offset, t);
+        if (boxing is not null) boxing.Node.Position = figure + boxOffset;
+        if (finishObject is null) return;
+        playerFinishDistance = finishObject.Node.Position.Z - figure.Z;
+        // Before the first layout there is no distance to measure against.
+        if (fill_amount is not null && maxDistance > 0f) fill_amount.FillAmount = 1f - playerFinishDistance / maxDistance;
+    }
 }

@@ -1,18 +1,32 @@
 using System.Numerics;
+using TowerBash.Engine.Animation;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Physics;
+using TowerBash.Engine.Timing;
+using TowerBash.Engine.Ui;
 using TowerBash.Game.Level;
+using TowerBash.Game.Persistence;
 using TowerBash.Game.Services;
 
 namespace TowerBash.Game.Player;
 
 /// <summary>
-/// The player's figure: its body, its flags and the values the level, the contact handlers and the
-/// ultra punch share. (Its steps and handlers come with the figure's controller.)
+/// The player's figure: turns a tap into a punch, a trampoline contact into a bounce scaled by the
+/// tower ahead, holds the figure over its target between punches, and puts it back for a retry, a
+/// second chance or the next level. The contact handlers are in PlayerForce.Contacts.cs and the
+/// ultra punch in PlayerForce.UltraPunch.cs. Fields keep the scene's order.
 /// </summary>
 public sealed partial class PlayerForce : Component
 {
-#pragma warning disable CS0169, CS0414, CS0649 // private state of the controller's steps, which come with the figure
+    private const string logTag = nameof(PlayerForce);
+
+    /// <summary>Pull speed of hold mode, along x and z, in units per second.</summary>
+    private const float HoldSpeed = 11f;
+    private const float UltraHoldSpeed = 35f;
+
+    private const float PunchDelay = 0.04f;
+    private const float BounceLockSeconds = 0.3f;
+
     private LevelManager? levelManager;
     public bool afterFinish;
     public bool hard_pos;
@@ -30,7 +44,7 @@ public sealed partial class PlayerForce : Component
     public int totalCombo;
     public int floorIndex;
     public Node? boxing_object;
-    public object? boxAnim; // typed when the animation component lands
+    public ClipPlayer? boxAnim;
     public Maintainer? maintainer;
     private float time;
     public int jumpForce;
@@ -52,9 +66,237 @@ public sealed partial class PlayerForce : Component
     public List<Vector3> rebarPositions = new();
     public List<Node> rebarTransform = new();
     private SceneObject? ultraEffect;
-    public object? powerBar; // typed when the interface model lands
-    public object? powerBarTextImage; // typed when the interface model lands
-    public object?[]? powerBarSprites; // typed when the interface model lands
+    public Image? powerBar;
+    public Image? powerBarTextImage;
+    public Sprite[]? powerBarSprites;
     private List<int> tempUltraPunchBrokenList = new();
-#pragma warning restore CS0169, CS0414, CS0649
+
+    // Walk buffer for the figure's nodes, kept so resets allocate nothing.
+    private readonly List<Node> _nodeWalk = new();
+
+    /// <summary>The figure's own "time inside the current space", for the stay rule and tests.</summary>
+    internal float SecondsInSpace => time;
+
+    internal IReadOnlyList<int> UltraPunchBrokenTowers => tempUltraPunchBrokenList;
+
+    internal SceneObject? UltraEffect => ultraEffect;
+
+    protected override void OnStart()
+    {
+        if (Node.ChildCount > 3 && Node.GetChild(3).ChildCount > 0) ultraEffect = Node.GetChild(3).GetChild(0).Object;
+        else UtilScript.LogError(logTag, "the figure has no aura under its fourth child; the ultra punch will not glow");
+        levelManager = LevelManager.instance;
+        if (levelManager is null) UtilScript.LogError(logTag, "no level manager in the scene");
+        if (boxing_object is not null && boxing_object.ChildCount > 0) boxAnim = boxing_object.GetChild(0).Object.GetComponent<ClipPlayer>();
+        if (boxAnim is null) UtilScript.LogError(logTag, "the boxer model has no clip player on its first child");
+        if (rb is null) UtilScript.LogError(logTag, "the figure has no rigid body; it cannot move");
+
+        playerChildPosition.Clear();
+        playerChildRotation.Clear();
+        collectActiveNodes();
+        foreach (var node in _nodeWalk)
+        {
+            playerChildPosition.Add(node.LocalPosition);
+            playerChildRotation.Add(node.LocalRotation);
+        }
+
+        startPosHierarchy = new Vector3[4];
+        startPosHierarchy[0] = Node.Position;
+        startPosHierarchy[1] = boxing_object?.Position ?? Vector3.Zero;
+        startPosHierarchy[2] = boxing_object is not null && boxing_object.ChildCount > 0 ? boxing_object.GetChild(0).Position : Vector3.Zero;
+        startPosHierarchy[3] = levelManager?.player_camera?.Node.Position ?? Vector3.Zero;
+    }
+
+    /// <summary>Readies the figure in the menu: guard pose, body held still.</summary>
+    public void StartGame()
+    {
+        boxAnim?.Play("boxingBack");
+        if (rb is not null) rb.IsKinematic = true;
+        jump = true;
+    }
+
+    public void determineValues(Node _targetObject, int _blockCount)
+    {
+        target_object = _targetObject;
+        block_count = _blockCount;
+        if (rb is not null) rb.IsKinematic = false;
+        combo = 1;
+        hard_pos = true;
+    }
+
+    /// <summary>The in-game tap: a punch along +z, or the ultra tap while the ultra punch is armed.</summary>
+    public void playerTap()
+    {
+        if (!tap || afterFinish || tapBlocked) return;
+        tap = false;
+        hitBar = false;
+        hard_pos = false;
+        if (boxAnim is not null)
+        {
+            boxAnim.Rewind();
+            boxAnim.Play("boxing");
+        }
+        CallLater(playerForceOn, PunchDelay);
+        if (ultraPunch)
+        {
+            ultraTap();
+            return;
+        }
+        hasPlayerTappedAfterUltraPunch = true;
+    }
+
+    private void playerForceOn()
+    {
+        if (rb is not null) rb.Velocity = playerTapForce;
+        hitCombo = false;
+    }
+
+    /// <summary>A trampoline contact: resets the combo chain and, unless locked or untapped, bounces the figure.</summary>
+    public void playerJump(Trampoline tr)
+    {
+        combo = 1;
+        jump = true;
+        comboTap = true;
+        if (hitDown || !tap) return;
+        tr.Object.GetComponent<ClipPlayer>()?.Play();
+        playerImpulseKinematic();
+        hitDown = true;
+        rb?.AddForce(Vector3.UnitY * bounceStrength(), ForceMode.Impulse);
+        CallLater(hitFalse, BounceLockSeconds);
+        tr.transformBellControl();
+    }
+
+    /// <summary>sqrt(2 jumpForce) × sqrt(Δt × block_count × 4); a negative factor counts as a zero-strength bounce.</summary>
+    private float bounceStrength()
+    {
+        int force = 2 * jumpForce;
+        float blocks = block_count;
+        float step = SceneClock.PhysicsStepSeconds;
+        float stepBlocks = step * blocks;
+        if (force < 0 || stepBlocks < 0f)
+        {
+            UtilScript.LogError(logTag, "bounce with jumpForce " + jumpForce + " and block_count " + block_count + "; no bounce");
+            return 0f;
+        }
+        return MathF.Sqrt(force) * MathF.Sqrt(stepBlocks * 4f);
+    }
+
+    private void hitFalse() => hitDown = false;
+
+    /// <summary>Stops the figure dead: kinematic and back, at rest.</summary>
+    public void playerImpulseKinematic()
+    {
+        if (rb is null) return;
+        rb.IsKinematic = true;
+        rb.IsKinematic = false;
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!hard_pos || target_object is null) return;
+        var position = Node.Position;
+        var goal = new Vector3(target_object.Position.X, position.Y, target_object.Position.Z);
+        float maxStep = SceneClock.PhysicsStepSeconds * (ultraPunch ? UltraHoldSpeed : HoldSpeed);
+        var toGoal = goal - position;
+        float distance = toGoal.Length();
+        Node.Position = distance <= maxStep || distance == 0f ? goal : position + toGoal * (maxStep / distance);
+    }
+
+    /// <summary>Retry after a death: ultra punch off, flags cleared, the figure and crushed towers back at the start.</summary>
+    public void RetryGame()
+    {
+        powerBarTextImage?.Node.Parent?.Object.SetActive(false);
+        ultraPunch = false;
+        ToggleUltraPunchBar(false);
+        setAura(false);
+        comboTap = true;
+        totalCombo = 0;
+        tap = false;
+        hard_pos = false;
+        hierarchyResetPositions();
+        playerChildTransformReset();
+        lastHitRebarDefault();
+        Object.SetActive(true);
+    }
+
+    public void hierarchyResetPositions()
+    {
+        if (startPosHierarchy is null) return;
+        Node.Position = startPosHierarchy[0];
+        if (boxing_object is not null)
+        {
+            boxing_object.Position = startPosHierarchy[1];
+            if (boxing_object.ChildCount > 0) boxing_object.GetChild(0).Position = startPosHierarchy[2];
+        }
+        var rig = levelManager?.player_camera;
+        if (rig is not null) rig.Node.Position = startPosHierarchy[3];
+    }
+
+    /// <summary>Puts every node of the figure back at its recorded local pose; the figure's own place too.</summary>
+    public void playerChildTransformReset()
+    {
+        Node.Rotation = Quaternion.Identity;
+        collectActiveNodes();
+        if (_nodeWalk.Count != playerChildPosition.Count)
+        {
+            UtilScript.LogError(logTag, "the figure has " + _nodeWalk.Count + " active nodes, " + playerChildPosition.Count + " were recorded");
+        }
+        int count = Math.Min(_nodeWalk.Count, playerChildPosition.Count);
+        for (int i = 0; i < count; i++)
+        {
+            _nodeWalk[i].LocalPosition = playerChildPosition[i];
+            _nodeWalk[i].LocalRotation = playerChildRotation[i];
+        }
+    }
+
+    /// <summary>Second chance: the figure comes back above <paramref name="target"/>, crushed towers standing again.</summary>
+    public void playerRespawn(Node target, int blockLenght, int fakeBlockCount)
+    {
+        jump = true;
+        lastHitRebarDefault();
+        playerImpulseKinematic();
+        tap = false;
+        comboTap = true;
+        determineValues(target, blockLenght - fakeBlockCount - 1);
+        playerChildTransformReset();
+        Node.Position = target.Position + playerRespawnPosition;
+        if (ultraPunch && hitCombo) hitCombo = false;
+    }
+
+    /// <summary>Start of the next level, held over <paramref name="_targetObject"/> at once.</summary>
+    public void nextGame(Node _targetObject, int _blockCount)
+    {
+        jump = true;
+        playerImpulseKinematic();
+        tap = true;
+        comboTap = true;
+        ultraPunch = false;
+        ToggleUltraPunchBar(false);
+        latestUltraPunchPassIndex = 0;
+        totalCombo = 0;
+        afterFinish = false;
+        finish = false;
+        determineValues(_targetObject, _blockCount);
+        playerChildTransformReset();
+        rebarPositions.Clear();
+        rebarTransform.Clear();
+    }
+
+    protected override void OnDisable() => _triggers.Clear();
+
+    /// <summary>The figure's active nodes, itself first, then every descendant depth-first.</summary>
+    private void collectActiveNodes()
+    {
+        _nodeWalk.Clear();
+        addActive(Node);
+    }
+
+    private void addActive(Node node)
+    {
+        if (!node.Object.ActiveSelf) return;
+        _nodeWalk.Add(node);
+        for (int i = 0; i < node.ChildCount; i++) addActive(node.GetChild(i));
+    }
 }

@@ -26,6 +26,7 @@ internal static class CameraRig
             f.offset = -playerStart;
             f.boxOffset = Vector3.Zero;
             f.lerpSpeed = FollowRate;
+            f.fill_amount = figure.Hud.ProgressBar;
         });
 
         var cameraObject = scene.CreateObject("mainCamera", rig.Node);

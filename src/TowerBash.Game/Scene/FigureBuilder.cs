@@ -1,5 +1,7 @@
 using System.Numerics;
+using TowerBash.Engine.Animation;
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Effects;
 using TowerBash.Engine.Physics;
 using TowerBash.Engine.Rendering;
 using TowerBash.Game.Player;
@@ -8,12 +10,29 @@ using TowerBash.Game.Services;
 
 namespace TowerBash.Game.SceneContent;
 
-/// <summary>The figure's objects: the body that physics moves and the boxer model that follows it.</summary>
-public sealed record Figure(SceneObject Body, PlayerForce Force, SceneObject Boxing);
+/// <summary>The figure's objects: the body that physics moves, the boxer model that follows it, and its part of the in-game screen.</summary>
+public sealed record Figure(SceneObject Body, PlayerForce Force, SceneObject Boxing, PlayHud Hud);
 
 /// <summary>
-/// A stand-in figure: one capsule body with the controller, and an empty boxer model. The full boxer,
-/// with limbs and its aura, replaces this file.
+/// The player's figure, in two parts. The body ("player") is what physics moves: a torso capsule of
+/// its own and limbs with their own colliders and a <see cref="PlayerChild"/>, all shapes of one body,
+/// with the ultra-punch aura on its fourth child. The boxer model ("boxing") is what the player sees;
+/// the camera rig moves it onto the body every physics step, and its first child plays the punch clips.
+/// <code>
+/// player        RigidBody (CCD), torso capsule, PlayerForce
+///   0 head      sphere, PlayerChild
+///   1 armLeft   capsule along z, PlayerChild
+///   2 armRight  capsule along z, PlayerChild
+///   3 effects
+///       0 ultraAura   GlowAura and the shell it glows from
+///           0 sparks  ParticleEmitter
+///   4 legLeft   capsule, PlayerChild
+///   5 legRight  capsule, PlayerChild
+/// boxing
+///   0 boxer     ClipPlayer: "boxing", "boxingBack"
+/// </code>
+/// The body's origin is its centre; it spans <see cref="Height"/> in y and 2 × <see cref="Radius"/> in
+/// x and z (gloves included), well inside a space's opening (apothem 1.47).
 /// </summary>
 internal static class FigureBuilder
 {
@@ -23,30 +42,106 @@ internal static class FigureBuilder
     public static Figure Build(Scene scene, Vector3 position, Maintainer maintainer)
     {
         var body = scene.CreateObject("player");
+        body.Layer = FigurePhysics.FigureLayer;
         body.Node.LocalPosition = position;
         var rigidBody = body.AddComponent<RigidBody>(b =>
         {
-            b.Mass = 1f;
+            b.Mass = FigurePhysics.Mass;
+            b.Drag = FigurePhysics.Drag;
             b.ContinuousDetection = true;
+            b.CanSleep = false;
+            // The boxer model does not turn with the body, so the body must not turn either: its
+            // limbs' shapes then always sit where the player sees the boxer's limbs.
             b.FreezeRotationX = b.FreezeRotationY = b.FreezeRotationZ = true;
         });
         body.AddComponent<CapsuleCollider>(c =>
         {
-            c.Radius = Radius;
-            c.Height = Height;
+            c.Radius = 0.3f;
+            c.Height = 0.9f;
+            c.Center = new Vector3(0f, 0.05f, 0f);
         });
-        body.Look(PrimitiveMesh.Capsule, new Vector3(2f * Radius, Height, 2f * Radius), Palette.Figure, blobShadow: true);
-
-        var boxing = scene.CreateObject("boxing");
-        boxing.Node.LocalPosition = position;
-        scene.CreateObject("boxer", boxing.Node);
 
         var force = body.AddComponent<PlayerForce>(p =>
         {
             p.rb = rigidBody;
-            p.boxing_object = boxing.Node;
             p.maintainer = maintainer;
+            p.jumpForce = FigurePhysics.JumpForce;
+            p.particleRebarBoom = s_rebarBoom;
         });
-        return new Figure(body, force, boxing);
+
+        Limb(body, "head", new Vector3(0f, 0.53f, 0f), force).AddComponent<SphereCollider>(c => c.Radius = 0.22f);
+        Limb(body, "armLeft", new Vector3(-0.3f, 0.15f, 0.15f), force).AddComponent<CapsuleCollider>(ArmShape);
+        Limb(body, "armRight", new Vector3(0.3f, 0.15f, 0.15f), force).AddComponent<CapsuleCollider>(ArmShape);
+        BuildEffects(body);
+        Limb(body, "legLeft", new Vector3(-0.15f, -0.45f, 0f), force).AddComponent<CapsuleCollider>(LegShape);
+        Limb(body, "legRight", new Vector3(0.15f, -0.45f, 0f), force).AddComponent<CapsuleCollider>(LegShape);
+
+        var boxing = scene.CreateObject("boxing");
+        boxing.Node.LocalPosition = position;
+        BoxerModel.Build(boxing);
+        force.boxing_object = boxing.Node;
+
+        var hud = PlayHud.Build(scene, force);
+        return new Figure(body, force, boxing, hud);
+    }
+
+    private static readonly ObjectTemplate s_rebarBoom = new("particleRebarBoom", root =>
+        root.AddComponent<ParticleEmitter>(e =>
+        {
+            e.StartColor = FigureLook.RebarDust;
+            e.StartSize = 0.9f;
+            e.EndSizeFactor = 2.2f;
+            e.BurstCount = 14;
+            e.Lifetime = 0.9f;
+            e.MinSpeed = 2f;
+            e.MaxSpeed = 6f;
+            e.StartRadius = 1.5f;
+            e.Drag = 2f;
+        }));
+
+    private static void ArmShape(CapsuleCollider c)
+    {
+        c.Radius = 0.15f;
+        c.Height = 0.6f;
+        c.Direction = 2;
+    }
+
+    private static void LegShape(CapsuleCollider c)
+    {
+        c.Radius = 0.14f;
+        c.Height = 0.6f;
+    }
+
+    private static SceneObject Limb(SceneObject body, string name, Vector3 localPosition, PlayerForce force)
+    {
+        var limb = Shapes.Child(body, name, localPosition);
+        limb.AddComponent<PlayerChild>(c => c.player_script = force);
+        return limb;
+    }
+
+    private static void BuildEffects(SceneObject body)
+    {
+        var effects = Shapes.Child(body, "effects", Vector3.Zero);
+        var aura = Shapes.Child(effects, "ultraAura", Vector3.Zero);
+        aura.AddComponent<GlowAura>(g =>
+        {
+            g.Color = FigureLook.Aura;
+            g.Strength = 1.4f;
+            g.PulseRate = 3f;
+        });
+        var shell = aura.Look(PrimitiveMesh.Capsule, new Vector3(1.2f, 1.9f, 1.2f), FigureLook.AuraShell, emission: 1f);
+        shell.Enabled = false;
+        var sparks = Shapes.Child(aura, "sparks", Vector3.Zero);
+        sparks.AddComponent<ParticleEmitter>(e =>
+        {
+            e.StartColor = FigureLook.AuraSparks;
+            e.StartSize = 0.25f;
+            e.EndSizeFactor = 0.2f;
+            e.BurstCount = 40;
+            e.Lifetime = 0.8f;
+            e.MinSpeed = 3f;
+            e.MaxSpeed = 7f;
+            e.PlayOnEnable = false;
+        });
     }
 }

@@ -1,8 +1,12 @@
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Effects;
+using TowerBash.Engine.Physics;
 using TowerBash.Engine.Platform.Ads;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
 using TowerBash.Game.Level;
+using TowerBash.Game.Persistence;
+using TowerBash.Game.SceneContent.Looks;
 using TowerBash.Game.SceneContent.Screens;
 using TowerBash.Game.Services;
 
@@ -14,9 +18,12 @@ namespace TowerBash.Game.SceneContent;
 /// </summary>
 internal static class GameSceneBuilder
 {
+    private static readonly ObjectTemplate s_coin = CoinTemplate.Create();
+
     public static GameScene Build(GameRandom random, IRewardedVideoAds? adNetwork = null)
     {
         var scene = new Scene(random);
+        FigurePhysics.Configure(PhysicsWorld.AttachTo(scene, UtilScript.Sink));
         var maintainer = scene.CreateObject("maintainer").AddComponent<Maintainer>();
         var levelManager = scene.CreateObject("levelManager").AddComponent<LevelManager>();
 
@@ -30,6 +37,15 @@ internal static class GameSceneBuilder
         var (follow, camera) = CameraRig.Build(scene, figure, finish, levelManager.playerDefaultPosition);
         var trush = scene.CreateObject("trush");
         var particleCracked = scene.CreateObject("particleCracked");
+        particleCracked.AddComponent<ParticleEmitter>(e =>
+        {
+            e.StartColor = FigureLook.CrackDust;
+            e.BurstCount = 24;
+            e.Lifetime = 0.7f;
+            e.MinSpeed = 1.5f;
+            e.MaxSpeed = 4f;
+            e.SpreadAngle = 70f;
+        });
         particleCracked.SetActive(false);
 
         Wire(levelManager, BuildingTemplates.StyleA, BuildingTemplates.StyleB);
@@ -55,7 +71,7 @@ internal static class GameSceneBuilder
             a.levelManager = levelManager;
             a.adNetwork = network;
         });
-        var screens = ScreensBuilder.Build(scene, levelManager, maintainer, figure.Force, follow);
+        var screens = ScreensBuilder.Build(scene, levelManager, maintainer, figure.Hud);
 
         return new GameScene(scene, maintainer, levelManager, figure, follow, camera, towers, trampolines, finish, floor,
             scenery.Node, trush.Node, cracked.Node, particleCracked)
@@ -74,8 +90,6 @@ internal static class GameSceneBuilder
         ads.WatchSeconds = 1f;
         return ads;
     }
-
-    private static readonly ObjectTemplate s_coin = CoinTemplate.Create();
 
     private static void Wire(LevelManager lm, BuildingTemplates a, BuildingTemplates b)
     {

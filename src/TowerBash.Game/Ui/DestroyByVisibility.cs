@@ -3,7 +3,10 @@ using TowerBash.Engine.Rendering;
 
 namespace TowerBash.Game.Ui;
 
-/// <summary>Removes its object once no camera sees it any more (after some camera has seen it).</summary>
+/// <summary>
+/// Destroys its object once no camera sees it any more. An object that no camera has seen yet is left
+/// alone, so a piece made out of view is not removed before it could ever be seen.
+/// </summary>
 public sealed class DestroyByVisibility : Component
 {
     private bool wasSeen;
@@ -11,11 +14,11 @@ public sealed class DestroyByVisibility : Component
     protected override void OnFrame()
     {
         bool seen = Scene.System<CameraVisibility>().IsSeen(Object);
-        if (wasSeen && !seen)
+        if (seen)
         {
-            Scene.Destroy(Object);
+            wasSeen = true;
             return;
         }
-        wasSeen = seen;
+        if (wasSeen) Scene.Destroy(Object);
     }
 }

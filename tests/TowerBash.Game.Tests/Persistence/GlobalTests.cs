@@ -60,6 +60,12 @@ public class GlobalTests : PersistenceTest
     [Fact]
     public void Writes_before_the_shell_exists_are_stored()
     {
+        // Scenes of other tests leave their shell behind; a shell made and destroyed here clears it.
+        var scene = new Scene(new GameRandom(1));
+        var shellObject = scene.CreateObject("Maintainer");
+        shellObject.AddComponent<Maintainer>();
+        scene.Begin();
+        scene.Destroy(shellObject);
         Assert.Null(Maintainer.Instance);
 
         Global.level = 9;

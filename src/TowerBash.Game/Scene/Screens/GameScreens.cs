@@ -1,5 +1,6 @@
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Ui;
+using TowerBash.Game.Player;
 
 namespace TowerBash.Game.SceneContent.Screens;
 
@@ -19,7 +20,7 @@ public sealed class GameScreens
     public required Button StartButton { get; init; }
     public required Button LeaderboardButton { get; init; }
     public required Button VibrationButton { get; init; }
-    public required TapSurface TapSurface { get; init; }
+    public required PlayerTapSurface TapSurface { get; init; }
     public required Button WatchVideoButton { get; init; }
     public required Button NoThanksButton { get; init; }
     public required Button RetryButton { get; init; }

@@ -49,13 +49,6 @@ public sealed class ScreenSprites
             SpritePainter.Segment(p, c + new Vector2(-18, -26), c + new Vector2(8, 0)) - 8,
             SpritePainter.Segment(p, c + new Vector2(8, 0), c + new Vector2(-18, 26)) - 8));
         Hand = PaintHand();
-        PowerBarFill = SpriteGenerator.Gradient("powerBar", 256, 8, Color4.FromBytes(46, 204, 113), Color4.FromBytes(235, 64, 70), vertical: false);
-        PowerWords =
-        [
-            Word("powerGood", "GOOD!", Color4.FromBytes(46, 204, 113)),
-            Word("powerGreat", "GREAT!", Color4.FromBytes(255, 186, 0)),
-            Word("powerUltra", "ULTRA!", Color4.FromBytes(235, 64, 70)),
-        ];
     }
 
     public Sprite Button { get; }
@@ -72,10 +65,6 @@ public sealed class ScreenSprites
     public Sprite VibrationIcon { get; }
     public Sprite NextIcon { get; }
     public Sprite Hand { get; }
-    public Sprite PowerBarFill { get; }
-
-    /// <summary>The power words: [0] power 2, [1] powers 3 and 4, [2] power 5.</summary>
-    public Sprite[] PowerWords { get; }
 
     // A white pill with a darker lip along its bottom, so a tinted control looks pressable.
     private static Sprite Pill(string name, int w, int h, float radius)
@@ -133,7 +122,4 @@ public sealed class ScreenSprites
         var d = shape(c);
         return painter.Fill(p => d(p - new Vector2(0, -4)), Shadow).Fill(d, White).Done();
     }
-
-    private static Sprite Word(string name, string word, Color4 color) =>
-        new SpritePainter(name, 420, 110).Text(word, 12, color, White).Done();
 }

@@ -16,14 +16,14 @@ internal static class ScreensBuilder
     public const string ChanceSource = "chance";
     public const string SkipSource = "skip";
 
-    public static GameScreens Build(Scene scene, LevelManager lm, Maintainer shell, PlayerForce player, CameraFollow follow)
+    public static GameScreens Build(Scene scene, LevelManager lm, Maintainer shell, PlayHud hud)
     {
         var canvasObject = scene.CreateObject("interface");
         var canvas = canvasObject.AddComponent<Canvas>();
         var root = canvasObject.Node;
 
         // Screens are siblings; later ones draw above earlier ones.
-        PlayScreen play = PlayScreen.Build(root, player);
+        PlayScreen play = PlayScreen.Build(root, hud);
         SceneObject? failedRoot = null;
         SceneObject? offerRoot = null;
         SceneObject? menuRoot = null;
@@ -88,10 +88,6 @@ internal static class ScreensBuilder
         shell.vibrationImage = menu.Vibration.Object.Node.GetChild(0).Object.GetComponent<Image>();
         shell.halfOpacityColor = ScreenLook.HalfOpacity;
         shell.loadingPopup = busy;
-        follow.fill_amount = play.Progress;
-        player.powerBar = play.PowerBar;
-        player.powerBarTextImage = play.PowerWord;
-        player.powerBarSprites = ScreenSprites.Shared.PowerWords;
 
         return new GameScreens
         {

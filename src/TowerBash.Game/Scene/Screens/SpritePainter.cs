@@ -31,18 +31,6 @@ internal sealed class SpritePainter
         return this;
     }
 
-    /// <summary>Paints <paramref name="text"/> in the block font, centred, each cell <paramref name="cell"/> pixels.</summary>
-    public SpritePainter Text(string text, int cell, Color4 color, Color4 outline)
-    {
-        int advance = (PixelFont.GlyphWidth + 1) * cell;
-        int width = text.Length * advance - cell;
-        var origin = new Vector2((Width - width) * 0.5f, (Height - PixelFont.GlyphHeight * cell) * 0.5f);
-        float o = cell * 0.6f;
-        Fill(p => TextDistance(text, p - origin, cell, advance) - o, outline);
-        Fill(p => TextDistance(text, p - origin, cell, advance), color);
-        return this;
-    }
-
     public Sprite Done(SpriteBorder border = default)
     {
         _sprite.Border = border;
@@ -71,26 +59,6 @@ internal sealed class SpritePainter
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
-
-    private static float TextDistance(string text, Vector2 p, int cell, int advance)
-    {
-        int glyph = (int)MathF.Floor(p.X / advance);
-        float best = float.MaxValue;
-        // The nearest lit cells are in this glyph or its neighbours.
-        for (int g = Math.Max(0, glyph - 1); g <= Math.Min(text.Length - 1, glyph + 1); g++)
-        {
-            for (int cy = 0; cy < PixelFont.GlyphHeight; cy++)
-            {
-                for (int cx = 0; cx < PixelFont.GlyphWidth; cx++)
-                {
-                    if (!PixelFont.IsLit(text[g], cx, cy)) continue;
-                    var centre = new Vector2(g * advance + (cx + 0.5f) * cell, (cy + 0.5f) * cell);
-                    best = MathF.Min(best, Box(p, centre, new Vector2(cell * 0.5f), cell * 0.15f));
-                }
-            }
-        }
-        return best;
-    }
 
     private static void Blend(byte[] px, int i, Color4 color, float alpha)
     {

@@ -1,0 +1,142 @@
+using TowerBash.Engine.Effects;
+using TowerBash.Engine.Rendering;
+using TowerBash.Engine.Tweens;
+
+namespace TowerBash.Game.Player;
+
+// The ultra punch: a combo arms it, the sweeping power bar read at the next tap decides how many
+// towers (2 to 5) it crushes, and it ends when that many have been crushed or passed.
+public sealed partial class PlayerForce
+{
+    private const float SweepSeconds = 1f;
+    private const float UltraFieldOfView = 82f;
+    private const float NormalFieldOfView = 67f;
+    private const float FieldOfViewSeconds = 0.5f;
+    private const float BarCloseDelay = 0.5f;
+
+    private void armUltraPunch()
+    {
+        tempUltraPunchBrokenList.Clear();
+        setAura(true);
+        if (ultraEffect is not null && ultraEffect.Node.ChildCount > 0)
+        {
+            ultraEffect.Node.GetChild(0).Object.GetComponent<ParticleEmitter>()?.Play();
+        }
+        hasPlayerTappedAfterUltraPunch = false;
+        ultraPunch = true;
+        ToggleUltraPunchBar(true);
+    }
+
+    private void ToggleUltraPunchBar(bool shouldOpen)
+    {
+        if (powerBar is null) return;
+        var panel = powerBar.Node.Parent?.Object;
+        if (!shouldOpen)
+        {
+            powerBar.KillTweens();
+            panel?.SetActive(false);
+            return;
+        }
+        if (levelManager?.buildingFinish is { } finishBuilding && target_object == finishBuilding.Node) return;
+        powerBar.FillAmount = 0f;
+        // Hidden and shown again so the panel's show animation starts over.
+        panel?.SetActive(false);
+        panel?.SetActive(true);
+        powerBar.KillTweens();
+        MoveUltraPunchBar(true);
+    }
+
+    private void MoveUltraPunchBar(bool isRising)
+    {
+        if (powerBar is null) return;
+        powerBar.FillAmount = isRising ? 0f : 1f;
+        powerBar.FillTo(isRising ? 1f : 0f, SweepSeconds).OnComplete(() => MoveUltraPunchBar(!isRising));
+    }
+
+    private void CloseUltraPunchBar() => ToggleUltraPunchBar(false);
+
+    /// <summary>The power the bar's fill gives (2 to 5), showing its word.</summary>
+    private int GetUltraPunchPower()
+    {
+        float f = powerBar?.FillAmount ?? 0f;
+        int power;
+        int word;
+        if (f > 0f && f <= 0.25f) { power = 2; word = 0; }
+        else if (f > 0.25f && f <= 0.5f) { power = 3; word = 1; }
+        else if (f > 0.5f && f <= 0.75f) { power = 4; word = 1; }
+        else if (f > 0.75f && f <= 1f) { power = 5; word = 2; }
+        else { power = 2; word = 0; }
+        if (powerBarTextImage is not null && powerBarSprites is not null && word < powerBarSprites.Length)
+        {
+            powerBarTextImage.Sprite = powerBarSprites[word];
+        }
+        return power;
+    }
+
+    /// <summary>The tap while the ultra punch is armed: reads the bar, aims p towers ahead and widens the view.</summary>
+    private void ultraTap()
+    {
+        var lm = levelManager;
+        lm?.mainCam?.FieldOfViewTo(UltraFieldOfView, FieldOfViewSeconds);
+        tapBlocked = true;
+        int p = GetUltraPunchPower();
+        int j = floorIndex + p;
+        if (lm is not null)
+        {
+            var trampolines = lm.tramb_Poss;
+            if (j >= 0 && j < trampolines.Count - 1 && trampolines[j].Object.ActiveSelf)
+            {
+                target_object = trampolines[j + 1];
+            }
+            else
+            {
+                target_object = lm.buildingFinish?.Node;
+                int active = 0;
+                foreach (var t in trampolines)
+                {
+                    if (t.Object.ActiveSelf) active++;
+                }
+                p = active - floorIndex;
+            }
+        }
+        hitCombo = false;
+        remaingingUltraPunchBars = p;
+        combo = 1;
+        var wordPanel = powerBarTextImage?.Node.Parent?.Object;
+        wordPanel?.SetActive(false);
+        wordPanel?.SetActive(true);
+        CallLater(CloseUltraPunchBar, BarCloseDelay);
+        powerBar?.KillTweens();
+    }
+
+    /// <summary>Counts tower <paramref name="rebarIndex"/> crushed or passed; the ultra punch ends with its count.</summary>
+    private void RebarPassed(int rebarIndex)
+    {
+        if (!ultraPunch) return;
+        if (remaingingUltraPunchBars <= 0 || rebarIndex == latestUltraPunchPassIndex) return;
+        remaingingUltraPunchBars--;
+        if (remaingingUltraPunchBars <= 0)
+        {
+            tempUltraPunchBrokenList.Clear();
+            combo = 0;
+            ultraPunch = false;
+            tapBlocked = false;
+            hitCombo = false;
+            levelManager?.mainCam?.FieldOfViewTo(NormalFieldOfView, FieldOfViewSeconds);
+            setAura(false);
+        }
+        latestUltraPunchPassIndex = rebarIndex;
+    }
+
+    /// <summary>The aura on or off: its glow and the shell mesh it glows from.</summary>
+    private void setAura(bool on)
+    {
+        if (ultraEffect is null) return;
+        ultraEffect.GetComponent<GlowAura>()?.SetOn(on);
+        var shell = ultraEffect.GetComponent<MeshRenderer>();
+        if (shell is not null) shell.Enabled = on;
+    }
+
+    /// <summary>For tests and tools: the power the bar would give now, as the ultra tap reads it.</summary>
+    internal int ReadUltraPunchPower() => GetUltraPunchPower();
+}

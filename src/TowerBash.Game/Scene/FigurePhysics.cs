@@ -1,0 +1,44 @@
+using System.Numerics;
+using TowerBash.Engine.Physics;
+
+namespace TowerBash.Game.SceneContent;
+
+/// <summary>
+/// The physics values the figure is tuned with, in one place.
+/// <para>
+/// A bounce gives the figure sqrt(2 × jumpForce) × sqrt(0.02 × B × 4) m/s upward (B: real blocks of the
+/// tower ahead; the body's mass is 1, so the impulse is that velocity), so it rises
+/// h = 0.08 × jumpForce × B / g above the bounce point. A tower of B real blocks is B × 3.8523 m tall;
+/// with jumpForce / g = 48.75 the figure's centre rises 3.9 m per block from its bounce height (1.25 m),
+/// so the peak clears the top real block by 1.5 m (B = 5) to 2.4 m (B = 22) and every real block,
+/// the spaces among them, can be reached by a tap on the way up or down.
+/// </para>
+/// <para>
+/// Gravity is 2.5 times the earth's: the tallest tower (22 blocks, an 86 m climb) then takes
+/// 5.2 s per bounce instead of 8.4 s, and the smallest 2.5 s. The punch (27 m/s) still meets the
+/// tower 0.04 s after it starts, dropping no more than a few centimetres on the way.
+/// </para>
+/// </summary>
+public static class FigurePhysics
+{
+    public static readonly Vector3 Gravity = new(0f, -24.525f, 0f);
+
+    /// <summary>48.75 × 24.525 = 1195.6, rounded: the peak ratio is 3.9001 m per block.</summary>
+    public const int JumpForce = 1196;
+
+    /// <summary>1, so the bounce impulse is the bounce velocity.</summary>
+    public const float Mass = 1f;
+
+    /// <summary>No drag: a bounce rises the height the formula gives, and the punch keeps its speed through a space.</summary>
+    public const float Drag = 0f;
+
+    /// <summary>The figure's layer; crushed towers' colliders (layer 13) do not touch it.</summary>
+    public const int FigureLayer = 0;
+
+    /// <summary>Gravity and the crushed-tower layer rule for the figure's world.</summary>
+    public static void Configure(PhysicsWorld world)
+    {
+        world.Gravity = Gravity;
+        world.SetLayersCollide(Player.PlayerForce.CrushedLayer, FigureLayer, false);
+    }
+}
