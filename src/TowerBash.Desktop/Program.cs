@@ -1,4 +1,5 @@
 using TowerBash.Engine.Platform;
+using TowerBash.Game.Autoplay;
 using TowerBash.Game.Persistence;
 
 namespace TowerBash.Desktop;
@@ -74,8 +75,11 @@ public static class Program
             case ProgramMode.DumpLayout:
                 stderr.WriteLine("TowerBash: --dump-layout is not built yet.");
                 return ExitOk;
+            case ProgramMode.Headless when options.Autoplay:
+                AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? 1, options.Ads == AdFill.NoFill, stdout);
+                return ExitOk;
             case ProgramMode.Headless:
-                stdout.WriteLine("TowerBash: the headless run is not built yet.");
+                stdout.WriteLine("TowerBash: the headless run plays with --autoplay.");
                 return ExitOk;
             default:
                 stdout.WriteLine("TowerBash: the game window is not built yet; --print-progress and --set-level work.");
