@@ -13,7 +13,7 @@ using TowerBash.Game.SceneContent.Screens;
 namespace TowerBash.Game.Tests.Flow;
 
 /// <summary>The real scene in the headless host on a fresh store, with a video network the test drives.</summary>
-internal sealed class FlowGame
+public sealed class FlowGame
 {
     public FlowGame(int level = 1, long seed = 11)
     {
@@ -51,7 +51,7 @@ internal sealed class FlowGame
     }
 
     /// <summary>Taps when the punch would meet the tower ahead at a height <paramref name="aim"/> picks; false if that never came.</summary>
-    public bool TapWhen(Func<float, TowerAhead, bool> aim, double maxSeconds = 10)
+    internal bool TapWhen(Func<float, TowerAhead, bool> aim, double maxSeconds = 10)
     {
         var tower = new TowerAhead();
         float lastY = Game.Player.Node.Position.Y;
