@@ -1,9 +1,16 @@
 using BenchmarkDotNet.Running;
+using TowerBash.Bench.FrameTime;
+using TowerBash.Bench.Physics;
 
-namespace TowerBash.Bench;
-
-/// <summary>Runs the benchmarks: `dotnet run -c Release --project bench/TowerBash.Bench -- [BenchmarkDotNet arguments]`.</summary>
-public static class Program
+// "physics-quick [steps]" times physics steps with a stopwatch; "frame-time" measures the real window;
+// "demo-screenshot PATH [FRAMES]" saves a picture of the renderer's demo scene; anything else goes to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "physics-quick")
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    int steps = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 2000;
+    PhysicsStopwatchRun.Run(steps);
+    return 0;
 }
+if (args.Length > 0 && args[0] == "frame-time") return FrameTimeBench.Run(args[1..]);
+if (args.Length > 0 && args[0] == "demo-screenshot") return FrameTimeBench.Screenshot(args[1..]);
+BenchmarkSwitcher.FromAssembly(typeof(PhysicsStepBenchmark).Assembly).Run(args);
+return 0;

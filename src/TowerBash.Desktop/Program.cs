@@ -1,5 +1,6 @@
 using TowerBash.Engine.Platform;
 using TowerBash.Game.Autoplay;
+using TowerBash.Game.Level;
 using TowerBash.Game.Persistence;
 
 namespace TowerBash.Desktop;
@@ -73,7 +74,7 @@ public static class Program
         switch (options.Mode)
         {
             case ProgramMode.DumpLayout:
-                stderr.WriteLine("TowerBash: --dump-layout is not built yet.");
+                stdout.WriteLine(LayoutReport.DumpStartupLayout(options.Seed));
                 return ExitOk;
             case ProgramMode.Headless when options.Autoplay:
                 AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? 1, options.Ads == AdFill.NoFill, stdout);
@@ -82,8 +83,7 @@ public static class Program
                 stdout.WriteLine("TowerBash: the headless run plays with --autoplay.");
                 return ExitOk;
             default:
-                stdout.WriteLine("TowerBash: the game window is not built yet; --print-progress and --set-level work.");
-                return ExitOk;
+                return WindowMode.Run(options, UtilScript.Sink);
         }
     }
 }

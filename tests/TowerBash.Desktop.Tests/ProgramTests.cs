@@ -51,6 +51,24 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void The_layout_dump_of_a_seeded_run_repeats_and_follows_the_stored_level()
+    {
+        var first = Run("--data-dir", _dataFolder, "--set-level", "150", "--seed", "7", "--dump-layout");
+        var second = Run("--data-dir", _dataFolder, "--seed", "7", "--dump-layout");
+
+        Assert.Equal((0, 0), (first.Code, second.Code));
+        Assert.Equal(first.Out, second.Out);
+        using var layout = JsonDocument.Parse(first.Out);
+        var root = layout.RootElement;
+        Assert.Equal(150, root.GetProperty("level").GetInt32());
+        Assert.Equal(10, root.GetProperty("difficulty").GetInt32());
+        int towers = root.GetProperty("totalPlatform").GetInt32();
+        Assert.InRange(towers, 21, 25);
+        Assert.Equal(towers, root.GetProperty("towers").GetArrayLength());
+        Assert.All(root.GetProperty("towers").EnumerateArray(), t => Assert.Equal(30, t.GetProperty("blocks").GetArrayLength()));
+    }
+
+    [Fact]
     public void The_data_folder_comes_from_the_environment_when_not_given()
     {
         string folder = Path.Join(_dataFolder, "from-env");

@@ -21,12 +21,16 @@ public sealed class GameLoop
     /// <summary>Physics steps taken in the last frame.</summary>
     public int LastPhysicsSteps { get; private set; }
 
+    /// <summary>Wall-clock milliseconds the last frame spent in physics steps (for the frame-time overlay).</summary>
+    public double LastPhysicsMilliseconds { get; private set; }
+
     public void RunFrame(float deltaSeconds)
     {
         if (!Scene.IsRunning) Scene.Begin();
         Scene.BeginFrame(deltaSeconds);
         _physicsOwed += deltaSeconds;
         int steps = 0;
+        long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         const double step = SceneClock.PhysicsStepSeconds;
         while (_physicsOwed + 1e-9 >= step && steps < MaxPhysicsStepsPerFrame)
         {
@@ -36,6 +40,7 @@ public sealed class GameLoop
         }
         if (steps == MaxPhysicsStepsPerFrame && _physicsOwed > step) _physicsOwed = 0;
         LastPhysicsSteps = steps;
+        LastPhysicsMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(physicsStart).TotalMilliseconds;
         Scene.FrameSteps();
     }
 }

@@ -28,7 +28,7 @@ internal struct PhysicsEvent
     /// <summary>Kind first, then pair key: the same scene gives the same order whatever Jitter's pair order.</summary>
     public static int Compare(PhysicsEvent a, PhysicsEvent b)
     {
-        int byKind = a.Kind.CompareTo(b.Kind);
+        int byKind = ((int)a.Kind).CompareTo((int)b.Kind);
         return byKind != 0 ? byKind : a.Key.CompareTo(b.Key);
     }
 }

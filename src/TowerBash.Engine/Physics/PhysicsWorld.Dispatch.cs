@@ -5,7 +5,6 @@ namespace TowerBash.Engine.Physics;
 // Delivering the step's events to the components of each side's object and of its body's object.
 public sealed partial class PhysicsWorld
 {
-    private static readonly Comparison<PhysicsEvent> s_eventOrder = PhysicsEvent.Compare;
     private readonly List<Component> _receivers = new();
 
     private void Dispatch()
@@ -15,7 +14,7 @@ public sealed partial class PhysicsWorld
         _dispatching = true;
         try
         {
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events).Sort(s_eventOrder);
+            SortStable(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events));
             // Handlers may end more pairs (hiding a coin); those exits are appended and delivered too.
             for (int i = 0; i < events.Count; i++) Deliver(events[i]);
         }
@@ -23,6 +22,22 @@ public sealed partial class PhysicsWorld
         {
             events.Clear();
             _dispatching = false;
+        }
+    }
+
+    /// <summary>Insertion sort: stable, allocation-free, and quick on the short, nearly sorted lists a step makes.</summary>
+    private static void SortStable(Span<PhysicsEvent> events)
+    {
+        for (int i = 1; i < events.Length; i++)
+        {
+            var item = events[i];
+            int j = i - 1;
+            while (j >= 0 && PhysicsEvent.Compare(events[j], item) > 0)
+            {
+                events[j + 1] = events[j];
+                j--;
+            }
+            events[j + 1] = item;
         }
     }
 

@@ -4,7 +4,7 @@ using TowerBash.Game.Persistence;
 using TowerBash.Game.Services;
 using TowerBash.Game.Tests.Flow;
 
-namespace TowerBash.Game.Tests.Services;
+namespace TowerBash.Game.Tests.Ads;
 
 /// <summary>The rewarded-video component's log order and grants, against the headless network.</summary>
 public class ManagerAdsTests

@@ -1,0 +1,83 @@
+using TowerBash.Desktop.Demo;
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Platform;
+using TowerBash.Engine.Timing;
+using TowerBash.Game.Persistence;
+using TowerBash.Game.SceneContent;
+using TowerBash.Desktop.Window;
+
+namespace TowerBash.Bench.FrameTime;
+
+/// <summary>
+/// Frame times of the real window drawing the largest level, against a bare raylib loop drawing the
+/// same draw list in the same run: most of a frame on software GL is the driver's own work, so the
+/// ratio is what says how much our host and renderer add.
+/// </summary>
+public static class FrameTimeBench
+{
+    private const int WarmUpFrames = 120;
+    private const int MeasuredFrames = 600;
+
+    public static int Run(string[] args)
+    {
+        using var display = VirtualDisplay.Ensure();
+        Console.WriteLine($"display {display.Display}{(display.Started ? " (Xvfb started here)" : "")}, 540 x 960, uncapped, {MeasuredFrames} frames after {WarmUpFrames}");
+
+        bool game = args.Contains("--game");
+        var scene = game ? GameSceneAt(level: 160) : DemoScene.Build();
+        Console.WriteLine(game ? "scene: the game's own, level 160 (25 towers)" : "scene: the renderer's demo (25 towers of 30 blocks)");
+        var options = new DesktopHostOptions { TargetFps = 0, PauseWhenUnfocused = false, FixedFrameSeconds = 1f / 60f };
+        FrameSample host;
+        BareDrawList drawList;
+        using (var window = DesktopHost.Open(scene, options))
+        {
+            window.RunFrames(WarmUpFrames);
+            host = FrameSample.Measure(MeasuredFrames, () => window.RunFrame());
+            drawList = BareDrawList.Snapshot(window);
+            Console.WriteLine($"inside a host frame (last 60): game {window.Stats.MeanUpdateMs:0.00} ms (physics {window.Stats.MeanPhysicsMs:0.00} ms), draw {window.Stats.MeanDrawMs:0.00} ms");
+            var walk = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < 200; i++) window.Renderer.List.Collect(scene, window.Look, blobShadows: true, aspect: 540f / 960f);
+            Console.WriteLine($"scene walk and grouping: {walk.Elapsed.TotalMilliseconds / 200:0.000} ms a frame");
+        }
+        Console.WriteLine($"objects drawn: {drawList.ObjectCount} in {drawList.BatchCount} batches, {drawList.TransparentCount} see-through, {drawList.ShadowCount} shadows");
+        foreach (var group in drawList.Batches.GroupBy(b => b.Mesh))
+            Console.WriteLine($"  {group.Key}: {group.Sum(b => b.Transforms.Length)} instances");
+        var bare = BareRaylibLoop.Measure(drawList, WarmUpFrames, MeasuredFrames);
+
+        Console.WriteLine($"host + renderer : mean {host.MeanMs:0.00} ms  p99 {host.P99Ms:0.00} ms");
+        Console.WriteLine($"bare raylib     : mean {bare.MeanMs:0.00} ms  p99 {bare.P99Ms:0.00} ms");
+        Console.WriteLine($"ratio (mean)    : {host.MeanMs / bare.MeanMs:0.00}");
+        return 0;
+    }
+
+    /// <summary>The game's own scene on a throw-away store, at a level of the largest layouts.</summary>
+    internal static Scene GameSceneAt(int level)
+    {
+        SecuredPrefs.Store = new InMemorySettingsStore();
+        Global.level = level;
+        return GameScene.Create(new GameRandom(7)).Scene;
+    }
+
+    /// <summary>Saves a PNG of the demo scene: `demo-screenshot PATH [FRAMES]`.</summary>
+    public static int Screenshot(string[] args)
+    {
+        if (args.Length < 1)
+        {
+            Console.Error.WriteLine("usage: demo-screenshot PATH [FRAMES]");
+            return 2;
+        }
+        using var display = VirtualDisplay.Ensure();
+        int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 30;
+        var scene = args.Contains("--game") ? GameSceneAt(level: 160) : DemoScene.Build();
+        if (args.Contains("--interface")) DemoInterface.AddTo(scene);
+        if (args.Contains("--wide")) DemoScene.FrameFigure(scene);
+        return DesktopHost.Run(scene, new DesktopHostOptions
+        {
+            ScreenshotPath = args[0],
+            ScreenshotAfterFrames = frames,
+            PauseWhenUnfocused = false,
+            FixedFrameSeconds = 1f / 60f,
+            ShowFrameTimes = args.Contains("--overlay"),
+        });
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Effects;
+using TowerBash.Engine.Mathematics;
+using TowerBash.Engine.Rendering;
+
+namespace TowerBash.Desktop.Rendering;
+
+/// <summary>
+/// What one frame draws, gathered from the scene: opaque instances grouped by mesh and colour,
+/// see-through ones sorted farthest first, blob shadows, and the first enabled camera.
+/// The walk uses index loops and keeps every array between frames, so a steady frame allocates
+/// nothing; walking the whole hierarchy each frame keeps it right after any change at all
+/// (objects made, destroyed, switched, moved) for a few tens of microseconds.
+/// </summary>
+internal sealed class RenderList
+{
+    // Animated colours make new keys; past this many the table is rebuilt instead of growing forever.
+    private const int MaxRememberedBatches = 512;
+
+    private readonly Func<PrimitiveMesh, Matrix4x4> _fit;
+    private readonly Dictionary<BatchKey, InstanceBatch> _byKey = new();
+    private readonly List<InstanceBatch> _batches = new();
+    private TransparentItem[] _transparent = new TransparentItem[16];
+    private Matrix4x4[] _shadows = new Matrix4x4[64];
+    private TransparentItem[] _aura = new TransparentItem[16];
+    private readonly List<ParticleEmitter> _emitters = new();
+    private SceneLook _look = new();
+    private bool _collectShadows;
+    private CameraFrustum _frustum;
+    private bool _cull;
+
+    public RenderList(Func<PrimitiveMesh, Matrix4x4> fit) => _fit = fit;
+
+    internal RenderList(MeshLibrary meshes) : this(m => meshes.Fit(m)) { }
+
+    public IReadOnlyList<InstanceBatch> Batches => _batches;
+    public TransparentItem[] Transparent => _transparent;
+    public int TransparentCount { get; private set; }
+    public Matrix4x4[] Shadows => _shadows;
+    public int ShadowCount { get; private set; }
+
+    /// <summary>Glow shells around the meshes under a showing <see cref="GlowAura"/>: key colour is the aura's, alpha its strength now.</summary>
+    public TransparentItem[] Aura => _aura;
+    public int AuraCount { get; private set; }
+
+    /// <summary>Emitters with live particles.</summary>
+    public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
+
+    /// <summary>The first enabled camera met in hierarchy order, or null.</summary>
+    public Camera? Camera { get; private set; }
+
+    /// <summary>Renderers gathered this frame (inside the camera's view).</summary>
+    public int ObjectCount { get; private set; }
+
+    /// <summary>Renderers left out this frame because the camera cannot see them.</summary>
+    public int CulledCount { get; private set; }
+
+    /// <summary>
+    /// Gathers the frame. <paramref name="aspect"/> is the view's width over height; meshes wholly
+    /// outside the camera's view are left out (most of a long row of towers is behind or beside it).
+    /// </summary>
+    public void Collect(Scene scene, SceneLook look, bool blobShadows, float aspect = Camera.DefaultAspect)
+    {
+        _look = look;
+        _collectShadows = blobShadows;
+        if (_byKey.Count > MaxRememberedBatches)
+        {
+            _byKey.Clear();
+            _batches.Clear();
+        }
+        for (int i = 0; i < _batches.Count; i++) _batches[i].Clear();
+        TransparentCount = 0;
+        ShadowCount = 0;
+        AuraCount = 0;
+        _emitters.Clear();
+        ObjectCount = 0;
+        CulledCount = 0;
+        Camera = null;
+        FindCamera(scene);
+        _cull = Camera is not null;
+        if (Camera is not null)
+        {
+            Camera.Aspect = aspect;
+            _frustum = new CameraFrustum(Camera);
+        }
+
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], null);
+
+        if (TransparentCount > 1) Array.Sort(_transparent, 0, TransparentCount, FarthestFirst.Instance);
+    }
+
+    private void FindCamera(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count && Camera is null; i++) FindCamera(roots[i]);
+    }
+
+    private void FindCamera(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Camera { Enabled: true } camera)
+            {
+                Camera = camera;
+                return;
+            }
+        }
+        var node = obj.Node;
+        for (int i = 0; i < node.ChildCount && Camera is null; i++) FindCamera(node.GetChild(i).Object);
+    }
+
+    private void Walk(SceneObject obj, GlowAura? aura)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is GlowAura { IsShowing: true } glow) aura = glow;
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer { Enabled: true } renderer:
+                    Add(renderer, aura);
+                    break;
+                case ParticleEmitter { Enabled: true, ParticleCount: > 0 } emitter:
+                    _emitters.Add(emitter);
+                    break;
+            }
+        }
+        var node = obj.Node;
+        for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i).Object, aura);
+    }
+
+    private void Add(MeshRenderer renderer, GlowAura? aura)
+    {
+        if (renderer.Color.A <= 0f) return;
+        Matrix4x4 world = _fit(renderer.Mesh)
+                          * Matrix4x4.CreateScale(renderer.MeshScale)
+                          * Matrix4x4.CreateTranslation(renderer.MeshOffset)
+                          * renderer.Node.LocalToWorld;
+        if (renderer.BlobShadow && _collectShadows) AddShadow(world);
+        if (_cull && !_frustum.Intersects(world))
+        {
+            CulledCount++;
+            return;
+        }
+        ObjectCount++;
+        var key = new BatchKey(renderer.Mesh, renderer.Color, renderer.Emission);
+        if (renderer.Color.A < 1f) AddTransparent(key, world);
+        else BatchFor(key).Add(CameraMatrices.ToRaylib(world));
+        if (aura is not null) AddAura(renderer.Mesh, world, aura);
+    }
+
+    /// <summary>A larger copy of the mesh about its own centre, in the aura's colour, pulsing gently.</summary>
+    private void AddAura(PrimitiveMesh mesh, in Matrix4x4 world, GlowAura aura)
+    {
+        float strength = Math.Clamp(aura.Strength, 0f, 2f);
+        float pulse = aura.PulseRate > 0f ? 0.85f + 0.15f * MathF.Sin(aura.OnSeconds * aura.PulseRate * MathF.Tau) : 1f;
+        float grow = 1f + 0.18f * strength * pulse;
+        var shell = Matrix4x4.CreateScale(grow) * world;
+        if (AuraCount == _aura.Length) Array.Resize(ref _aura, _aura.Length * 2);
+        var color = aura.Color.WithAlpha(Math.Clamp(0.55f * strength * pulse, 0f, 1f));
+        _aura[AuraCount++] = new TransparentItem
+        {
+            Key = new BatchKey(mesh, color, 1f),
+            Transform = CameraMatrices.ToRaylib(shell),
+        };
+    }
+
+    private InstanceBatch BatchFor(BatchKey key)
+    {
+        if (_byKey.TryGetValue(key, out var batch)) return batch;
+        batch = new InstanceBatch(key);
+        _byKey.Add(key, batch);
+        _batches.Add(batch);
+        return batch;
+    }
+
+    private void AddTransparent(BatchKey key, in Matrix4x4 world)
+    {
+        if (TransparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+        float distance = Camera is null ? 0f : Vector3.DistanceSquared(world.Translation, Camera.Node.Position);
+        _transparent[TransparentCount++] = new TransparentItem
+        {
+            Key = key,
+            Transform = CameraMatrices.ToRaylib(world),
+            Distance = distance,
+        };
+    }
+
+    /// <summary>A disc on the floor (y = 0) under the mesh, wider and fainter the higher it is.</summary>
+    private void AddShadow(in Matrix4x4 world)
+    {
+        Vector3 centre = world.Translation;
+        float height = centre.Y;
+        if (height < 0f) return;
+        float fade = 1f - height / MathF.Max(_look.ShadowFadeHeight, 0.01f);
+        if (fade <= 0.02f) return;
+        float footprint = MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).Length(),
+            new Vector3(world.M31, world.M32, world.M33).Length());
+        float diameter = footprint * (1.1f + height * 0.03f);
+        var disc = Matrix4x4.CreateScale(diameter, 1f, diameter)
+                   * Matrix4x4.CreateTranslation(centre.X, 0.04f, centre.Z);
+        // Strength goes in the slot the shadow shader reads (an affine matrix's M14 is always 0).
+        disc.M14 = fade;
+        if (ShadowCount == _shadows.Length) Array.Resize(ref _shadows, _shadows.Length * 2);
+        _shadows[ShadowCount++] = CameraMatrices.ToRaylib(disc);
+    }
+}

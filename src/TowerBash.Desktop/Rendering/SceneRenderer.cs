@@ -1,0 +1,189 @@
+using System.Numerics;
+using Raylib_cs;
+using TowerBash.Desktop.Window;
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Rendering;
+using TowerBash.Engine.Mathematics;
+
+namespace TowerBash.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's mesh renderers into the letterboxed canvas: a sky gradient, the opaque meshes
+/// in instanced batches, blob shadows, then the see-through meshes farthest first. Below full render
+/// scale the 3D view is drawn into a smaller target and stretched onto the canvas.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly MeshLibrary _meshes = new();
+    private readonly LitShader _lit = new();
+    private readonly ParticleRenderer _particles = new();
+    private readonly Shader _shadowShader;
+    private Material _litMaterial;
+    private Material _shadowMaterial;
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+
+    public SceneRenderer(QualityPreset quality)
+    {
+        Quality = quality;
+        List = new RenderList(_meshes);
+        _shadowShader = InstancedShader.Load(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit.Shader;
+        _shadowMaterial = Raylib.LoadMaterialDefault();
+        _shadowMaterial.Shader = _shadowShader;
+    }
+
+    public QualityPreset Quality { get; set; }
+
+    public SceneLook Look { get; set; } = new();
+
+    public RenderList List { get; }
+
+    /// <summary>Gathers and draws one frame of the scene; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Scene scene, Letterbox box, int framebufferWidth, int framebufferHeight)
+    {
+        List.Collect(scene, Look, Quality.BlobShadows, box.Height > 0 ? box.Width / (float)box.Height : Camera.DefaultAspect);
+        if (box.Width <= 0 || box.Height <= 0) return;
+
+        if (Quality.RenderScale < 0.999f)
+        {
+            int width = Math.Max(1, (int)(box.Width * Quality.RenderScale));
+            int height = Math.Max(1, (int)(box.Height * Quality.RenderScale));
+            EnsureTarget(width, height);
+            Raylib.BeginTextureMode(_target);
+            Raylib.ClearBackground(Look.SkyHorizon.ToRaylib());
+            DrawSky(0, 0, width, height);
+            Draw3D(width, height);
+            Raylib.EndTextureMode();
+            // Render textures are stored bottom-up: a negative source height flips them.
+            var source = new Rectangle(0, 0, width, -height);
+            var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+            Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+            return;
+        }
+
+        DrawSky(box.X, box.Y, box.Width, box.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(box.X, framebufferHeight - box.Y - box.Height, box.Width, box.Height);
+        Draw3D(box.Width, box.Height);
+        Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
+    }
+
+    private void DrawSky(int x, int y, int width, int height) =>
+        Raylib.DrawRectangleGradientV(x, y, width, height, Look.SkyTop.ToRaylib(), Look.SkyHorizon.ToRaylib());
+
+    private void Draw3D(int width, int height)
+    {
+        var camera = List.Camera;
+        if (camera is null) return;
+
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
+        Matrix4x4 savedModelView = Rlgl.GetMatrixModelview();
+        Vector3 eye = camera.Node.Position;
+        var projection = CameraMatrices.Projection(Camera.ClampFieldOfView(camera.FieldOfView), camera.Aspect, camera.NearClip, camera.FarClip);
+        var view = CameraMatrices.View(eye, camera.Node.Rotation);
+        Rlgl.SetMatrixProjection(CameraMatrices.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(CameraMatrices.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
+
+        _lit.SetFrame(Look, eye);
+        DrawOpaque();
+        Rlgl.DisableDepthMask();
+        DrawShadows();
+        DrawTransparent();
+        DrawAura();
+        _particles.Draw(List.Emitters, camera.Node.Rotation);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        Rlgl.SetCullFace(CameraMatrices.CullFaceDefault);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    private void DrawOpaque()
+    {
+        var batches = List.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (batch.Count == 0) continue;
+            DrawInstances(batch.Key, batch.Transforms, 0, batch.Count);
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        var items = List.Transparent;
+        for (int i = 0; i < List.TransparentCount; i++)
+        {
+            ref var item = ref items[i];
+            fixed (Matrix4x4* transform = &item.Transform) DrawInstances(item.Key, transform, 1);
+        }
+    }
+
+    /// <summary>
+    /// Glow shells drawn additively with their camera-facing side culled, so only a rim shows
+    /// around the object's silhouette.
+    /// </summary>
+    private void DrawAura()
+    {
+        if (List.AuraCount == 0) return;
+        Rlgl.SetCullFace(CameraMatrices.CullFaceDefault);
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        var items = List.Aura;
+        for (int i = 0; i < List.AuraCount; i++)
+        {
+            ref var item = ref items[i];
+            fixed (Matrix4x4* transform = &item.Transform) DrawInstances(item.Key, transform, 1);
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
+    }
+
+    private void DrawInstances(in BatchKey key, Matrix4x4[] transforms, int start, int count)
+    {
+        fixed (Matrix4x4* first = &transforms[start]) DrawInstances(key, first, count);
+    }
+
+    private void DrawInstances(in BatchKey key, Matrix4x4* transforms, int count)
+    {
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = key.Color.ToRaylib();
+        _lit.SetEmission(key.Emission);
+        Raylib.DrawMeshInstanced(_meshes[key.Mesh], _litMaterial, transforms, count);
+    }
+
+    private void DrawShadows()
+    {
+        if (List.ShadowCount == 0) return;
+        _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Look.ShadowColor.ToRaylib();
+        fixed (Matrix4x4* first = &List.Shadows[0])
+            Raylib.DrawMeshInstanced(_meshes[PrimitiveMesh.Plane], _shadowMaterial, first, List.ShadowCount);
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return;
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _hasTarget = true;
+    }
+
+    public void Dispose()
+    {
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _lit.Dispose();
+        _particles.Dispose();
+        Raylib.UnloadShader(_shadowShader);
+        // The materials share our shaders, so only their map arrays are freed here.
+        Raylib.MemFree(_litMaterial.Maps);
+        Raylib.MemFree(_shadowMaterial.Maps);
+        _meshes.Dispose();
+    }
+}

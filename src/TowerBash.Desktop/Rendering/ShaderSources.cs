@@ -1,0 +1,87 @@
+namespace TowerBash.Desktop.Rendering;
+
+/// <summary>
+/// GLSL of the scene passes. Every instanced shader declares the instance matrix at location 8:
+/// raylib leaves the instance attributes enabled on a mesh after an instanced draw, and a shader
+/// that let the linker place it elsewhere would read those as its normals.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 worldPosition;
+        out vec3 worldNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            worldPosition = world.xyz;
+            worldNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    // One sun, a sky/ground ambient, soft wrap-around diffuse for a flat, toy-like look, and
+    // distance fog into the horizon colour so far towers melt into the sky.
+    public const string LitFragment = """
+        #version 330
+        in vec3 worldPosition;
+        in vec3 worldNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(worldNormal);
+            float wrap = clamp(dot(n, sunDirection) * 0.8 + 0.2, 0.0, 1.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 lit = colDiffuse.rgb * (ambient + sunColor * wrap) + colDiffuse.rgb * emission;
+            float distance = length(worldPosition - cameraPosition);
+            float fog = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog * fog), colDiffuse.a);
+        }
+        """;
+
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 uv;
+        out float strength;
+        void main()
+        {
+            // The strength of each disc rides in the matrix's unused bottom-row slot.
+            mat4 model = instanceTransform;
+            strength = model[0][3];
+            model[0][3] = 0.0;
+            uv = vertexTexCoord;
+            gl_Position = mvp * (model * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        in vec2 uv;
+        in float strength;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(uv - vec2(0.5)) * 2.0;
+            float a = (1.0 - smoothstep(0.35, 1.0, r)) * strength;
+            finalColor = vec4(colDiffuse.rgb, colDiffuse.a * a);
+        }
+        """;
+}

@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using TowerBash.Desktop.Input;
+using TowerBash.Desktop.Overlay;
+using TowerBash.Desktop.Rendering;
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Effects;
+using TowerBash.Engine.Hosting;
+using TowerBash.Engine.Platform;
+
+namespace TowerBash.Desktop.Window;
+
+/// <summary>
+/// The game in a desktop window: runs the frame loop at the window's pace, draws the scene into the
+/// letterboxed 9:16 canvas, routes the pointer, taps and "back" to the game, pauses in the
+/// background and takes screenshots. raylib allows one window per process: open one host at a time.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private const string LogTag = "DesktopHost";
+    private static bool s_windowOpen;
+
+    private readonly DesktopHostOptions _options;
+    private readonly ILogSink _log;
+    private readonly FrameClock _clock;
+    private readonly FocusPause _pause;
+    private readonly PointerRouter _pointer = new();
+    private readonly FrameStats _stats = new();
+    private readonly FrameTimeOverlay _overlay = new();
+    private readonly SceneRenderer _renderer;
+    private readonly InterfaceFont _font;
+    private readonly InterfaceRenderer _interface;
+    private long _lastFrameStart = -1;
+    private bool _closeRequested;
+    private bool _disposed;
+
+    private DesktopHost(Scene scene, DesktopHostOptions options)
+    {
+        _options = options;
+        _log = options.Log ?? new ConsoleFileLogSink(null);
+        Loop = new GameLoop(scene);
+        _clock = new FrameClock(options.MaxFrameSeconds, options.FixedFrameSeconds);
+        _pause = new FocusPause(options.PauseWhenUnfocused);
+        _pointer.Sink = options.PointerSink ?? new UiPointerSink(scene);
+        _overlay.Visible = options.ShowFrameTimes;
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        s_windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+        if (options.StartFullscreen) Raylib.ToggleBorderlessWindowed();
+
+        _renderer = new SceneRenderer(QualityPreset.For(QualityPreset.Best));
+        SetQuality(options.QualityPreset);
+        _font = InterfaceFont.Load(options.FontPath, _log);
+        _interface = new InterfaceRenderer(_font.Font);
+    }
+
+    /// <summary>Opens the window for <paramref name="scene"/>. Throws when a window is already open or none can be opened.</summary>
+    public static DesktopHost Open(Scene scene, DesktopHostOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (s_windowOpen) throw new InvalidOperationException("A window is already open; raylib allows one per process.");
+        return new DesktopHost(scene, options ?? new DesktopHostOptions());
+    }
+
+    /// <summary>
+    /// Runs the game until the window closes (or, with a screenshot path, until the screenshot is
+    /// saved). Returns the process exit code: 0, or 1 when the screenshot could not be written.
+    /// </summary>
+    public static int Run(Scene scene, DesktopHostOptions options)
+    {
+        using var host = Open(scene, options);
+        if (options.ScreenshotPath is { } path) return host.RunForScreenshot(path, options.ScreenshotAfterFrames);
+        while (host.RunFrame()) { }
+        return 0;
+    }
+
+    public GameLoop Loop { get; }
+
+    public Scene Scene => Loop.Scene;
+
+    /// <summary>The sky, light and fog; the game may change it (building styles).</summary>
+    public SceneLook Look
+    {
+        get => _renderer.Look;
+        set => _renderer.Look = value;
+    }
+
+    public FrameStats Stats => _stats;
+
+    internal SceneRenderer Renderer => _renderer;
+
+    public bool IsPaused => _pause.IsPaused;
+
+    /// <summary>Where the canvas sits in the window this frame.</summary>
+    public Letterbox Canvas { get; private set; }
+
+    /// <summary>The quality preset in use.</summary>
+    public QualityPreset Quality => _renderer.Quality;
+
+    /// <summary>Switches to preset 0, 1 or 2 (render scale, particle counts, shadows); another value logs a line and takes 2.</summary>
+    public void SetQuality(int level)
+    {
+        if (!QualityPreset.IsValid(level))
+        {
+            _log.Write(LogLevel.Error, $"#{LogTag}: quality preset {level} is not 0, 1 or 2; using {QualityPreset.Best}");
+            level = QualityPreset.Best;
+        }
+        _renderer.Quality = QualityPreset.For(level);
+        ParticleQuality.CountMultiplier = _renderer.Quality.ParticleFraction;
+    }
+
+    /// <summary>Closes the window after the current frame (the game's quit).</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>One frame: input, the game's frame (unless paused), drawing. False once the window should close.</summary>
+    public bool RunFrame() => RunFrame(capture: false, out _);
+
+    /// <summary>Runs <paramref name="frames"/> frames; stops early when the window closes.</summary>
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (!RunFrame()) return;
+        }
+    }
+
+    /// <summary>Runs one frame and returns its picture, read before it is shown.</summary>
+    public CapturedFrame RunFrameAndCapture()
+    {
+        RunFrame(capture: true, out var frame);
+        return frame!;
+    }
+
+    private int RunForScreenshot(string path, int frames)
+    {
+        RunFrames(Math.Max(0, frames - 1));
+        var frame = RunFrameAndCapture();
+        bool saved;
+        try
+        {
+            saved = frame.SavePng(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Write(LogLevel.Error, $"#{LogTag}: cannot write screenshot {path}: {e.Message}");
+            return 1;
+        }
+        if (!saved)
+        {
+            _log.Write(LogLevel.Error, $"#{LogTag}: cannot write screenshot {path}");
+            return 1;
+        }
+        _log.Write(LogLevel.Info, $"#{LogTag}: screenshot saved to {Path.GetFullPath(path)}");
+        return 0;
+    }
+
+    private bool RunFrame(bool capture, out CapturedFrame? frame)
+    {
+        frame = null;
+        if (_disposed) return false;
+        long frameStart = Stopwatch.GetTimestamp();
+        double frameMs = _lastFrameStart < 0 ? 0 : Stopwatch.GetElapsedTime(_lastFrameStart, frameStart).TotalMilliseconds;
+        _lastFrameStart = frameStart;
+
+        var input = FrameInput.Read();
+        int screenWidth = Raylib.GetScreenWidth();
+        int screenHeight = Raylib.GetScreenHeight();
+        Canvas = Letterbox.Fit(screenWidth, screenHeight);
+
+        if (input.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
+        if (input.ToggleOverlay) _overlay.Toggle();
+
+        bool wasPaused = _pause.IsPaused;
+        bool spentOnResume = _pause.Update(Raylib.IsWindowFocused(), input.AnyPress);
+        if (wasPaused && !_pause.IsPaused) _clock.Restart();
+
+        double physicsMs = 0;
+        double updateMs = 0;
+        if (!_pause.IsPaused)
+        {
+            if (!spentOnResume) Deliver(input);
+            long updateStart = Stopwatch.GetTimestamp();
+            Loop.RunFrame(_clock.NextFrameSeconds());
+            updateMs = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
+            physicsMs = Loop.LastPhysicsMilliseconds;
+        }
+
+        long drawStart = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(_renderer.Look.Bars.ToRaylib());
+        _renderer.Draw(Scene, Canvas, screenWidth, screenHeight);
+        _interface.Draw(Scene, Canvas.Viewport);
+        if (_pause.IsPaused) PauseBadge.Draw(Canvas, _font.Font);
+        _overlay.Draw(_stats, Canvas, _font.Font);
+        if (capture) frame = ScreenCapture.Capture();
+        double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+        Raylib.EndDrawing();
+
+        _stats.Record(frameMs, updateMs, physicsMs, drawMs, _renderer.List.ObjectCount);
+        return !_closeRequested && !Raylib.WindowShouldClose();
+    }
+
+    private void Deliver(in FrameInput input)
+    {
+        if (input.PointerPressed) _pointer.Press(input.PointerPosition, Canvas);
+        if (input.PointerReleased) _pointer.Release(input.PointerPosition, Canvas);
+        if (input.Tap) _options.OnTap?.Invoke();
+        if (input.Back && _options.OnBack?.Invoke() != true) _closeRequested = true;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _interface.Dispose();
+        _font.Dispose();
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+        s_windowOpen = false;
+    }
+}

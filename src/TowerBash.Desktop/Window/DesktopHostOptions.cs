@@ -1,0 +1,61 @@
+using TowerBash.Desktop.Input;
+using TowerBash.Engine.Platform;
+
+namespace TowerBash.Desktop.Window;
+
+/// <summary>How the desktop window runs the game. Every field has a working default.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; set; } = "TowerBash";
+
+    /// <summary>The window's size at start; the canvas keeps 9:16 inside any size.</summary>
+    public int WindowWidth { get; set; } = 540;
+    public int WindowHeight { get; set; } = 960;
+
+    public bool StartFullscreen { get; set; }
+
+    /// <summary>Frames per second the window aims at; 0 draws as fast as it can (benchmarks).</summary>
+    public int TargetFps { get; set; } = 60;
+
+    /// <summary>The longest frame handed to the game; a longer stall is dropped.</summary>
+    public float MaxFrameSeconds { get; set; } = 0.1f;
+
+    /// <summary>When set, every frame advances the game by exactly this much (repeatable runs and screenshots).</summary>
+    public float? FixedFrameSeconds { get; set; }
+
+    /// <summary>Stop the game's clock while the window is in the background.</summary>
+    public bool PauseWhenUnfocused { get; set; } = true;
+
+    /// <summary>Quality preset 0 (lowest), 1 or 2 (best, the default).</summary>
+    public int QualityPreset { get; set; } = Rendering.QualityPreset.Best;
+
+    /// <summary>4x multisampling: an opt-in beyond preset 2 (costly on software GL). Fixed when the window opens.</summary>
+    public bool Msaa { get; set; }
+
+    /// <summary>Show the frame-time overlay from the start (F3 toggles it).</summary>
+    public bool ShowFrameTimes { get; set; }
+
+    /// <summary>After <see cref="ScreenshotAfterFrames"/> frames, save the window as a PNG here and close.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Frames to run before the screenshot (at least 1).</summary>
+    public int ScreenshotAfterFrames { get; set; } = 60;
+
+    /// <summary>TrueType font for the interface; raylib's built-in font when missing.</summary>
+    public string FontPath { get; set; } = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    /// <summary>Receives pointer down and up, in canvas reference units; the scene's interface model (<see cref="UiPointerSink"/>) when unset.</summary>
+    public IPointerSink? PointerSink { get; set; }
+
+    /// <summary>Space, Enter or a gamepad's A button.</summary>
+    public Action? OnTap { get; set; }
+
+    /// <summary>
+    /// Esc (or the gamepad's B button). Return true when the game handled it (a screen went back);
+    /// false, or no handler, closes the window.
+    /// </summary>
+    public Func<bool>? OnBack { get; set; }
+
+    /// <summary>Where the host writes its log lines; the console when unset.</summary>
+    public ILogSink? Log { get; set; }
+}

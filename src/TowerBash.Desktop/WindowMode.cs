@@ -1,0 +1,30 @@
+using TowerBash.Desktop.Window;
+using TowerBash.Engine.Platform;
+using TowerBash.Engine.Timing;
+using TowerBash.Game.SceneContent;
+
+namespace TowerBash.Desktop;
+
+/// <summary>The game in its window: the scene built in code, drawn and driven by the desktop host.</summary>
+internal static class WindowMode
+{
+    public static int Run(CommandLineOptions options, ILogSink log)
+    {
+        var random = options.Seed is long seed ? new GameRandom(seed) : GameRandom.FromEntropy();
+        var game = GameScene.Create(random);
+        var hostOptions = new DesktopHostOptions
+        {
+            QualityPreset = options.Quality ?? Rendering.QualityPreset.Best,
+            PauseWhenUnfocused = !options.NoFocusPause && options.ScreenshotPath is null,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAfterFrames = options.Frames ?? 60,
+            // Screenshots advance whole 1/60 s frames, so the same command makes the same picture.
+            FixedFrameSeconds = options.ScreenshotPath is null ? null : 1f / 60f,
+            Log = log,
+        };
+
+        // A screenshot needs no screen: Xvfb stands in when no display is set.
+        using var display = options.ScreenshotPath is null ? null : VirtualDisplay.Ensure();
+        return DesktopHost.Run(game.Scene, hostOptions);
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using TowerBash.Desktop.Rendering;
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Effects;
+using TowerBash.Engine.Mathematics;
+using TowerBash.Engine.Rendering;
+using TowerBash.Engine.Timing;
+
+namespace TowerBash.Desktop.Tests.Rendering;
+
+public class RenderListTests
+{
+    private static readonly Color4 Red = new(1f, 0f, 0f);
+    private static readonly Color4 Blue = new(0f, 0f, 1f);
+
+    private readonly Scene _scene = new(new GameRandom(1));
+    private readonly RenderList _list = new(_ => Matrix4x4.Identity);
+
+    private SceneObject Mesh(string name, Vector3 position, Color4 color, PrimitiveMesh mesh = PrimitiveMesh.Cube, Node? parent = null)
+    {
+        var obj = _scene.CreateObject(name, parent);
+        obj.Node.Position = position;
+        obj.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Color = color;
+        });
+        return obj;
+    }
+
+    private void Collect(bool shadows = true)
+    {
+        _scene.Begin();
+        _list.Collect(_scene, new SceneLook(), shadows);
+    }
+
+    private int InstancesOf(PrimitiveMesh mesh, Color4 color) =>
+        _list.Batches.Where(b => b.Key.Mesh == mesh && b.Key.Color == color).Sum(b => b.Count);
+
+    [Fact]
+    public void Groups_renderers_by_mesh_and_colour()
+    {
+        Mesh("a", Vector3.Zero, Red);
+        Mesh("b", Vector3.One, Red);
+        Mesh("c", Vector3.One, Blue);
+        Mesh("d", Vector3.One, Red, PrimitiveMesh.Sphere);
+        Collect();
+
+        Assert.Equal(2, InstancesOf(PrimitiveMesh.Cube, Red));
+        Assert.Equal(1, InstancesOf(PrimitiveMesh.Cube, Blue));
+        Assert.Equal(1, InstancesOf(PrimitiveMesh.Sphere, Red));
+        Assert.Equal(4, _list.ObjectCount);
+    }
+
+    [Fact]
+    public void Skips_inactive_objects_their_children_and_disabled_renderers()
+    {
+        var parent = Mesh("parent", Vector3.Zero, Red);
+        Mesh("child", Vector3.One, Red, parent: parent.Node);
+        var off = Mesh("off", Vector3.One, Blue);
+        off.GetComponent<MeshRenderer>()!.Enabled = false;
+        parent.SetActive(false);
+        Collect();
+
+        Assert.Equal(0, _list.ObjectCount);
+    }
+
+    [Fact]
+    public void Follows_changes_between_frames_and_reuses_its_batches()
+    {
+        var a = Mesh("a", Vector3.Zero, Red);
+        Collect();
+        var batch = _list.Batches.Single(b => b.Count > 0);
+
+        Mesh("b", Vector3.One, Red);
+        a.Node.Position = new Vector3(5f, 0f, 0f);
+        Collect();
+
+        Assert.Same(batch, _list.Batches.Single(b => b.Count > 0));
+        Assert.Equal(2, batch.Count);
+        // Instances are stored transposed (raylib's layout): the translation sits in the last column.
+        Assert.Contains(batch.Transforms.Take(2), m => m.M14 == 5f);
+    }
+
+    [Fact]
+    public void See_through_renderers_are_drawn_apart_farthest_first()
+    {
+        var camera = _scene.CreateObject("camera");
+        camera.AddComponent<Camera>();
+        Mesh("near", new Vector3(0, 0, 5), Red.WithAlpha(0.5f));
+        Mesh("far", new Vector3(0, 0, 50), Blue.WithAlpha(0.5f));
+        Mesh("invisible", new Vector3(0, 0, 20), Blue.WithAlpha(0f));
+        Collect();
+
+        Assert.DoesNotContain(_list.Batches, b => b.Count > 0);
+        Assert.Equal(2, _list.TransparentCount);
+        Assert.Equal(Blue.WithAlpha(0.5f), _list.Transparent[0].Key.Color);
+        Assert.Equal(Red.WithAlpha(0.5f), _list.Transparent[1].Key.Color);
+    }
+
+    [Fact]
+    public void The_first_enabled_camera_in_hierarchy_order_is_used()
+    {
+        var disabled = _scene.CreateObject("disabled");
+        disabled.AddComponent<Camera>().Enabled = false;
+        var rig = _scene.CreateObject("rig");
+        var main = _scene.CreateObject("main", rig.Node);
+        var camera = main.AddComponent<Camera>();
+        _scene.CreateObject("later").AddComponent<Camera>();
+        Collect();
+
+        Assert.Same(camera, _list.Camera);
+    }
+
+    [Fact]
+    public void Blob_shadows_lie_on_the_floor_and_fade_with_height()
+    {
+        var low = Mesh("low", new Vector3(1, 1, 1), Red);
+        var high = Mesh("high", new Vector3(2, 20, 2), Red);
+        var gone = Mesh("gone", new Vector3(3, 100, 3), Red);
+        foreach (var o in new[] { low, high, gone }) o.GetComponent<MeshRenderer>()!.BlobShadow = true;
+        Collect();
+
+        Assert.Equal(2, _list.ShadowCount);
+        // Transposed: translation in M14..M34, strength in M41.
+        var lowDisc = _list.Shadows[0];
+        var highDisc = _list.Shadows[1];
+        Assert.True(lowDisc.M24 is > 0f and < 0.1f);
+        Assert.True(lowDisc.M41 > highDisc.M41);
+        Assert.True(highDisc.M11 > lowDisc.M11);
+
+        Collect(shadows: false);
+        Assert.Equal(0, _list.ShadowCount);
+    }
+
+    [Fact]
+    public void A_showing_aura_wraps_every_mesh_below_it_in_a_larger_shell()
+    {
+        var figure = Mesh("figure", Vector3.Zero, Red);
+        Mesh("glove", new Vector3(1, 0, 0), Blue, parent: figure.Node);
+        var aura = figure.AddComponent<GlowAura>();
+        Collect();
+        Assert.Equal(0, _list.AuraCount);
+
+        aura.TurnOn();
+        Collect();
+        Assert.Equal(2, _list.AuraCount);
+        Assert.True(_list.Aura[0].Transform.M11 > 1f);
+        Assert.Equal(aura.Color.R, _list.Aura[0].Key.Color.R);
+    }
+
+    [Fact]
+    public void Emitters_are_listed_only_while_they_have_live_particles()
+    {
+        var emitter = _scene.CreateObject("burst").AddComponent<ParticleEmitter>(e => e.PlayOnEnable = false);
+        Collect();
+        Assert.Empty(_list.Emitters);
+
+        emitter.Play();
+        Collect();
+        Assert.Same(emitter, Assert.Single(_list.Emitters));
+    }
+
+    [Fact]
+    public void Meshes_outside_the_camera_view_are_left_out_but_keep_their_shadow()
+    {
+        _scene.CreateObject("camera").AddComponent<Camera>();
+        Mesh("ahead", new Vector3(0, 0, 10), Red);
+        var behind = Mesh("behind", new Vector3(0, 2, -10), Red);
+        behind.GetComponent<MeshRenderer>()!.BlobShadow = true;
+        Mesh("far right", new Vector3(100, 0, 10), Red);
+        Collect();
+
+        Assert.Equal(1, _list.ObjectCount);
+        Assert.Equal(2, _list.CulledCount);
+        Assert.Equal(1, _list.ShadowCount);
+    }
+}
