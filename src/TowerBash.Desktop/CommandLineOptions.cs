@@ -48,7 +48,8 @@ public sealed record CommandLineOptions
         : ProgramMode.Window;
 
     /// <summary>Modes whose standard output is JSON for another program: log lines go to the log file only.</summary>
-    public bool KeepsStandardOutputClean => Mode is ProgramMode.PrintProgress or ProgramMode.DumpLayout;
+    public bool KeepsStandardOutputClean =>
+        Mode is ProgramMode.PrintProgress or ProgramMode.DumpLayout || (Mode == ProgramMode.Headless && Autoplay);
 
     public const string HelpText = """
         Usage: TowerBash [options]

@@ -1,4 +1,5 @@
 using TowerBash.Engine.Platform;
+using TowerBash.Game.Autoplay;
 using TowerBash.Game.Level;
 using TowerBash.Game.Persistence;
 
@@ -75,8 +76,11 @@ public static class Program
             case ProgramMode.DumpLayout:
                 stdout.WriteLine(LayoutReport.DumpStartupLayout(options.Seed));
                 return ExitOk;
+            case ProgramMode.Headless when options.Autoplay:
+                AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? 1, options.Ads == AdFill.NoFill, stdout);
+                return ExitOk;
             case ProgramMode.Headless:
-                stdout.WriteLine("TowerBash: the headless run is not built yet.");
+                stdout.WriteLine("TowerBash: the headless run plays with --autoplay.");
                 return ExitOk;
             default:
                 return WindowMode.Run(options, UtilScript.Sink);

@@ -3,22 +3,28 @@ using TowerBash.Engine.Core;
 
 namespace TowerBash.Engine.Tweens;
 
-/// <summary>Moves a node's world position in a straight line.</summary>
+/// <summary>Moves a node's world position, or its position under its parent, in a straight line.</summary>
 public sealed class PositionTween : Tween
 {
     private readonly Node _node;
     private readonly Vector3 _from;
     private readonly Vector3 _to;
+    private readonly bool _local;
 
-    internal PositionTween(Node node, Vector3 worldPosition, float duration) : base(node, duration)
+    internal PositionTween(Node node, Vector3 position, float duration, bool local = false) : base(node, duration)
     {
         _node = node;
-        _from = node.Position;
-        _to = worldPosition;
+        _local = local;
+        _from = local ? node.LocalPosition : node.Position;
+        _to = position;
     }
 
     internal override SceneObject TargetObject => _node.Object;
 
-    internal override void Apply(float eased) =>
-        _node.Position = eased >= 1f ? _to : Vector3.Lerp(_from, _to, eased);
+    internal override void Apply(float eased)
+    {
+        var value = eased >= 1f ? _to : Vector3.Lerp(_from, _to, eased);
+        if (_local) _node.LocalPosition = value;
+        else _node.Position = value;
+    }
 }

@@ -5,7 +5,7 @@ using TowerBash.Engine.Mathematics;
 namespace TowerBash.Engine.Tweens;
 
 /// <summary>
-/// Turns a node's world rotation to Euler angles, each axis the shorter way round. Working per axis
+/// Turns a node's world (or local) rotation to Euler angles, each axis the shorter way round. Working per axis
 /// keeps a camera that only changes yaw from rolling on the way.
 /// </summary>
 public sealed class RotationTween : Tween
@@ -14,12 +14,14 @@ public sealed class RotationTween : Tween
     private readonly Vector3 _from;
     private readonly Vector3 _delta;
     private readonly Quaternion _to;
+    private readonly bool _local;
 
-    internal RotationTween(Node node, Vector3 eulerDegrees, float duration) : base(node, duration)
+    internal RotationTween(Node node, Vector3 eulerDegrees, float duration, bool local = false) : base(node, duration)
     {
         _node = node;
+        _local = local;
         _to = Rotation.FromEuler(eulerDegrees);
-        _from = node.EulerAngles;
+        _from = local ? node.LocalEulerAngles : node.EulerAngles;
         // The same orientation can be written several ways; compare canonical forms only.
         var target = Rotation.ToEuler(_to);
         _delta = new Vector3(
@@ -30,6 +32,10 @@ public sealed class RotationTween : Tween
 
     internal override SceneObject TargetObject => _node.Object;
 
-    internal override void Apply(float eased) =>
-        _node.Rotation = eased >= 1f ? _to : Rotation.FromEuler(_from + _delta * eased);
+    internal override void Apply(float eased)
+    {
+        var value = eased >= 1f ? _to : Rotation.FromEuler(_from + _delta * eased);
+        if (_local) _node.LocalRotation = value;
+        else _node.Rotation = value;
+    }
 }

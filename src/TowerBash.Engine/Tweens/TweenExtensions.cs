@@ -15,6 +15,12 @@ public static class TweenExtensions
     public static Tween RotateTo(this Node node, Vector3 eulerDegrees, float durationSeconds) =>
         Tweens(node.Object).RotateTo(node, eulerDegrees, durationSeconds);
 
+    public static Tween MoveLocalTo(this Node node, Vector3 localPosition, float durationSeconds) =>
+        Tweens(node.Object).MoveLocalTo(node, localPosition, durationSeconds);
+
+    public static Tween RotateLocalTo(this Node node, Vector3 localEulerDegrees, float durationSeconds) =>
+        Tweens(node.Object).RotateLocalTo(node, localEulerDegrees, durationSeconds);
+
     public static Tween ScaleTo(this Node node, Vector3 localScale, float durationSeconds) =>
         Tweens(node.Object).ScaleTo(node, localScale, durationSeconds);
 

@@ -36,6 +36,14 @@ public sealed class TweenSystem : SceneSystem
     public Tween RotateTo(Node node, Vector3 eulerDegrees, float durationSeconds) =>
         Start(new RotationTween(node, eulerDegrees, durationSeconds));
 
+    /// <summary>Moves the node's position under its parent to <paramref name="localPosition"/>.</summary>
+    public Tween MoveLocalTo(Node node, Vector3 localPosition, float durationSeconds) =>
+        Start(new PositionTween(node, localPosition, durationSeconds, local: true));
+
+    /// <summary>Turns the node's rotation under its parent to Euler angles in degrees, each axis the short way.</summary>
+    public Tween RotateLocalTo(Node node, Vector3 localEulerDegrees, float durationSeconds) =>
+        Start(new RotationTween(node, localEulerDegrees, durationSeconds, local: true));
+
     /// <summary>Changes the node's local scale.</summary>
     public Tween ScaleTo(Node node, Vector3 localScale, float durationSeconds) =>
         Start(new ScaleTween(node, localScale, durationSeconds));

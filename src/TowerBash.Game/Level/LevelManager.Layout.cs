@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Physics;
@@ -23,7 +24,8 @@ public sealed partial class LevelManager
         if (!sceneHoldsLayoutParts()) return;
         mapSelection(mapIndex);
         SetupLevelDifficulty();
-        // The level labels are written here once text labels exist in the interface model.
+        if (levelText is not null) levelText.Text = level.ToString(CultureInfo.InvariantCulture);
+        if (targetLevelText is not null) targetLevelText.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
         player!.Node.Position = playerDefaultPosition;
         player.Node.Rotation = Quaternion.Identity;
         coinList.Clear();

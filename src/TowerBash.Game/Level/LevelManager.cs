@@ -1,9 +1,11 @@
 using System.Numerics;
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Effects;
 using TowerBash.Engine.Mathematics;
 using TowerBash.Engine.Physics;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
+using TowerBash.Engine.Ui;
 using TowerBash.Game.Player;
 using TowerBash.Game.Services;
 
@@ -22,23 +24,24 @@ public sealed partial class LevelManager : Component
     public SceneObject? completedUI;
     public SceneObject? nextLevelButton;
     public SceneObject? bonusLevelImage;
-    public object? levelText; // typed when the interface model lands
-    public object? targetLevelText; // typed when the interface model lands
-    public object? coinTextCompleted; // typed when the interface model lands
-    public object? comboTextCompleted; // typed when the interface model lands
-    public object? totalCoinText; // typed when the interface model lands
-    public object? comboText; // typed when the interface model lands
-    public object? completedLevelText; // typed when the interface model lands
-    public object? endSecondChangeSlider; // typed when the interface model lands
+    public TextLabel? levelText;
+    public TextLabel? targetLevelText;
+    public TextLabel? coinTextCompleted;
+    public TextLabel? comboTextCompleted;
+    public TextLabel? totalCoinText;
+    public TextLabel? comboText;
+    public TextLabel? completedLevelText;
+    public Image? endSecondChangeSlider;
     public ObjectTemplate? buildingEmptyA, buildingFullA, buildingActiveA, buildingFakeA, brokenPineA;
     public SceneObject? smashedUI;
     public ObjectTemplate? brokenBarrierA, brokenActiveBarrierA, brokenSpaceA;
     public ObjectTemplate? buildingEmptyB, buildingFullB, buildingActiveB, buildingFakeB, brokenPineB, brokenBarrierB, brokenActiveBarrierB, brokenSpaceB;
-    public object? particleSmoke; // typed when the particle emitter lands
-    public object? particleCoin; // typed when the particle emitter lands
+    public ParticleEmitter? particleSmoke;
+    public ParticleEmitter? particleCoin;
     public Color4 particleRespawnColor;
     public PlayerForce? player;
-    public object? playerColorMaterial; // typed when materials land
+    /// <summary>The figure's body colour; a mesh renderer stands for the material here.</summary>
+    public MeshRenderer? playerColorMaterial;
     public Node? coinTextMesh;
     public CameraFollow? player_camera;
     public Camera? mainCam;
@@ -51,9 +54,7 @@ public sealed partial class LevelManager : Component
     public List<Node> clonPine = new();
     public List<SceneObject> coinList = new();
     private ObjectTemplate? buildingEmpty, buildingFull, buildinFullActive, buildingFake;
-#pragma warning disable CS0414 // the pine debris is read by the coin and pine counters
     private ObjectTemplate? brokenPine;
-#pragma warning restore CS0414
     public ObjectTemplate? brokenBarrier, brokenActiveBarrier, brokenSpace;
     public bool bonusLevel;
     public int level;
@@ -75,7 +76,7 @@ public sealed partial class LevelManager : Component
     public Vector3 finishOffset = new(0f, 0.5f, 6.5f);
     public Vector3 truckDefaultPosition = new(0f, 0.04f, 0.033f);
     public static LevelManager? instance;
-    public object? emptySprite, passedSprite; // typed when the interface model lands
+    public Sprite? emptySprite, passedSprite;
     public Color4 defaultUIColor;
     public RigidBody[]? rb;
     public Node? finishExplosionObject;

@@ -1,8 +1,10 @@
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Platform.Ads;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
 using TowerBash.Game.Level;
 using TowerBash.Game.Player;
+using TowerBash.Game.SceneContent.Screens;
 using TowerBash.Game.Services;
 
 namespace TowerBash.Game.SceneContent;
@@ -36,6 +38,17 @@ public sealed class GameScene
 
     /// <summary>Builds the whole scene on <paramref name="random"/>, the scene's one random source.</summary>
     public static GameScene Create(GameRandom random) => GameSceneBuilder.Build(random);
+
+    /// <summary>Builds the whole scene with the platform's rewarded-video network (the headless one when null).</summary>
+    public static GameScene Create(GameRandom random, IRewardedVideoAds? adNetwork) => GameSceneBuilder.Build(random, adNetwork);
+
+    public ManagerAds Ads { get; internal init; } = null!;
+
+    /// <summary>The rewarded-video network the ad component uses.</summary>
+    public IRewardedVideoAds AdNetwork { get; internal init; } = null!;
+
+    /// <summary>The interface: screens and their controls.</summary>
+    public GameScreens Screens { get; internal init; } = null!;
 
     public Scene Scene { get; }
     public Maintainer Maintainer { get; }

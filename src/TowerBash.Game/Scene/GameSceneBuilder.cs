@@ -1,10 +1,13 @@
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Effects;
 using TowerBash.Engine.Physics;
+using TowerBash.Engine.Platform.Ads;
+using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
 using TowerBash.Game.Level;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.SceneContent.Looks;
+using TowerBash.Game.SceneContent.Screens;
 using TowerBash.Game.Services;
 
 namespace TowerBash.Game.SceneContent;
@@ -17,7 +20,7 @@ internal static class GameSceneBuilder
 {
     private static readonly ObjectTemplate s_coin = CoinTemplate.Create();
 
-    public static GameScene Build(GameRandom random)
+    public static GameScene Build(GameRandom random, IRewardedVideoAds? adNetwork = null)
     {
         var scene = new Scene(random);
         FigurePhysics.Configure(PhysicsWorld.AttachTo(scene, UtilScript.Sink));
@@ -58,8 +61,34 @@ internal static class GameSceneBuilder
         levelManager.particleCracked = particleCracked;
         levelManager.coinTemplate = s_coin;
 
+        levelManager.particleSmoke = FlowEffects.Smoke(scene);
+        levelManager.particleCoin = FlowEffects.CoinSparkle(scene);
+        levelManager.coinTextMesh = FlowEffects.CoinToken(scene);
+        levelManager.playerColorMaterial = figure.Body.GetComponent<MeshRenderer>();
+        var network = adNetwork ?? HeadlessAds(scene);
+        var ads = scene.CreateObject("managerAds").AddComponent<ManagerAds>(a =>
+        {
+            a.levelManager = levelManager;
+            a.adNetwork = network;
+        });
+        var screens = ScreensBuilder.Build(scene, levelManager, maintainer, figure.Hud);
+
         return new GameScene(scene, maintainer, levelManager, figure, follow, camera, towers, trampolines, finish, floor,
-            scenery.Node, trush.Node, cracked.Node, particleCracked);
+            scenery.Node, trush.Node, cracked.Node, particleCracked)
+        {
+            Ads = ads,
+            AdNetwork = network,
+            Screens = screens,
+        };
+    }
+
+    /// <summary>Without a platform network, videos come from the headless one: a short load, a short watch that pays.</summary>
+    private static HeadlessRewardedVideoAds HeadlessAds(Scene scene)
+    {
+        var ads = scene.System<HeadlessRewardedVideoAds>();
+        ads.LoadSeconds = 0.5f;
+        ads.WatchSeconds = 1f;
+        return ads;
     }
 
     private static void Wire(LevelManager lm, BuildingTemplates a, BuildingTemplates b)

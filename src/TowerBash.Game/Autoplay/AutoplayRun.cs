@@ -1,0 +1,40 @@
+using TowerBash.Engine.Hosting;
+using TowerBash.Engine.Platform.Ads;
+using TowerBash.Engine.Timing;
+using TowerBash.Game.SceneContent;
+
+namespace TowerBash.Game.Autoplay;
+
+/// <summary>
+/// A headless run of <c>--autoplay</c>: builds the scene on the seed, plays levels from the stored one
+/// and writes one JSON line per level. The progress is stored as the game stores it, through the
+/// settings store set up before the run.
+/// </summary>
+public static class AutoplayRun
+{
+    /// <summary>Seconds a headless video plays before it pays.</summary>
+    public const float VideoSeconds = 1f;
+
+    public static IReadOnlyList<LevelReport> Run(long seed, int levels, bool adsNoFill, TextWriter output)
+    {
+        var game = GameScene.Create(new GameRandom(seed), adNetwork: null);
+        if (game.AdNetwork is HeadlessRewardedVideoAds ads)
+        {
+            ads.NoFill = adsNoFill;
+            ads.WatchSeconds = VideoSeconds;
+        }
+        var host = new HeadlessHost(game.Scene);
+        host.RunFrames(1);
+        var player = new Autoplayer(game, host);
+        var reports = new List<LevelReport>(levels);
+        for (int i = 0; i < levels; i++)
+        {
+            var report = player.PlayLevel();
+            reports.Add(report);
+            output.WriteLine(report.ToJson());
+            output.Flush();
+            if (report.Result == LevelReport.TimedOut) break;
+        }
+        return reports;
+    }
+}

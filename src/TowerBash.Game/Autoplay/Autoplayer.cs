@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using System.Numerics;
+using TowerBash.Engine.Hosting;
+using TowerBash.Engine.Ui;
+using TowerBash.Game.SceneContent;
+
+namespace TowerBash.Game.Autoplay;
+
+/// <summary>
+/// Plays the game in the headless host as a player would: it looks at the screens and the scene (the
+/// figure's motion, the towers' open blocks, the power bar) and acts only through the pointer: taps on
+/// the in-game screen and presses of controls. After a death it takes the second chance by video,
+/// declines when no video comes, retries after a failure and, after several failures, skips by video.
+/// </summary>
+public sealed class Autoplayer
+{
+    /// <summary>Scene seconds one level may take before the autoplayer gives it up.</summary>
+    public const double LevelTimeLimitSeconds = 900;
+
+    /// <summary>Failed attempts before the level is skipped by video.</summary>
+    public const int FailuresBeforeSkip = 4;
+
+    /// <summary>Seconds a requested video may take to start paying before the autoplayer stops waiting.</summary>
+    public const double VideoPatienceSeconds = 3;
+
+    /// <summary>Shortest time between two taps; a punch is under way in between.</summary>
+    public const double TapSpacingSeconds = 0.35;
+
+    /// <summary>The power bar's fill at which the autoplayer lets the ultra punch go.</summary>
+    public const float UltraTapFill = 0.8f;
+
+    private static readonly Vector2 s_tapPoint = new(540f, 1100f);
+
+    private readonly GameScene _game;
+    private readonly HeadlessHost _host;
+    private readonly ControlPresser _presser;
+    private readonly TowerAhead _tower = new();
+
+    private float _lastY;
+    private bool _haveLastY;
+    private double _lastTap = double.NegativeInfinity;
+
+    public Autoplayer(GameScene game, HeadlessHost host)
+    {
+        _game = game;
+        _host = host;
+        _presser = new ControlPresser(host);
+    }
+
+    private double Now => _game.Scene.Clock.Time;
+
+    /// <summary>Plays the level standing now until it is completed and advanced from, skipped, or given up.</summary>
+    public LevelReport PlayLevel()
+    {
+        var wall = Stopwatch.StartNew();
+        var screens = _game.Screens;
+        var lm = _game.LevelManager;
+        int level = lm.level;
+        double start = Now;
+        int attempts = screens.InGame.ActiveInHierarchy ? 1 : 0;
+        int deaths = 0, failures = 0, ultraPunches = 0;
+        bool offerWasShown = false, wordWasShown = false;
+        double watchPressedAt = double.NaN, skipPressedAt = double.NaN;
+
+        while (Now - start < LevelTimeLimitSeconds)
+        {
+            bool offer = screens.SecondChanceOffer.ActiveInHierarchy;
+            if (offer && !offerWasShown)
+            {
+                deaths++;
+                watchPressedAt = double.NaN;
+            }
+            offerWasShown = offer;
+
+            bool word = _game.Player.powerBarTextImage is Image w && (w.Node.Parent?.Object.ActiveInHierarchy ?? false);
+            if (word && !wordWasShown) ultraPunches++;
+            wordWasShown = word;
+
+            if (lm.level != level)
+            {
+                return Report(level, LevelReport.Skipped, attempts, deaths, 0, 0, ultraPunches, start, wall);
+            }
+            if (screens.Completed.ActiveInHierarchy)
+            {
+                if (screens.NextButton.Object.ActiveInHierarchy)
+                {
+                    int coins = lm.coin, combo = _game.Player.totalCombo;
+                    double simEnd = Now;
+                    _presser.Press(screens.NextButton);
+                    return new LevelReport(level, LevelReport.Completed, attempts, deaths, coins, combo, ultraPunches,
+                        Math.Round(simEnd - start, 1), wall.ElapsedMilliseconds);
+                }
+            }
+            else if (offer)
+            {
+                if (double.IsNaN(watchPressedAt))
+                {
+                    _presser.Press(screens.WatchVideoButton);
+                    watchPressedAt = Now;
+                    continue;
+                }
+                if (Now - watchPressedAt > VideoPatienceSeconds)
+                {
+                    _presser.Press(screens.NoThanksButton);
+                    continue;
+                }
+            }
+            else if (screens.Failed.ActiveInHierarchy)
+            {
+                if (double.IsNaN(skipPressedAt))
+                {
+                    failures++;
+                    if (failures >= FailuresBeforeSkip)
+                    {
+                        _presser.Press(screens.SkipButton);
+                        skipPressedAt = Now;
+                        continue;
+                    }
+                }
+                else if (Now - skipPressedAt <= VideoPatienceSeconds)
+                {
+                    _host.RunFrames(1);
+                    continue;
+                }
+                skipPressedAt = double.NaN;
+                _presser.Press(screens.RetryButton);
+                continue;
+            }
+            else if (screens.Menu.ActiveInHierarchy)
+            {
+                attempts++;
+                _haveLastY = false;
+                _presser.Press(screens.StartButton);
+                continue;
+            }
+            else if (screens.InGame.ActiveInHierarchy)
+            {
+                Play();
+            }
+            _host.RunFrames(1);
+        }
+        return Report(level, LevelReport.TimedOut, attempts, deaths, lm.coin, _game.Player.totalCombo, ultraPunches, start, wall);
+    }
+
+    private LevelReport Report(int level, string result, int attempts, int deaths, int coins, int combo, int ultra,
+        double start, Stopwatch wall) =>
+        new(level, result, attempts, deaths, coins, combo, ultra, Math.Round(Now - start, 1), wall.ElapsedMilliseconds);
+
+    // One look at the figure and the tower ahead, and a tap when the moment is right.
+    private void Play()
+    {
+        var figure = _game.Player.Node;
+        if (!figure.Object.ActiveInHierarchy)
+        {
+            _haveLastY = false;
+            return;
+        }
+        var p = figure.Position;
+        float vy = _haveLastY ? (p.Y - _lastY) / HeadlessHost.FrameSeconds : 0f;
+        bool hadLast = _haveLastY;
+        _lastY = p.Y;
+        _haveLastY = true;
+        if (!hadLast || Now - _lastTap < TapSpacingSeconds) return;
+
+        if (_game.Player.powerBar is Image bar && bar.Node.Parent is { } panel && panel.Object.ActiveInHierarchy)
+        {
+            if (bar.FillAmount >= UltraTapFill) TapNow();
+            return;
+        }
+
+        _tower.Read(_game.Towers, p.Z);
+        if (!_tower.Found || _tower.FrontZ - p.Z > 3f) return;
+        float arrival = TapJudge.ArrivalHeight(p.Y, vy, p.Z, _tower.FrontZ);
+        if (TapJudge.ShouldTap(arrival, _tower.OpeningCentres)) TapNow();
+    }
+
+    private void TapNow()
+    {
+        _presser.Tap(s_tapPoint);
+        _lastTap = Now;
+    }
+}

@@ -1,0 +1,15 @@
+using System.Globalization;
+
+namespace TowerBash.Game.Autoplay;
+
+/// <summary>The result of one level played by the autoplayer, written as one JSON line.</summary>
+public sealed record LevelReport(int Level, string Result, int Attempts, int Deaths, int Coins, int TotalCombo,
+    int UltraPunches, double SimSeconds, long WallMs)
+{
+    public const string Completed = "completed";
+    public const string Skipped = "skipped";
+    public const string TimedOut = "timeout";
+
+    public string ToJson() => string.Create(CultureInfo.InvariantCulture,
+        $"{{\"level\":{Level},\"result\":\"{Result}\",\"attempts\":{Attempts},\"deaths\":{Deaths},\"coins\":{Coins},\"totalCombo\":{TotalCombo},\"ultraPunches\":{UltraPunches},\"simSeconds\":{SimSeconds:0.0},\"wallMs\":{WallMs}}}");
+}

@@ -1,0 +1,48 @@
+using TowerBash.Engine.Core;
+using TowerBash.Game.SceneContent;
+
+namespace TowerBash.Game.Autoplay;
+
+/// <summary>
+/// What a player sees of the tower in front of the figure: where its front face is and at which
+/// heights it has open blocks. Read from the scene's objects only: the towers' child blocks, their
+/// positions, and whether they stand and are open.
+/// </summary>
+internal sealed class TowerAhead
+{
+    private readonly List<float> _openings = new();
+
+    /// <summary>World heights of the middles of the open blocks still standing, bottom first.</summary>
+    public IReadOnlyList<float> OpeningCentres => _openings;
+
+    /// <summary>World z of the tower's front face.</summary>
+    public float FrontZ { get; private set; }
+
+    public bool Found { get; private set; }
+
+    /// <summary>Finds the nearest tower with blocks whose front face is ahead of <paramref name="figureZ"/>.</summary>
+    public void Read(IReadOnlyList<Node> towers, float figureZ)
+    {
+        Found = false;
+        _openings.Clear();
+        float best = float.MaxValue;
+        Node? ahead = null;
+        foreach (var tower in towers)
+        {
+            if (!tower.Object.ActiveInHierarchy || tower.ChildCount == 0) continue;
+            float front = tower.Position.Z - SceneLayout.BlockDepth / 2f;
+            if (front < figureZ - 0.2f || front >= best) continue;
+            best = front;
+            ahead = tower;
+        }
+        if (ahead is null) return;
+        Found = true;
+        FrontZ = best;
+        for (int i = 0; i < ahead.ChildCount; i++)
+        {
+            var block = ahead.GetChild(i);
+            if (!block.Object.ActiveInHierarchy || block.Object.Tag != Tags.Space) continue;
+            _openings.Add(block.Position.Y + SceneLayout.BlockHeight / 2f);
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Ui;
+using TowerBash.Game.Player;
+
+namespace TowerBash.Game.SceneContent.Screens;
+
+/// <summary>The screens and the controls on them, for the program, tests and the autoplayer to press.</summary>
+public sealed class GameScreens
+{
+    public required Canvas Canvas { get; init; }
+    public required SceneObject Menu { get; init; }
+    public required SceneObject InGame { get; init; }
+    public required SceneObject SecondChanceOffer { get; init; }
+    public required SceneObject Failed { get; init; }
+    public required SceneObject Completed { get; init; }
+    public required SceneObject BonusBadge { get; init; }
+    public required SceneObject Busy { get; init; }
+    public required SceneObject Hint { get; init; }
+
+    public required Button StartButton { get; init; }
+    public required Button LeaderboardButton { get; init; }
+    public required Button VibrationButton { get; init; }
+    public required PlayerTapSurface TapSurface { get; init; }
+    public required Button WatchVideoButton { get; init; }
+    public required Button NoThanksButton { get; init; }
+    public required Button RetryButton { get; init; }
+    public required Button SkipButton { get; init; }
+    public required Button NextButton { get; init; }
+
+    public required TextLabel MenuLevel { get; init; }
+    public required TextLabel CoinBalance { get; init; }
+    public required Image Countdown { get; init; }
+}

@@ -1,0 +1,128 @@
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Rendering;
+using TowerBash.Engine.Ui;
+using TowerBash.Game.Level;
+using TowerBash.Game.Player;
+using TowerBash.Game.Services;
+
+namespace TowerBash.Game.SceneContent.Screens;
+
+/// <summary>
+/// Builds the interface and hands its parts to the level controller, the shell, the figure and the
+/// camera. The controls also make the screen changes the flow leaves to them.
+/// </summary>
+internal static class ScreensBuilder
+{
+    public const string ChanceSource = "chance";
+    public const string SkipSource = "skip";
+
+    public static GameScreens Build(Scene scene, LevelManager lm, Maintainer shell, PlayHud hud)
+    {
+        var canvasObject = scene.CreateObject("interface");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        var root = canvasObject.Node;
+
+        // Screens are siblings; later ones draw above earlier ones.
+        PlayScreen play = PlayScreen.Build(root, hud);
+        SceneObject? failedRoot = null;
+        SceneObject? offerRoot = null;
+        SceneObject? menuRoot = null;
+        SceneObject? completedRoot = null;
+
+        var menu = MenuScreen.Build(root,
+            start: () =>
+            {
+                menuRoot!.SetActive(false);
+                play.Root.SetActive(true);
+                play.Hint.SetActive(true);
+                lm.StartGameButton();
+            },
+            leaderboard: () => Maintainer.Instance?.OpenLeaderboard(),
+            vibration: () => Maintainer.Instance?.SwitchVibrate());
+        menuRoot = menu.Root;
+
+        var offer = SecondChanceScreen.Build(root,
+            watch: () =>
+            {
+                lm.ClickedSecondChance();
+                ManagerAds.Instance?.SetRBVideoSourceAndShow(ChanceSource);
+            },
+            decline: () =>
+            {
+                lm.NoThanksButton();
+                failedRoot!.SetActive(true);
+                offerRoot!.SetActive(false);
+            });
+        offerRoot = offer.Root;
+
+        var failed = FailedScreen.Build(root,
+            retry: () =>
+            {
+                failedRoot!.SetActive(false);
+                menuRoot.SetActive(true);
+                lm.RetryGameButton();
+            },
+            skip: () => ManagerAds.Instance?.SetRBVideoSourceAndShow(SkipSource));
+        failedRoot = failed.Root;
+
+        var completed = CompletedScreen.Build(root, next: () =>
+        {
+            completedRoot!.SetActive(false);
+            // The flow never shows the in-game screen again after a completion; without it there is nothing to tap.
+            play.Root.SetActive(true);
+            lm.NextGameButton();
+        });
+        completedRoot = completed.Root;
+
+        var bonus = BadgesAndBusy.BonusBadge(root);
+        var busy = BadgesAndBusy.Busy(root);
+
+        menu.Root.AddComponent<LevelNumberLabel>(l =>
+        {
+            l.levelManager = lm;
+            l.label = menu.Level;
+        });
+
+        WireLevel(lm, play, offer, failed, completed, bonus);
+        shell.coinText = menu.CoinBalance;
+        shell.vibrationImage = menu.Vibration.Object.Node.GetChild(0).Object.GetComponent<Image>();
+        shell.halfOpacityColor = ScreenLook.HalfOpacity;
+        shell.loadingPopup = busy;
+
+        return new GameScreens
+        {
+            Canvas = canvas, Menu = menu.Root, InGame = play.Root, SecondChanceOffer = offer.Root, Failed = failed.Root,
+            Completed = completed.Root, BonusBadge = bonus, Busy = busy, Hint = play.Hint,
+            StartButton = menu.Start, LeaderboardButton = menu.Leaderboard, VibrationButton = menu.Vibration,
+            TapSurface = play.TapSurface, WatchVideoButton = offer.Watch, NoThanksButton = offer.Decline,
+            RetryButton = failed.Retry, SkipButton = failed.Skip, NextButton = completed.Next,
+            MenuLevel = menu.Level, CoinBalance = menu.CoinBalance, Countdown = offer.Countdown,
+        };
+    }
+
+    private static void WireLevel(LevelManager lm, PlayScreen play, SecondChanceScreen offer, FailedScreen failed,
+        CompletedScreen completed, SceneObject bonus)
+    {
+        var sprites = ScreenSprites.Shared;
+        lm.inGameUI = play.Root;
+        lm.inGameHelperUI = play.Hint;
+        lm.endSmashedUI = failed.Root;
+        lm.endSecondChangeUI = offer.Root;
+        lm.completedUI = completed.Root;
+        lm.nextLevelButton = completed.Next.Object;
+        lm.bonusLevelImage = bonus;
+        lm.levelText = play.LevelText;
+        lm.targetLevelText = play.TargetLevelText;
+        lm.coinTextCompleted = completed.Coins;
+        lm.comboTextCompleted = completed.Combo;
+        lm.totalCoinText = completed.Total;
+        lm.comboText = play.ComboText;
+        lm.completedLevelText = completed.LevelText;
+        lm.endSecondChangeSlider = offer.Countdown;
+        lm.smashedUI = failed.Root;
+        lm.emptySprite = sprites.BadgeEmpty;
+        lm.passedSprite = sprites.BadgePassed;
+        lm.defaultUIColor = ScreenLook.NextLevelPending;
+        lm.particleRespawnColor = ScreenLook.RespawnSmoke;
+    }
+}

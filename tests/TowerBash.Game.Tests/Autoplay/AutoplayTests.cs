@@ -1,0 +1,45 @@
+using System.Text.RegularExpressions;
+using TowerBash.Engine.Platform;
+using TowerBash.Game.Autoplay;
+using TowerBash.Game.Persistence;
+
+namespace TowerBash.Game.Tests.Autoplay;
+
+/// <summary>The autoplayer on seeded runs from a fresh store.</summary>
+public class AutoplayTests
+{
+    private static (IReadOnlyList<LevelReport> Reports, string Lines) Run(long seed, int levels)
+    {
+        SecuredPrefs.Store = new InMemorySettingsStore();
+        UtilScript.Sink = new MemoryLogSink();
+        var output = new StringWriter();
+        var reports = AutoplayRun.Run(seed, levels, adsNoFill: false, output);
+        return (reports, output.ToString());
+    }
+
+    [Fact]
+    public void It_completes_at_least_9_of_the_first_10_levels_and_leaves_the_progress_stored()
+    {
+        var (reports, lines) = Run(seed: 7, levels: 10);
+
+        Assert.Equal(10, reports.Count);
+        Assert.True(reports.Count(r => r.Result == LevelReport.Completed) >= 9, lines);
+        Assert.Equal(Enumerable.Range(1, 10), reports.Select(r => r.Level));
+        Assert.Equal(11, Global.level);
+        long earned = reports.Where(r => r.Result == LevelReport.Completed).Sum(r => (long)r.Coins * r.TotalCombo);
+        Assert.Equal(500 + earned, Global.coin);
+        foreach (var line in lines.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Assert.Matches("""^\{"level":\d+,"result":"\w+","attempts":\d+,"deaths":\d+,"coins":\d+,"totalCombo":\d+,"ultraPunches":\d+,"simSeconds":\d+\.\d,"wallMs":\d+\}$""", line);
+        }
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_lines_but_the_wall_time()
+    {
+        static string WithoutWall(string lines) => Regex.Replace(lines, "\"wallMs\":\\d+", "");
+        var first = Run(seed: 3, levels: 2).Lines;
+        var second = Run(seed: 3, levels: 2).Lines;
+        Assert.Equal(WithoutWall(first), WithoutWall(second));
+    }
+}
