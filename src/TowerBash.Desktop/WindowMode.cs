@@ -1,6 +1,8 @@
+using TowerBash.Desktop.Input;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Timing;
+using TowerBash.Engine.Ui;
 using TowerBash.Game.SceneContent;
 
 namespace TowerBash.Desktop;
@@ -12,7 +14,19 @@ internal static class WindowMode
     {
         var random = options.Seed is long seed ? new GameRandom(seed) : GameRandom.FromEntropy();
         var game = GameScene.Create(random);
-        var hostOptions = new DesktopHostOptions
+        var hostOptions = HostOptions(options, game, log);
+
+        // A screenshot needs no screen: Xvfb stands in when no display is set.
+        using var display = options.ScreenshotPath is null ? null : VirtualDisplay.Ensure();
+        if (options.Autoplay) return WindowAutoplay.Run(game, hostOptions, options.Levels);
+        return DesktopHost.Run(game.Scene, hostOptions);
+    }
+
+    /// <summary>The host's options for the game's window: the keys wired to the screens, screenshots repeatable.</summary>
+    public static DesktopHostOptions HostOptions(CommandLineOptions options, GameScene game, ILogSink? log)
+    {
+        var keys = new ScreenKeys(game.Screens, game.Scene.System<UiSystem>());
+        return new DesktopHostOptions
         {
             QualityPreset = options.Quality ?? Rendering.QualityPreset.Best,
             PauseWhenUnfocused = !options.NoFocusPause && options.ScreenshotPath is null,
@@ -20,11 +34,9 @@ internal static class WindowMode
             ScreenshotAfterFrames = options.Frames ?? 60,
             // Screenshots advance whole 1/60 s frames, so the same command makes the same picture.
             FixedFrameSeconds = options.ScreenshotPath is null ? null : 1f / 60f,
+            OnTap = keys.Tap,
+            OnBack = keys.Back,
             Log = log,
         };
-
-        // A screenshot needs no screen: Xvfb stands in when no display is set.
-        using var display = options.ScreenshotPath is null ? null : VirtualDisplay.Ensure();
-        return DesktopHost.Run(game.Scene, hostOptions);
     }
 }

@@ -139,10 +139,31 @@ public sealed class DesktopHost : IDisposable
         return frame!;
     }
 
-    private int RunForScreenshot(string path, int frames)
+    /// <summary>
+    /// Shows the frame someone else has just run (the autoplayer drives the game through its own
+    /// host): reads the window's own keys (Esc closes, F3, F11) and, while the window is in the
+    /// background, keeps drawing without returning, so the driver's game stands still. False once
+    /// the window should close.
+    /// </summary>
+    public bool PresentFrame() => PresentFrame(capture: false, out _);
+
+    /// <summary>As <see cref="PresentFrame()"/>, and returns the picture, read before it is shown.</summary>
+    public CapturedFrame PresentFrameAndCapture()
     {
-        RunFrames(Math.Max(0, frames - 1));
-        var frame = RunFrameAndCapture();
+        PresentFrame(capture: true, out var frame);
+        return frame!;
+    }
+
+    private bool PresentFrame(bool capture, out CapturedFrame? frame)
+    {
+        bool open = Frame(FrameKind.Presented, capture, out frame);
+        while (open && _pause.IsPaused) open = Frame(FrameKind.Presented, false, out _);
+        return open;
+    }
+
+    /// <summary>Saves <paramref name="frame"/> as a PNG; 0 when written, 1 (with a log line) when not.</summary>
+    public int SaveScreenshot(CapturedFrame frame, string path)
+    {
         bool saved;
         try
         {
@@ -162,7 +183,24 @@ public sealed class DesktopHost : IDisposable
         return 0;
     }
 
-    private bool RunFrame(bool capture, out CapturedFrame? frame)
+    private int RunForScreenshot(string path, int frames)
+    {
+        RunFrames(Math.Max(0, frames - 1));
+        return SaveScreenshot(RunFrameAndCapture(), path);
+    }
+
+    private enum FrameKind
+    {
+        /// <summary>The host advances the game and hands it the player's input.</summary>
+        Driven,
+
+        /// <summary>The game was advanced elsewhere; only the window's own keys count.</summary>
+        Presented,
+    }
+
+    private bool RunFrame(bool capture, out CapturedFrame? frame) => Frame(FrameKind.Driven, capture, out frame);
+
+    private bool Frame(FrameKind kind, bool capture, out CapturedFrame? frame)
     {
         frame = null;
         if (_disposed) return false;
@@ -184,9 +222,13 @@ public sealed class DesktopHost : IDisposable
 
         double physicsMs = 0;
         double updateMs = 0;
-        if (!_pause.IsPaused)
+        if (!_pause.IsPaused && !spentOnResume)
         {
-            if (!spentOnResume) Deliver(input);
+            if (kind == FrameKind.Driven) Deliver(input);
+            else if (input.Back) _closeRequested = true;
+        }
+        if (!_pause.IsPaused && kind == FrameKind.Driven)
+        {
             long updateStart = Stopwatch.GetTimestamp();
             Loop.RunFrame(_clock.NextFrameSeconds());
             updateMs = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;

@@ -12,9 +12,12 @@ public sealed class HeadlessHost
     public GameLoop Loop { get; }
     public Scene Scene => Loop.Scene;
 
+    /// <summary>Called after every frame this host runs: a window shows the frame here while something else drives the game.</summary>
+    public Action? FrameRan { get; set; }
+
     public void RunFrames(int frames)
     {
-        for (int i = 0; i < frames; i++) Loop.RunFrame(FrameSeconds);
+        for (int i = 0; i < frames; i++) RunOneFrame();
     }
 
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> have passed.</summary>
@@ -27,8 +30,14 @@ public sealed class HeadlessHost
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            Loop.RunFrame(FrameSeconds);
+            RunOneFrame();
         }
         return condition();
+    }
+
+    private void RunOneFrame()
+    {
+        Loop.RunFrame(FrameSeconds);
+        FrameRan?.Invoke();
     }
 }

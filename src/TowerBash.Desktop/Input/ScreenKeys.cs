@@ -1,0 +1,60 @@
+using System.Numerics;
+using TowerBash.Engine.Ui;
+using TowerBash.Game.SceneContent.Screens;
+
+namespace TowerBash.Desktop.Input;
+
+/// <summary>
+/// What the tap keys (Space, Enter, a gamepad's A) and "back" (Esc, a gamepad's B) do on each screen.
+/// A tap key is the figure's tap in play and presses the screen's main control elsewhere (start,
+/// next, retry); on the second-chance offer it does nothing, so a player hammering the key as the
+/// figure dies never starts a video by accident. Back declines the offer, leaves the failed screen
+/// for the menu, moves on from the completed screen, is ignored in play (a stray key never ends a
+/// run) and quits from the menu. Every stored value is already on disk when it changes, so quitting
+/// at any moment loses nothing stored.
+/// </summary>
+public sealed class ScreenKeys
+{
+    private readonly GameScreens _screens;
+    private readonly UiSystem _ui;
+
+    public ScreenKeys(GameScreens screens, UiSystem ui)
+    {
+        _screens = screens;
+        _ui = ui;
+    }
+
+    /// <summary>A tap key was pressed.</summary>
+    public void Tap()
+    {
+        if (_screens.Busy.ActiveInHierarchy) return;
+        if (_screens.Completed.ActiveInHierarchy) _screens.NextButton.Click();
+        else if (_screens.Failed.ActiveInHierarchy) _screens.RetryButton.Click();
+        else if (_screens.SecondChanceOffer.ActiveInHierarchy) return;
+        else if (_screens.Menu.ActiveInHierarchy) _screens.StartButton.Click();
+        else if (_screens.InGame.ActiveInHierarchy) TapTheSurface();
+    }
+
+    /// <summary>Back was pressed; false when the game should quit (the menu).</summary>
+    public bool Back()
+    {
+        if (_screens.Busy.ActiveInHierarchy) return true;
+        if (_screens.Completed.ActiveInHierarchy) _screens.NextButton.Click();
+        else if (_screens.Failed.ActiveInHierarchy) _screens.RetryButton.Click();
+        else if (_screens.SecondChanceOffer.ActiveInHierarchy) _screens.NoThanksButton.Click();
+        else if (_screens.Menu.ActiveInHierarchy) return false;
+        return true;
+    }
+
+    // Through the pointer, as a finger on the screen: what lies over the surface (a control) takes it first.
+    private void TapTheSurface()
+    {
+        var at = TapPoint(_screens.TapSurface);
+        _ui.PointerDown(at);
+        _ui.PointerUp(at);
+    }
+
+    /// <summary>The middle of the tap surface, in canvas units.</summary>
+    public static Vector2 TapPoint(Engine.Core.Component surface) =>
+        surface.Object.GetComponent<UiRect>() is { } rect ? rect.CanvasRect.Center : Canvas.ReferenceRect.Center;
+}

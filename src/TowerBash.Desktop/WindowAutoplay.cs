@@ -1,0 +1,56 @@
+using TowerBash.Desktop.Window;
+using TowerBash.Engine.Hosting;
+using TowerBash.Game.Autoplay;
+using TowerBash.Game.SceneContent;
+
+namespace TowerBash.Desktop;
+
+/// <summary>
+/// <c>--autoplay</c> in the window: the autoplayer drives the game frame by frame through its own
+/// host (whole 1/60 s frames, so a seed repeats), and the window shows every frame it runs at the
+/// window's pace. Closing the window or Esc ends the run; with a screenshot path the picture is
+/// taken after that many frames.
+/// </summary>
+internal static class WindowAutoplay
+{
+    public static int Run(GameScene game, DesktopHostOptions options, int? levels)
+    {
+        using var window = DesktopHost.Open(game.Scene, options);
+        var driver = new HeadlessHost(game.Scene);
+        string? screenshotPath = options.ScreenshotPath;
+        int framesBeforeShot = Math.Max(1, options.ScreenshotAfterFrames);
+        int frames = 0;
+        int exitCode = 0;
+
+        driver.FrameRan = () =>
+        {
+            frames++;
+            if (screenshotPath is not null && frames >= framesBeforeShot)
+            {
+                exitCode = window.SaveScreenshot(window.PresentFrameAndCapture(), screenshotPath);
+                throw new RunEnded();
+            }
+            if (!window.PresentFrame()) throw new RunEnded();
+        };
+
+        try
+        {
+            driver.RunFrames(1);
+            var player = new Autoplayer(game, driver);
+            for (int played = 0; levels is not int n || played < n; played++)
+            {
+                if (player.PlayLevel().Result == LevelReport.TimedOut) break;
+            }
+            // The levels asked for are played: the picture now, or the window stays until it is closed.
+            if (screenshotPath is not null) return window.SaveScreenshot(window.RunFrameAndCapture(), screenshotPath);
+            while (window.RunFrame()) { }
+        }
+        catch (RunEnded)
+        {
+        }
+        return exitCode;
+    }
+
+    /// <summary>The window closed (or the screenshot is taken) in the middle of the autoplayer's frames.</summary>
+    private sealed class RunEnded : Exception;
+}
