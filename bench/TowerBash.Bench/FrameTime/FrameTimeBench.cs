@@ -24,17 +24,43 @@ public static class FrameTimeBench
         Console.WriteLine($"display {display.Display}{(display.Started ? " (Xvfb started here)" : "")}, 540 x 960, uncapped, {MeasuredFrames} frames after {WarmUpFrames}");
 
         bool game = args.Contains("--game");
-        var scene = game ? GameSceneAt(level: 160) : DemoScene.Build();
-        Console.WriteLine(game ? "scene: the game's own, level 160 (25 towers)" : "scene: the renderer's demo (25 towers of 30 blocks)");
+        bool autoplay = game && args.Contains("--autoplay");
+        var gameScene = game ? GameAt(level: 160) : null;
+        var scene = gameScene?.Scene ?? DemoScene.Build();
+        Console.WriteLine(game
+            ? "scene: the game's own at level 160 (25 towers of 30 blocks) at the in-game camera pose, "
+              + (autoplay ? "played by the autoplayer from the menu" : "the figure bouncing in front of tower 0 after the start control")
+            : "scene: the renderer's demo (25 towers of 30 blocks)");
         var options = new DesktopHostOptions { TargetFps = 0, PauseWhenUnfocused = false, FixedFrameSeconds = 1f / 60f };
         FrameSample host;
         BareDrawList drawList;
         using (var window = DesktopHost.Open(scene, options))
         {
-            window.RunFrames(WarmUpFrames);
-            host = FrameSample.Measure(MeasuredFrames, () => window.RunFrame());
+            if (gameScene is not null && autoplay)
+            {
+                host = AutoplayedFrames.Measure(gameScene, window, WarmUpFrames, MeasuredFrames);
+            }
+            else if (gameScene is not null)
+            {
+                window.RunFrames(2);
+                gameScene.Screens.StartButton.Click(); // the camera turns to its in-game pose over 0.6 s
+                window.RunFrames(WarmUpFrames);
+                int inPlay = 0;
+                host = FrameSample.Measure(MeasuredFrames, () =>
+                {
+                    window.RunFrame();
+                    if (gameScene.Screens.InGame.ActiveInHierarchy) inPlay++;
+                });
+                Console.WriteLine($"in play for {inPlay} of {MeasuredFrames} measured frames");
+            }
+            else
+            {
+                window.RunFrames(WarmUpFrames);
+                host = FrameSample.Measure(MeasuredFrames, () => window.RunFrame());
+            }
             drawList = BareDrawList.Snapshot(window);
-            Console.WriteLine($"inside a host frame (last 60): game {window.Stats.MeanUpdateMs:0.00} ms (physics {window.Stats.MeanPhysicsMs:0.00} ms), draw {window.Stats.MeanDrawMs:0.00} ms");
+            if (autoplay) Console.WriteLine($"inside a host frame (last 60): draw {window.Stats.MeanDrawMs:0.00} ms");
+            else Console.WriteLine($"inside a host frame (last 60): game {window.Stats.MeanUpdateMs:0.00} ms (physics {window.Stats.MeanPhysicsMs:0.00} ms), draw {window.Stats.MeanDrawMs:0.00} ms");
             var walk = System.Diagnostics.Stopwatch.StartNew();
             for (int i = 0; i < 200; i++) window.Renderer.List.Collect(scene, window.Look, blobShadows: true, aspect: 540f / 960f);
             Console.WriteLine($"scene walk and grouping: {walk.Elapsed.TotalMilliseconds / 200:0.000} ms a frame");
@@ -51,11 +77,11 @@ public static class FrameTimeBench
     }
 
     /// <summary>The game's own scene on a throw-away store, at a level of the largest layouts.</summary>
-    internal static Scene GameSceneAt(int level)
+    internal static GameScene GameAt(int level)
     {
         SecuredPrefs.Store = new InMemorySettingsStore();
         Global.level = level;
-        return GameScene.Create(new GameRandom(7)).Scene;
+        return GameScene.Create(new GameRandom(7));
     }
 
     /// <summary>Saves a PNG of the demo scene: `demo-screenshot PATH [FRAMES]`.</summary>
@@ -68,7 +94,7 @@ public static class FrameTimeBench
         }
         using var display = VirtualDisplay.Ensure();
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 30;
-        var scene = args.Contains("--game") ? GameSceneAt(level: 160) : DemoScene.Build();
+        var scene = args.Contains("--game") ? GameAt(level: 160).Scene : DemoScene.Build();
         if (args.Contains("--interface")) DemoInterface.AddTo(scene);
         if (args.Contains("--wide")) DemoScene.FrameFigure(scene);
         return DesktopHost.Run(scene, new DesktopHostOptions
