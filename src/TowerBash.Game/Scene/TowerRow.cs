@@ -40,6 +40,7 @@ internal static class TowerRow
             trampoline.SolidBox(size, centre);
             trampoline.Look(PrimitiveMesh.Cylinder, size, Palette.Trampoline, centre, blobShadow: true);
             trampoline.AddComponent<Trampoline>();
+            TrampolineLook.AddTo(trampoline);
             trampolines.Add(trampoline.Node);
         }
         return trampolines;

@@ -59,6 +59,7 @@ public static class Palette
     public static readonly Color4 PineBand = Color4.FromBytes(220, 30, 40);
 
     public static readonly Color4 Trampoline = Color4.FromBytes(30, 120, 240);
+    public static readonly Color4 TrampolineMat = Color4.FromBytes(24, 30, 48);
     public static readonly Color4 CrackedTrampoline = Color4.FromBytes(90, 120, 170);
 
     public static readonly Color4 Floor = Color4.FromBytes(70, 78, 86);
