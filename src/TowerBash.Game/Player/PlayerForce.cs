@@ -24,7 +24,8 @@ public sealed partial class PlayerForce : Component
     private const float HoldSpeed = 11f;
     private const float UltraHoldSpeed = 35f;
 
-    private const float PunchDelay = 0.04f;
+    /// <summary>Seconds from a tap to the punch's start.</summary>
+    internal const float PunchDelay = 0.04f;
     private const float BounceLockSeconds = 0.3f;
 
     private LevelManager? levelManager;
@@ -77,6 +78,9 @@ public sealed partial class PlayerForce : Component
 
     /// <summary>The figure's own "time inside the current space", for the stay rule and tests.</summary>
     internal float SecondsInSpace => time;
+
+    /// <summary>The velocity a punch gives the figure.</summary>
+    internal Vector3 PunchVelocity => playerTapForce;
 
     internal IReadOnlyList<int> UltraPunchBrokenTowers => tempUltraPunchBrokenList;
 
