@@ -336,11 +336,15 @@ public sealed partial class PlayerForce : Component
         _floorStep = -1;
     }
 
-    /// <summary>The figure's active nodes, itself first, then every descendant depth-first.</summary>
+    /// <summary>
+    /// The figure's own node first, then its active descendants depth-first. The figure itself counts
+    /// even while hidden: a second chance resets it before showing it again.
+    /// </summary>
     private void collectActiveNodes()
     {
         _nodeWalk.Clear();
-        addActive(Node);
+        _nodeWalk.Add(Node);
+        for (int i = 0; i < Node.ChildCount; i++) addActive(Node.GetChild(i));
     }
 
     private void addActive(Node node)
