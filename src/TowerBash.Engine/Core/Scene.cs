@@ -1,5 +1,6 @@
 using System.Numerics;
 using TowerBash.Engine.Hosting;
+using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
 
 namespace TowerBash.Engine.Core;
@@ -19,6 +20,7 @@ public sealed class Scene
     private readonly List<SceneSystem> _systems = new();
     private readonly List<(SceneObject Target, double Due)> _destroyLater = new();
     private readonly List<Component> _startBatch = new();
+    private readonly List<Camera> _cameras = new();
 
     public Scene(GameRandom random)
     {
@@ -42,6 +44,12 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     public IReadOnlyList<SceneSystem> Systems => _systems;
+
+    /// <summary>
+    /// Every camera added to the scene and not destroyed, in the order added, active or not: visibility
+    /// checks run many times a frame and must not walk the whole scene to find them.
+    /// </summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
 
     public SceneObject CreateObject(string name, Node? parent = null)
     {
@@ -162,6 +170,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        if (c is Camera camera) _cameras.Add(camera);
         if (IsRunning) Create(c);
         else _awaitingCreation.Add(c);
     }
@@ -246,6 +255,7 @@ public sealed class Scene
             c.OnDisable();
         }
         c.Destroyed = true;
+        if (c is Camera camera) _cameras.Remove(camera);
         if (c.Created) c.OnDestroy();
         TimedCalls.CancelAll(c);
         Routines.StopAll(c);

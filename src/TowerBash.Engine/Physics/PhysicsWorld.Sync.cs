@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
             foreach (var c in rb.Colliders)
             {
                 if (c.Node.WorldStamp == c.SyncedStamp && !moved) continue;
-                FollowNodeOnBody(rb, c);
+                FollowNodeOnBody(rb, c, dt);
             }
 
             if (rb.PendingVelocity != Vector3.Zero || rb.PendingAngularVelocity != Vector3.Zero)
@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A shape on a body whose node (or the body's node) moved: follow the new relative pose.</summary>
-    private void FollowNodeOnBody(RigidBody rb, Collider c)
+    private void FollowNodeOnBody(RigidBody rb, Collider c, float dt)
     {
         c.SyncedStamp = c.Node.WorldStamp;
         if (FindOwner(c) != rb)
@@ -93,13 +93,19 @@ public sealed partial class PhysicsWorld
             shape.Translation = placed;
             shape.Transformation = rotationMatrix;
         }
-        RefreshBounds(shape);
+        RefreshBounds(shape, rb.Body?.MotionType == MotionType.Dynamic ? dt : 0f);
     }
 
-    private void RefreshBounds(ColliderShape shape)
+    /// <summary>
+    /// Recomputes a shape's box in the broad phase. A moving body's box must stay stretched over the
+    /// step's motion (<paramref name="sweepSeconds"/>): the swept detection only looks for what that
+    /// box overlaps, so an unstretched box lets a fast body sink a whole step into a thin surface
+    /// before its contact is found.
+    /// </summary>
+    private void RefreshBounds(ColliderShape shape, float sweepSeconds = 0f)
     {
-        shape.UpdateWorldBoundingBox();
-        _world.DynamicTree.Update(shape);
+        shape.UpdateWorldBoundingBox(sweepSeconds);
+        _world.DynamicTree.Update(shape, sweepSeconds);
     }
 
     private static bool NeverSleeps(RigidBody rb) => rb.ContinuousDetection || !rb.CanSleep;

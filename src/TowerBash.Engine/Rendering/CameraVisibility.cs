@@ -10,7 +10,6 @@ namespace TowerBash.Engine.Rendering;
 /// </summary>
 public sealed class CameraVisibility : SceneSystem
 {
-    private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<ParticleEmitter> _emitters = new();
 
@@ -18,17 +17,16 @@ public sealed class CameraVisibility : SceneSystem
     public bool IsSeen(SceneObject obj)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return false;
-        _cameras.Clear();
-        Scene.CollectAll(_cameras);
         _meshes.Clear();
         obj.GetComponentsInChildren(_meshes);
         _emitters.Clear();
         obj.GetComponentsInChildren(_emitters);
         try
         {
-            for (int c = 0; c < _cameras.Count; c++)
+            var cameras = Scene.Cameras;
+            for (int c = 0; c < cameras.Count; c++)
             {
-                var camera = _cameras[c];
+                var camera = cameras[c];
                 if (!camera.IsActiveAndEnabled) continue;
                 var frustum = new CameraFrustum(camera);
                 if (SeesAny(frustum)) return true;

@@ -36,8 +36,6 @@ public sealed class Autoplayer
     private readonly ControlPresser _presser;
     private readonly TowerAhead _tower = new();
 
-    private float _lastY;
-    private bool _haveLastY;
     private double _lastTap = double.NegativeInfinity;
 
     public Autoplayer(GameScene game, HeadlessHost host)
@@ -129,7 +127,6 @@ public sealed class Autoplayer
             else if (screens.Menu.ActiveInHierarchy)
             {
                 attempts++;
-                _haveLastY = false;
                 _presser.Press(screens.StartButton);
                 continue;
             }
@@ -150,17 +147,7 @@ public sealed class Autoplayer
     private void Play()
     {
         var figure = _game.Player.Node;
-        if (!figure.Object.ActiveInHierarchy)
-        {
-            _haveLastY = false;
-            return;
-        }
-        var p = figure.Position;
-        float vy = _haveLastY ? (p.Y - _lastY) / HeadlessHost.FrameSeconds : 0f;
-        bool hadLast = _haveLastY;
-        _lastY = p.Y;
-        _haveLastY = true;
-        if (!hadLast || Now - _lastTap < TapSpacingSeconds) return;
+        if (!figure.Object.ActiveInHierarchy || Now - _lastTap < TapSpacingSeconds) return;
 
         if (_game.Player.powerBar is Image bar && bar.Node.Parent is { } panel && panel.Object.ActiveInHierarchy)
         {
@@ -168,9 +155,10 @@ public sealed class Autoplayer
             return;
         }
 
+        var p = figure.Position;
         _tower.Read(_game.Towers, p.Z);
         if (!_tower.Found || _tower.FrontZ - p.Z > 3f) return;
-        float arrival = TapJudge.ArrivalHeight(p.Y, vy, p.Z, _tower.FrontZ);
+        float arrival = TapJudge.ArrivalHeight(_game, _tower.FrontZ);
         if (TapJudge.ShouldTap(arrival, _tower.OpeningCentres)) TapNow();
     }
 

@@ -192,6 +192,10 @@ public sealed partial class PlayerForce
     /// <summary>The figure dies; <paramref name="r_index"/> is the tower or trampoline to come back to.</summary>
     public void hitBarrier(int r_index)
     {
+        // A figure that reached the finish has completed the level; a fall onto the floor in the same
+        // moment would start the second-chance offer over the completion, and taking that chance
+        // cancels the completion's timed calls, so the completed screen never offers its next control.
+        if (finish) return;
         var lm = levelManager;
         if (lm is not null && lm.total_Platform - r_index > 0) afterFinish = false;
         maintainer?.Vibrate(false);

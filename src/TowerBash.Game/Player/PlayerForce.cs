@@ -24,7 +24,8 @@ public sealed partial class PlayerForce : Component
     private const float HoldSpeed = 11f;
     private const float UltraHoldSpeed = 35f;
 
-    private const float PunchDelay = 0.04f;
+    /// <summary>Seconds from a tap to the punch's start.</summary>
+    internal const float PunchDelay = 0.04f;
     private const float BounceLockSeconds = 0.3f;
 
     private LevelManager? levelManager;
@@ -77,6 +78,9 @@ public sealed partial class PlayerForce : Component
 
     /// <summary>The figure's own "time inside the current space", for the stay rule and tests.</summary>
     internal float SecondsInSpace => time;
+
+    /// <summary>The velocity a punch gives the figure.</summary>
+    internal Vector3 PunchVelocity => playerTapForce;
 
     internal IReadOnlyList<int> UltraPunchBrokenTowers => tempUltraPunchBrokenList;
 
@@ -332,11 +336,15 @@ public sealed partial class PlayerForce : Component
         _floorStep = -1;
     }
 
-    /// <summary>The figure's active nodes, itself first, then every descendant depth-first.</summary>
+    /// <summary>
+    /// The figure's own node first, then its active descendants depth-first. The figure itself counts
+    /// even while hidden: a second chance resets it before showing it again.
+    /// </summary>
     private void collectActiveNodes()
     {
         _nodeWalk.Clear();
-        addActive(Node);
+        _nodeWalk.Add(Node);
+        for (int i = 0; i < Node.ChildCount; i++) addActive(Node.GetChild(i));
     }
 
     private void addActive(Node node)

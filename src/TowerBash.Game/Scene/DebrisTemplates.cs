@@ -46,6 +46,7 @@ internal static class DebrisTemplates
     private static void AddChunk(SceneObject root, Vector3 centre, Vector3 size, Color4 colour, float mass)
     {
         var chunk = Shapes.Piece(root, "chunk", centre, size, colour);
+        chunk.Layer = FigurePhysics.DebrisLayer;
         chunk.SolidBox(size);
         chunk.AddComponent<RigidBody>(b => b.Mass = mass);
     }

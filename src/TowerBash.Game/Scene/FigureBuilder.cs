@@ -42,7 +42,6 @@ internal static class FigureBuilder
     public static Figure Build(Scene scene, Vector3 position, Maintainer maintainer)
     {
         var body = scene.CreateObject("player");
-        body.Layer = FigurePhysics.FigureLayer;
         body.Node.LocalPosition = position;
         var rigidBody = body.AddComponent<RigidBody>(b =>
         {
@@ -76,6 +75,8 @@ internal static class FigureBuilder
         Limb(body, "legLeft", new Vector3(-0.15f, -0.45f, 0f), force).AddComponent<CapsuleCollider>(LegShape);
         Limb(body, "legRight", new Vector3(0.15f, -0.45f, 0f), force).AddComponent<CapsuleCollider>(LegShape);
 
+        SetLayer(body, FigurePhysics.FigureLayer);
+
         var boxing = scene.CreateObject("boxing");
         boxing.Node.LocalPosition = position;
         BoxerModel.Build(boxing);
@@ -98,6 +99,12 @@ internal static class FigureBuilder
             e.StartRadius = 1.5f;
             e.Drag = 2f;
         }));
+
+    private static void SetLayer(SceneObject obj, int layer)
+    {
+        obj.Layer = layer;
+        for (int i = 0; i < obj.Node.ChildCount; i++) SetLayer(obj.Node.GetChild(i).Object, layer);
+    }
 
     private static void ArmShape(CapsuleCollider c)
     {

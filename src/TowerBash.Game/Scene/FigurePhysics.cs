@@ -33,13 +33,21 @@ public static class FigurePhysics
     /// <summary>No drag: a bounce rises the height the formula gives, and the punch keeps its speed through a space.</summary>
     public const float Drag = 0f;
 
-    /// <summary>The figure's layer; crushed towers' colliders (layer 13) do not touch it.</summary>
-    public const int FigureLayer = 0;
+    /// <summary>The layer of every object of the figure; crushed towers' colliders and debris do not touch it.</summary>
+    public const int FigureLayer = 8;
 
-    /// <summary>Gravity and the crushed-tower layer rule for the figure's world.</summary>
+    /// <summary>
+    /// The layer of the debris of crushed blocks and pines. It lands on the floor and on the blocks but
+    /// passes through the figure: pieces thrown into the figure's path would otherwise stop an ultra
+    /// punch half-way, or a punch before it reaches the tower, leaving the figure without a tap.
+    /// </summary>
+    public const int DebrisLayer = 14;
+
+    /// <summary>Gravity and the figure's layer rules for the figure's world.</summary>
     public static void Configure(PhysicsWorld world)
     {
         world.Gravity = Gravity;
         world.SetLayersCollide(Player.PlayerForce.CrushedLayer, FigureLayer, false);
+        world.SetLayersCollide(DebrisLayer, FigureLayer, false);
     }
 }

@@ -79,6 +79,28 @@ public class CameraVisibilityTests
     }
 
     [Fact]
+    public void Cameras_added_while_running_see_and_destroyed_cameras_no_longer_do()
+    {
+        var behind = Cube(new Vector3(0, 0, -10));
+        _host.RunFrames(1);
+        Assert.False(Visibility.IsSeen(behind));
+
+        var back = _host.Scene.CreateObject("backCam");
+        back.Node.EulerAngles = new Vector3(0, 180, 0);
+        var backCamera = back.AddComponent<Camera>();
+        Assert.True(Visibility.IsSeen(behind));
+
+        _host.Scene.DestroyComponent(backCamera);
+        Assert.False(Visibility.IsSeen(behind));
+        back.AddComponent<Camera>();
+        Assert.True(Visibility.IsSeen(behind));
+
+        _host.Scene.Destroy(back);
+        Assert.False(Visibility.IsSeen(behind));
+        Assert.Equal(new[] { _camera }, _host.Scene.Cameras);
+    }
+
+    [Fact]
     public void A_burst_is_seen_while_its_particles_are()
     {
         var burst = _host.Scene.CreateObject("burst");

@@ -32,6 +32,24 @@ public class AdvanceTests
     }
 
     [Fact]
+    public void A_floor_touch_in_the_moment_the_figure_reaches_the_finish_does_not_kill_it_and_the_level_completes()
+    {
+        var g = new FlowGame();
+        g.Start();
+        var player = g.Game.Player;
+        player.Node.Position = g.Level.buildingFinish!.Node.Position + new System.Numerics.Vector3(0f, 3f, 0f);
+        Assert.True(g.Host.RunUntil(() => player.finish, 1));
+
+        player.floorTouched();
+        g.Host.RunFrames(1);
+
+        Assert.False(g.Screens.SecondChanceOffer.ActiveSelf);
+        Assert.True(g.Host.RunUntil(() => g.Screens.NextButton.Object.ActiveInHierarchy, 10), "the completed screen never offered its next control");
+        g.Press(g.Screens.NextButton);
+        Assert.Equal(2, Global.level);
+    }
+
+    [Fact]
     public void A_bonus_level_follows_a_multiple_of_4_and_leaving_it_switches_the_style()
     {
         var g = new FlowGame(level: 4);

@@ -54,16 +54,12 @@ public sealed class FlowGame
     internal bool TapWhen(Func<float, TowerAhead, bool> aim, double maxSeconds = 10)
     {
         var tower = new TowerAhead();
-        float lastY = Game.Player.Node.Position.Y;
         return Host.RunUntil(() =>
         {
-            var p = Game.Player.Node.Position;
-            float vy = (p.Y - lastY) / HeadlessHost.FrameSeconds;
-            lastY = p.Y;
             if (!Game.Player.tap) return false;
-            tower.Read(Game.Towers, p.Z);
+            tower.Read(Game.Towers, Game.Player.Node.Position.Z);
             if (!tower.Found) return false;
-            if (!aim(TapJudge.ArrivalHeight(p.Y, vy, p.Z, tower.FrontZ), tower)) return false;
+            if (!aim(TapJudge.ArrivalHeight(Game, tower.FrontZ), tower)) return false;
             TapScreen();
             return true;
         }, maxSeconds);

@@ -115,6 +115,7 @@ public class PlayThroughTests
         Assert.True(g.Game.Player.tap);
         var trampoline = g.Game.Trampolines[diedAt].Position;
         Assert.Equal(trampoline.Z, g.Game.Player.Node.Position.Z, 1);
+        Assert.DoesNotContain(g.Log.Lines, l => l.Level == TowerBash.Engine.Platform.LogLevel.Error && l.Line.Contains("#PlayerForce"));
     }
 
     [Fact]
