@@ -47,7 +47,7 @@ internal static class StreetScenery
             Flat(root, "verge", side * (VergeEdge - vergeWidth / 2f), middle, vergeWidth, length, 0.02f, look.Verge);
         }
 
-        for (int i = 0; i < TowerCount; i++) AddPlanter(root, new Vector3(BlockWidth / 2f + 1.4f, 0f, TowerZ(i)), look);
+        for (int i = 0; i < TowerCount; i++) AddPlanter(root, new Vector3(BlockWidth / 2f + 1.1f, 0f, TowerZ(i) + 0.8f), look);
         // Lamps on the far side only: on the camera's side they would pass right through the view.
         for (float z = start + LampSpacing / 2f; z < end; z += LampSpacing)
         {
@@ -68,8 +68,9 @@ internal static class StreetScenery
 
     private static void AddPlanter(SceneObject root, Vector3 foot, StreetLook look)
     {
-        var planter = Shapes.Piece(root, "planter", foot + new Vector3(0f, 0.35f, 0f), new Vector3(1.2f, 0.7f, 2.6f), look.Planter);
-        Shapes.Piece(planter, "bush", new Vector3(0f, 0.75f, 0f), new Vector3(1.3f, 1.1f, 2.3f), look.Bush, PrimitiveMesh.Sphere);
+        // Low, so it never hides the trampoline in front of the tower.
+        var planter = Shapes.Piece(root, "planter", foot + new Vector3(0f, 0.25f, 0f), new Vector3(1f, 0.5f, 2.2f), look.Planter);
+        Shapes.Piece(planter, "bush", new Vector3(0f, 0.5f, 0f), new Vector3(1.1f, 0.8f, 1.9f), look.Bush, PrimitiveMesh.Sphere);
     }
 
     private static void AddLamp(SceneObject root, Vector3 foot, StreetLook look)

@@ -82,19 +82,19 @@ public static class Palette
             SkyHorizon: Color4.FromBytes(255, 226, 190),
             FogStart: 70f,
             FogEnd: 280f,
-            Sun: Color4.FromBytes(212, 196, 168),
-            SkyAmbient: Color4.FromBytes(110, 118, 140),
+            Sun: Color4.FromBytes(204, 188, 160),
+            SkyAmbient: Color4.FromBytes(100, 108, 130),
             GroundAmbient: Color4.FromBytes(86, 72, 60)));
 
     /// <summary>Style B: cool slate towers with yellow frames, a winter harbour around them.</summary>
     public static readonly StyleLook StyleB = new(
         "B",
-        Wall: Color4.FromBytes(92, 116, 156),
+        Wall: Color4.FromBytes(112, 136, 176),
         FakeWall: Color4.FromBytes(170, 180, 194),
         Window: Color4.FromBytes(210, 234, 248),
         FakeWindow: Color4.FromBytes(196, 204, 214),
         Frame: Color4.FromBytes(250, 196, 30),
-        FrameStripe: Color4.FromBytes(40, 44, 60),
+        FrameStripe: Color4.FromBytes(250, 250, 250),
         FrameWall: Color4.FromBytes(76, 96, 130),
         Ground: Color4.FromBytes(226, 236, 244),
         DistantBuilding: Color4.FromBytes(70, 84, 112),
@@ -102,8 +102,8 @@ public static class Palette
         TreeTop: Color4.FromBytes(36, 96, 78),
         TreeTrunk: Color4.FromBytes(80, 60, 44),
         new StreetLook(
-            Paving: Color4.FromBytes(214, 224, 234),
-            PavingSeam: Color4.FromBytes(170, 186, 204),
+            Paving: Color4.FromBytes(150, 166, 188),
+            PavingSeam: Color4.FromBytes(116, 132, 158),
             Road: Color4.FromBytes(66, 74, 92),
             RoadMark: Color4.FromBytes(250, 210, 60),
             Kerb: Color4.FromBytes(246, 250, 255),
@@ -118,8 +118,8 @@ public static class Palette
             SkyHorizon: Color4.FromBytes(226, 234, 244),
             FogStart: 45f,
             FogEnd: 220f,
-            Sun: Color4.FromBytes(170, 180, 196),
-            SkyAmbient: Color4.FromBytes(130, 144, 168),
+            Sun: Color4.FromBytes(150, 158, 176),
+            SkyAmbient: Color4.FromBytes(112, 124, 148),
             GroundAmbient: Color4.FromBytes(90, 96, 110)));
 
     // The active overlay glows hot so it reads as dangerous in either style.
