@@ -127,15 +127,17 @@ public static class Palette
     public static readonly Color4 ActiveSpike = Color4.FromBytes(255, 170, 0);
     public const float ActiveEmission = 0.7f;
 
-    public static readonly Color4 Coin = Color4.FromBytes(255, 196, 20);
-    public const float CoinEmission = 0.6f;
+    public static readonly Color4 Coin = Color4.FromBytes(255, 206, 40);
+    public static readonly Color4 CoinRim = Color4.FromBytes(226, 150, 10);
+    public const float CoinEmission = 0.45f;
+    public const float CoinShine = 0.75f;
 
     public static readonly Color4 Pine = Color4.FromBytes(248, 248, 244);
     public static readonly Color4 PineBand = Color4.FromBytes(220, 30, 40);
 
     public static readonly Color4 Trampoline = Color4.FromBytes(30, 120, 240);
     public static readonly Color4 TrampolineMat = Color4.FromBytes(24, 30, 48);
-    public static readonly Color4 CrackedTrampoline = Color4.FromBytes(90, 120, 170);
+    public static readonly Color4 CrackedTrampoline = Color4.FromBytes(70, 96, 150);
 
     public static readonly Color4 Floor = Color4.FromBytes(70, 78, 86);
 
@@ -144,8 +146,12 @@ public static class Palette
     public static readonly Color4 TruckBody = Color4.FromBytes(230, 50, 50);
     public static readonly Color4 TruckCab = Color4.FromBytes(250, 250, 250);
     public static readonly Color4 Tyre = Color4.FromBytes(30, 30, 30);
-    public static readonly Color4 FinishBall = Color4.FromBytes(255, 120, 200);
-    public static readonly Color4 FinishBallAlt = Color4.FromBytes(120, 220, 255);
+    /// <summary>The finish's explosion pieces, a party of colours that fly apart when the figure lands.</summary>
+    public static readonly IReadOnlyList<Color4> FinishBalls = new[]
+    {
+        Color4.FromBytes(255, 90, 180), Color4.FromBytes(70, 200, 255), Color4.FromBytes(255, 210, 40), Color4.FromBytes(120, 230, 90),
+    };
+    public const float FinishBallEmission = 0.3f;
 
     public static readonly Color4 Figure = Color4.FromBytes(250, 110, 30);
 }
