@@ -50,6 +50,9 @@ internal sealed class RenderList
     /// <summary>The first enabled camera met in hierarchy order, or null.</summary>
     public Camera? Camera { get; private set; }
 
+    /// <summary>The first enabled atmosphere met on an active object in hierarchy order, or null.</summary>
+    public Atmosphere? Atmosphere { get; private set; }
+
     /// <summary>Renderers gathered this frame (inside the camera's view).</summary>
     public int ObjectCount { get; private set; }
 
@@ -77,6 +80,7 @@ internal sealed class RenderList
         ObjectCount = 0;
         CulledCount = 0;
         Camera = null;
+        Atmosphere = null;
         FindCamera(scene);
         _cull = Camera is not null;
         if (Camera is not null)
@@ -130,6 +134,9 @@ internal sealed class RenderList
                     break;
                 case ParticleEmitter { Enabled: true, ParticleCount: > 0 } emitter:
                     _emitters.Add(emitter);
+                    break;
+                case Atmosphere { Enabled: true } atmosphere when Atmosphere is null:
+                    Atmosphere = atmosphere;
                     break;
             }
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TowerBash.Engine.Mathematics;
+using TowerBash.Engine.Rendering;
 
 namespace TowerBash.Desktop.Rendering;
 
@@ -29,4 +30,28 @@ public sealed class SceneLook
 
     /// <summary>Blob shadows fade out over this height above the floor.</summary>
     public float ShadowFadeHeight { get; set; } = 30f;
+
+    /// <summary>Takes every value of <paramref name="source"/>, then the sky, fog and light of <paramref name="atmosphere"/> if there is one.</summary>
+    public void CopyFrom(SceneLook source, Atmosphere? atmosphere)
+    {
+        SkyTop = source.SkyTop;
+        SkyHorizon = source.SkyHorizon;
+        Bars = source.Bars;
+        SunDirection = source.SunDirection;
+        SunColor = source.SunColor;
+        SkyAmbient = source.SkyAmbient;
+        GroundAmbient = source.GroundAmbient;
+        FogStart = source.FogStart;
+        FogEnd = source.FogEnd;
+        ShadowColor = source.ShadowColor;
+        ShadowFadeHeight = source.ShadowFadeHeight;
+        if (atmosphere is null) return;
+        SkyTop = atmosphere.SkyTop;
+        SkyHorizon = atmosphere.SkyHorizon;
+        SunColor = atmosphere.SunColor;
+        SkyAmbient = atmosphere.SkyAmbient;
+        GroundAmbient = atmosphere.GroundAmbient;
+        FogStart = atmosphere.FogStart;
+        FogEnd = atmosphere.FogEnd;
+    }
 }

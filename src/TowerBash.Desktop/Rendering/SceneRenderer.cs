@@ -36,7 +36,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public QualityPreset Quality { get; set; }
 
+    /// <summary>The defaults of the light, sky and fog; an atmosphere in the scene overrides its part of them.</summary>
     public SceneLook Look { get; set; } = new();
+
+    /// <summary>What this frame is drawn with: <see cref="Look"/> with the scene's atmosphere over it.</summary>
+    private readonly SceneLook _frameLook = new();
 
     public RenderList List { get; }
 
@@ -44,6 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene, Letterbox box, int framebufferWidth, int framebufferHeight)
     {
         List.Collect(scene, Look, Quality.BlobShadows, box.Height > 0 ? box.Width / (float)box.Height : Camera.DefaultAspect);
+        _frameLook.CopyFrom(Look, List.Atmosphere);
         if (box.Width <= 0 || box.Height <= 0) return;
 
         if (Quality.RenderScale < 0.999f)
@@ -52,7 +57,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int height = Math.Max(1, (int)(box.Height * Quality.RenderScale));
             EnsureTarget(width, height);
             Raylib.BeginTextureMode(_target);
-            Raylib.ClearBackground(Look.SkyHorizon.ToRaylib());
+            Raylib.ClearBackground(_frameLook.SkyHorizon.ToRaylib());
             DrawSky(0, 0, width, height);
             Draw3D(width, height);
             Raylib.EndTextureMode();
@@ -71,7 +76,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private void DrawSky(int x, int y, int width, int height) =>
-        Raylib.DrawRectangleGradientV(x, y, width, height, Look.SkyTop.ToRaylib(), Look.SkyHorizon.ToRaylib());
+        Raylib.DrawRectangleGradientV(x, y, width, height, _frameLook.SkyTop.ToRaylib(), _frameLook.SkyHorizon.ToRaylib());
 
     private void Draw3D(int width, int height)
     {
@@ -90,7 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
 
-        _lit.SetFrame(Look, eye);
+        _lit.SetFrame(_frameLook, eye);
         DrawOpaque();
         Rlgl.DisableDepthMask();
         DrawShadows();

@@ -52,7 +52,7 @@ internal static class BlockTemplates
         root.SolidBox(BlockSize, BlockCentre);
         root.Look(PrimitiveMesh.Cube, BlockSize, look.FakeWall, BlockCentre);
         Shapes.Piece(root, "windowStrip", new Vector3(0f, BlockHeight / 2f, -BlockDepth / 2f - 0.03f),
-            new Vector3(BlockWidth - 1.6f, 0.9f, 0.06f), look.Window);
+            new Vector3(BlockWidth - 1.6f, 0.9f, 0.06f), look.FakeWindow);
     });
 
     private static void AddFrontWindows(SceneObject block, StyleLook look)

@@ -21,6 +21,8 @@ internal static class CoinTemplate
         });
         // Placed in a space part, whose +x runs along the tunnel, so the disc faces the coming figure.
         var face = Shapes.Child(root, "face", Vector3.Zero, new Vector3(0f, 0f, 90f));
-        face.Look(PrimitiveMesh.Cylinder, new Vector3(1f, 0.15f, 1f), Palette.Coin, emission: Palette.CoinEmission);
+        // A darker rim round a raised, brighter centre, both on the face: the coin reads as minted gold.
+        face.Look(PrimitiveMesh.Cylinder, new Vector3(1.05f, 0.14f, 1.05f), Palette.CoinRim, emission: Palette.CoinEmission);
+        face.Look(PrimitiveMesh.Cylinder, new Vector3(0.74f, 0.22f, 0.74f), Palette.Coin, emission: Palette.CoinShine);
     });
 }

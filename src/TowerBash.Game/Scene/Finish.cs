@@ -72,8 +72,9 @@ internal static class Finish
 
     private static void AddBall(SceneObject parent, Vector3 position, int n)
     {
-        var ball = Shapes.Piece(parent, "ball", position, new Vector3(2f * BallRadius), n % 2 == 0 ? Palette.FinishBall : Palette.FinishBallAlt,
-            PrimitiveMesh.Sphere);
+        var colours = Palette.FinishBalls;
+        var ball = Shapes.Piece(parent, "ball", position, new Vector3(2f * BallRadius), colours[n % colours.Count], PrimitiveMesh.Sphere,
+            emission: Palette.FinishBallEmission);
         ball.AddComponent<SphereCollider>(c => c.Radius = BallRadius);
         ball.AddComponent<RigidBody>(b => b.Mass = 0.5f);
     }

@@ -29,8 +29,20 @@ internal static class Scenery
     private static void BuildStyle(Scene scene, SceneObject parent, string name, StyleLook look, bool roundTrees)
     {
         var root = scene.CreateObject(name, parent.Node);
+        var weather = look.Weather;
+        root.AddComponent<Atmosphere>(a =>
+        {
+            a.SkyTop = weather.SkyTop;
+            a.SkyHorizon = weather.SkyHorizon;
+            a.FogStart = weather.FogStart;
+            a.FogEnd = weather.FogEnd;
+            a.SunColor = weather.Sun;
+            a.SkyAmbient = weather.SkyAmbient;
+            a.GroundAmbient = weather.GroundAmbient;
+        });
         float end = LastTowerZ + 60f;
         float length = end - Start;
+        StreetScenery.Build(root, look.Street, Start, end);
         foreach (float side in new[] { -1f, 1f })
         {
             // Ground beside the row, just above the floor so it shows.

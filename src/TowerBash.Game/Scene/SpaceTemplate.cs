@@ -80,7 +80,8 @@ internal static class SpaceTemplate
                 new Vector3(angle, 0f, 0f));
             bar.Tag = Tags.SpaceBarrier;
             bar.SolidBox(barSize);
-            bar.Look(PrimitiveMesh.Cube, barSize, look.Frame);
+            // Every other bar in a second colour, so a turning ring is seen to turn.
+            bar.Look(PrimitiveMesh.Cube, barSize, k % 2 == 0 ? look.Frame : look.FrameStripe);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TowerBash.Engine.Animation;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Rendering;
 using TowerBash.Game.Player;
@@ -60,13 +61,31 @@ internal static class TowerRow
         return floor;
     }
 
-    /// <summary>The cracked trampoline shown in a trampoline's place before it breaks: two halves, hidden until used.</summary>
+    public const string CrackedBreakClipName = "crackedBreak";
+
+    /// <summary>
+    /// The cracked trampoline shown in a trampoline's place before it breaks: two halves split apart
+    /// and sagging into the crack, hidden until used. When the trampoline breaks, its clip shrinks the
+    /// halves away; showing it again sets their scale back.
+    /// </summary>
     public static SceneObject BuildCrackedTrampoline(Scene scene)
     {
         var cracked = scene.CreateObject("crackedTramp");
-        var half = new Vector3(TrampolineDiameter / 2f - 0.04f, TrampolineHeight, TrampolineDiameter);
-        Shapes.Piece(cracked, "halfLeft", new Vector3(-TrampolineDiameter / 4f - 0.02f, TrampolineHeight / 2f, 0f), half, Palette.CrackedTrampoline);
-        Shapes.Piece(cracked, "halfRight", new Vector3(TrampolineDiameter / 4f + 0.02f, TrampolineHeight / 2f, 0f), half, Palette.CrackedTrampoline);
+        const float gap = 0.22f;
+        var half = new Vector3(TrampolineDiameter / 2f - gap / 2f, TrampolineHeight, TrampolineDiameter);
+        float x = TrampolineDiameter / 4f + gap / 4f;
+        foreach (var (name, side) in new[] { ("halfLeft", -1f), ("halfRight", 1f) })
+        {
+            var piece = Shapes.Child(cracked, name, new Vector3(side * x, TrampolineHeight / 2f, 0f), new Vector3(0f, side * 6f, side * 9f));
+            piece.Look(PrimitiveMesh.Cylinder, half, Palette.CrackedTrampoline, blobShadow: true);
+        }
+        cracked.AddComponent<ClipPlayer>(p =>
+        {
+            p.PlayOnEnable = false;
+            p.AddClip(new AnimationClip(CrackedBreakClipName, 0.45f)
+                .AddScale("halfLeft", (0f, Vector3.One), (0.12f, new Vector3(1.1f)), (0.45f, Vector3.Zero))
+                .AddScale("halfRight", (0f, Vector3.One), (0.12f, new Vector3(1.1f)), (0.45f, Vector3.Zero)));
+        });
         cracked.SetActive(false);
         return cracked;
     }

@@ -175,4 +175,32 @@ public class RenderListTests
         Assert.Equal(2, _list.CulledCount);
         Assert.Equal(1, _list.ShadowCount);
     }
+
+    [Fact]
+    public void The_atmosphere_of_the_active_part_of_the_scene_overrides_the_hosts_sky_and_fog()
+    {
+        var summer = _scene.CreateObject("summer").AddComponent<Atmosphere>(a => a.SkyTop = Red);
+        var winter = _scene.CreateObject("winter").AddComponent<Atmosphere>(a =>
+        {
+            a.SkyTop = Blue;
+            a.FogStart = 10f;
+        });
+        var host = new SceneLook { FogStart = 99f, Bars = Red };
+        var frame = new SceneLook();
+
+        summer.Object.SetActive(false);
+        Collect();
+        Assert.Same(winter, _list.Atmosphere);
+        frame.CopyFrom(host, _list.Atmosphere);
+        Assert.Equal(Blue, frame.SkyTop);
+        Assert.Equal(10f, frame.FogStart);
+        Assert.Equal(Red, frame.Bars);
+
+        winter.Object.SetActive(false);
+        Collect();
+        Assert.Null(_list.Atmosphere);
+        frame.CopyFrom(host, _list.Atmosphere);
+        Assert.Equal(99f, frame.FogStart);
+        Assert.Equal(host.SkyTop, frame.SkyTop);
+    }
 }

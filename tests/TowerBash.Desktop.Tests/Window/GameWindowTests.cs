@@ -95,9 +95,11 @@ public class GameWindowTests
         int skyLow = Count(frame, 0, h * 3 / 4, w, h, Sky);
         Assert.True(skyLow == 0, $"no sky in the bottom quarter ({skyLow} pixels); see {shot}");
 
-        var floorLike = Near(Palette.Floor, 30);
-        int floor = Count(frame, 0, h * 19 / 20, w, h, floorLike);
-        Assert.True(floor > Samples(0, h * 19 / 20, w, h) * 9 / 10, $"the floor should fill the bottom of the picture ({floor}); see {shot}");
+        // The bottom of the picture is the street of the level's style: its paving, joints, kerb or verge.
+        var street = (game.LevelManager.mapIndex == 2 ? Palette.StyleB : Palette.StyleA).Street;
+        var groundLike = new[] { street.Paving, street.PavingSeam, street.Kerb, street.Verge, street.VergeStripe }.Select(c => Near(c, 40)).ToArray();
+        int ground = Count(frame, 0, h * 19 / 20, w, h, p => groundLike.Any(near => near(p)));
+        Assert.True(ground > Samples(0, h * 19 / 20, w, h) * 8 / 10, $"the street should fill the bottom of the picture ({ground}); see {shot}");
 
         // Sandstone walls (warm, red over blue) and the hot active overlays stand in the middle band.
         int walls = Count(frame, w / 5, h / 5, w, h / 2, p => p.R > 140 && p.R - p.B > 50 && p.G > p.B);

@@ -24,12 +24,15 @@ internal sealed class CompletedScreen
     public static CompletedScreen Build(Node canvas, Action next)
     {
         var sprites = ScreenSprites.Shared;
-        var root = Screen(canvas, "completedUI", shaded: true, new Color4(0.05f, 0.1f, 0.2f, 0.6f));
+        var root = Screen(canvas, "completedUI", shaded: true, ScreenLook.CompletedShade);
+        // A dark card under the results, so they read over any part of the scene.
+        var card = Picture(root.Node, "resultsCard", sprites.Panel, ScreenLook.Card, Middle, new Vector2(0f, -200f), new Vector2(960f, 1060f));
+        card.Object.AddComponent<ClipPlayer>(p => p.AddClip(ScreenClips.DropIn("resultsShow")));
         var levelText = Label(root.Node, "completedLevelText", "LEVEL 1", ScreenLook.HeadingSize, Color4.White, Top, new Vector2(0f, 330f), new Vector2(900f, 130f));
         Label(root.Node, "completedTitle", "COMPLETED!", ScreenLook.TitleSize * 0.8f, ScreenLook.Positive, Top, new Vector2(0f, 480f), new Vector2(960f, 150f));
 
         var row = Element(root.Node, "coinRow", Middle, new Vector2(0f, -220f), new Vector2(640f, 150f));
-        Picture(row, sprites.Button, ScreenLook.Shade);
+        Picture(row, sprites.Button, ScreenLook.CardInset);
         var group = Element(row.Node, "coinGroup", Middle, Vector2.Zero, new Vector2(640f, 150f));
         Picture(group.Node, "coin", sprites.Coin, Color4.White, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(110f, 110f));
         var coins = Label(group.Node, "coinTextCompleted", "0", ScreenLook.HeadingSize * 0.8f, ScreenLook.Gold, Middle, new Vector2(60f, -4f), new Vector2(380f, 120f));
@@ -48,7 +51,7 @@ internal sealed class CompletedScreen
         Picture(total.Node, "coin", sprites.Coin, Color4.White, new Vector2(0f, 0.5f), new Vector2(-60f, 0f), new Vector2(130f, 130f));
         total.Object.SetActive(false);
 
-        var nextButton = Control(root.Node, "nextLevelButton", "NEXT", sprites.NextIcon, ScreenLook.Positive, Bottom, new Vector2(0f, -380f), new Vector2(640f, 200f), next);
+        var nextButton = Control(root.Node, "nextLevelButton", "NEXT", sprites.NextIcon, ScreenLook.Positive, Bottom, new Vector2(0f, -400f), new Vector2(760f, 220f), next);
         nextButton.Object.SetActive(false);
         root.SetActive(false);
         return new CompletedScreen { Root = root, LevelText = levelText, CoinRow = row, Coins = coins, Combo = combo, Total = total, Next = nextButton };

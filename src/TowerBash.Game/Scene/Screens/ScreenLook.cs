@@ -13,6 +13,11 @@ public static class ScreenLook
     public static readonly Color4 Ink = Color4.FromBytes(40, 44, 60);
     public static readonly Color4 Shade = new(0.06f, 0.07f, 0.12f, 0.72f);
     public static readonly Color4 Panel = Color4.FromBytes(255, 255, 255, 245);
+
+    /// <summary>The completed screen: a light dim over the scene, a dark card under the results, a darker well for the coin row.</summary>
+    public static readonly Color4 CompletedShade = new(0.05f, 0.1f, 0.2f, 0.45f);
+    public static readonly Color4 Card = new(0.06f, 0.08f, 0.16f, 0.9f);
+    public static readonly Color4 CardInset = new(0f, 0f, 0f, 0.4f);
     public static readonly Color4 BarBack = new(0f, 0f, 0f, 0.35f);
     public static readonly Color4 Progress = Color4.FromBytes(255, 214, 10);
     public static readonly Color4 Gold = Color4.FromBytes(255, 200, 30);
