@@ -61,7 +61,6 @@ public sealed partial class PhysicsWorld
             UpdateScale(c);
             var body = c.StaticBody!;
             SetStaticPose(c, body, c.Shape!);
-            RefreshBounds(c.Shape!);
             _pairs.WakePartners(c);
             c.SyncedStamp = c.Node.WorldStamp;
         }

@@ -126,6 +126,31 @@ public class BodyMotionTests
     }
 
     [Fact]
+    public void A_static_bar_turned_by_code_touches_a_box_and_pushes_it()
+    {
+        var f = new PhysicsFixture();
+        f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var box = f.DynamicBox("box", new Vector3(3, 0.5f, 0), Vector3.One);
+        box.GetComponent<RigidBody>()!.CanSleep = false;
+        var events = box.AddComponent<EventRecorder>();
+        var pivot = f.Scene.CreateObject("pivot");
+        pivot.Node.Position = new Vector3(0, 0.6f, 0);
+        // The bar lies along -x: a quarter turn about y brings it round to the box at +x.
+        f.StaticBox("bar", new Vector3(-3, 0.6f, 0), new Vector3(5, 0.4f, 0.4f), parent: pivot.Node);
+        f.Steps(50);
+        var rest = box.Node.Position;
+
+        for (int i = 1; i <= 120; i++)
+        {
+            pivot.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 2f * MathF.PI / 180f);
+            f.Steps(1);
+        }
+
+        Assert.Contains("begin bar", events.Events);
+        Assert.True(Vector3.Distance(rest, box.Node.Position) > 0.2f, $"the box stayed at {box.Node.Position}");
+    }
+
+    [Fact]
     public void Off_centre_shapes_put_the_centre_of_mass_between_them_and_the_node_keeps_its_origin()
     {
         var f = new PhysicsFixture();
