@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         _filters = new CollisionFilters(_world.NarrowPhaseFilter, _layers, _pairs);
         _world.NarrowPhaseFilter = _filters;
         _world.BroadPhaseFilter = _filters;
+        _world.DynamicTree.Filter = CollisionFilters.TreeFilter(_world.DynamicTree.Filter);
         _world.Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0);
     }
 
