@@ -9,9 +9,10 @@ namespace TowerBash.Desktop.Rendering;
 /// <summary>
 /// What one frame draws, gathered from the scene: opaque instances grouped by mesh and colour,
 /// see-through ones sorted farthest first, blob shadows, and the first enabled camera.
-/// The walk uses index loops and keeps every array between frames, so a steady frame allocates
-/// nothing; walking the whole hierarchy each frame keeps it right after any change at all
-/// (objects made, destroyed, switched, moved) for a few tens of microseconds.
+/// The hierarchy is walked only when its shape changed (<see cref="Scene.StructureVersion"/>): the
+/// walk finds the camera, the enabled renderers with the auras above them, and the enabled
+/// emitters; every frame then reads their poses, colours and states afresh. Arrays are kept
+/// between frames, so a steady frame allocates nothing.
 /// </summary>
 internal sealed class RenderList
 {
@@ -25,6 +26,12 @@ internal sealed class RenderList
     private Matrix4x4[] _shadows = new Matrix4x4[64];
     private TransparentItem[] _aura = new TransparentItem[16];
     private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<WalkedRenderer> _walkedRenderers = new();
+    private readonly List<ParticleEmitter> _walkedEmitters = new();
+    private Camera? _walkedCamera;
+    private Atmosphere? _walkedAtmosphere;
+    private Scene? _walkedScene;
+    private long _walkedVersion;
     private SceneLook _look = new();
     private bool _collectShadows;
     private CameraFrustum _frustum;
@@ -79,9 +86,9 @@ internal sealed class RenderList
         _emitters.Clear();
         ObjectCount = 0;
         CulledCount = 0;
-        Camera = null;
-        Atmosphere = null;
-        FindCamera(scene);
+        if (scene != _walkedScene || scene.StructureVersion != _walkedVersion) Rewalk(scene);
+        Camera = _walkedCamera;
+        Atmosphere = _walkedAtmosphere;
         _cull = Camera is not null;
         if (Camera is not null)
         {
@@ -89,59 +96,80 @@ internal sealed class RenderList
             _frustum = new CameraFrustum(Camera);
         }
 
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i], null);
+        for (int i = 0; i < _walkedRenderers.Count; i++)
+        {
+            var walked = _walkedRenderers[i];
+            Add(walked.Renderer, AuraLink.FirstShowing(walked.Auras));
+        }
+        for (int i = 0; i < _walkedEmitters.Count; i++)
+        {
+            if (_walkedEmitters[i].ParticleCount > 0) _emitters.Add(_walkedEmitters[i]);
+        }
 
         if (TransparentCount > 1) Array.Sort(_transparent, 0, TransparentCount, FarthestFirst.Instance);
     }
 
-    private void FindCamera(Scene scene)
+    private void Rewalk(Scene scene)
     {
+        _walkedScene = scene;
+        _walkedVersion = scene.StructureVersion;
+        _walkedRenderers.Clear();
+        _walkedEmitters.Clear();
+        _walkedCamera = null;
+        _walkedAtmosphere = null;
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count && Camera is null; i++) FindCamera(roots[i]);
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], null);
     }
 
-    private void FindCamera(SceneObject obj)
+    private void Walk(SceneObject obj, AuraLink? auras)
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Camera { Enabled: true } camera)
-            {
-                Camera = camera;
-                return;
-            }
-        }
-        var node = obj.Node;
-        for (int i = 0; i < node.ChildCount && Camera is null; i++) FindCamera(node.GetChild(i).Object);
-    }
-
-    private void Walk(SceneObject obj, GlowAura? aura)
-    {
-        if (!obj.ActiveInHierarchy) return;
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is GlowAura { IsShowing: true } glow) aura = glow;
+            if (components[i] is GlowAura glow) auras = new AuraLink(glow, auras);
         }
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
                 case MeshRenderer { Enabled: true } renderer:
-                    Add(renderer, aura);
+                    _walkedRenderers.Add(new WalkedRenderer(renderer, auras));
                     break;
-                case ParticleEmitter { Enabled: true, ParticleCount: > 0 } emitter:
-                    _emitters.Add(emitter);
+                case ParticleEmitter { Enabled: true } emitter:
+                    _walkedEmitters.Add(emitter);
                     break;
-                case Atmosphere { Enabled: true } atmosphere when Atmosphere is null:
-                    Atmosphere = atmosphere;
+                case Camera { Enabled: true } camera when _walkedCamera is null:
+                    _walkedCamera = camera;
+                    break;
+                case Atmosphere { Enabled: true } atmosphere when _walkedAtmosphere is null:
+                    _walkedAtmosphere = atmosphere;
                     break;
             }
         }
         var node = obj.Node;
-        for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i).Object, aura);
+        for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i).Object, auras);
+    }
+
+    private readonly record struct WalkedRenderer(MeshRenderer Renderer, AuraLink? Auras);
+
+    /// <summary>
+    /// The auras over a renderer, nearest first (on one object, the later component first): the
+    /// first one showing this frame is the one the renderer glows with.
+    /// </summary>
+    private sealed class AuraLink(GlowAura aura, AuraLink? next)
+    {
+        public static GlowAura? FirstShowing(AuraLink? link)
+        {
+            for (; link is not null; link = link.Next)
+            {
+                if (link.Aura.IsShowing) return link.Aura;
+            }
+            return null;
+        }
+
+        public GlowAura Aura { get; } = aura;
+        public AuraLink? Next { get; } = next;
     }
 
     private void Add(MeshRenderer renderer, GlowAura? aura)

@@ -44,6 +44,7 @@ public sealed class Node
             var list = Parent._children;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            Object.Scene.MarkStructureChanged();
         }
     }
 
@@ -133,6 +134,7 @@ public sealed class Node
         Parent = parent;
         if (parent is not null) parent._children.Add(this);
         else Object.Scene.AddRoot(Object);
+        Object.Scene.MarkStructureChanged();
 
         if (keepWorldPose)
         {
@@ -158,6 +160,7 @@ public sealed class Node
         {
             Parent._children.Remove(this);
             Parent = null;
+            Object.Scene.MarkStructureChanged();
             Invalidate();
         }
     }

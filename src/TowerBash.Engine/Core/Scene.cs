@@ -51,9 +51,20 @@ public sealed class Scene
     /// </summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
+    /// <summary>
+    /// Changes whenever the shape of the hierarchy may have: an object made, destroyed, moved to
+    /// another parent or sibling place, or switched on or off; a component added, removed, enabled
+    /// or disabled. Poses do not count. Whatever walks the scene each frame can keep what it found
+    /// until this changes.
+    /// </summary>
+    public long StructureVersion { get; private set; }
+
+    internal void MarkStructureChanged() => StructureVersion++;
+
     public SceneObject CreateObject(string name, Node? parent = null)
     {
         var obj = new SceneObject(this, name);
+        MarkStructureChanged();
         if (parent is null) _roots.Add(obj);
         else obj.Node.SetParent(parent, keepWorldPose: false);
         return obj;
@@ -99,6 +110,7 @@ public sealed class Scene
     public void Destroy(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        MarkStructureChanged();
         if (obj.Node.Parent is null) _roots.Remove(obj);
         else obj.Node.DetachFromParent();
         DestroyTree(obj);
@@ -162,14 +174,23 @@ public sealed class Scene
 
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 
-    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+    internal void AddRoot(SceneObject obj)
+    {
+        _roots.Add(obj);
+        MarkStructureChanged();
+    }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        _roots.Remove(obj);
+        MarkStructureChanged();
+    }
 
     internal void NotifyLayerChanged(SceneObject obj) => Physics?.OnLayerChanged(obj);
 
     internal void OnComponentAdded(Component c)
     {
+        MarkStructureChanged();
         if (c is Camera camera) _cameras.Add(camera);
         if (IsRunning) Create(c);
         else _awaitingCreation.Add(c);

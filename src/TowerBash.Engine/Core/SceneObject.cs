@@ -51,6 +51,7 @@ public sealed class SceneObject
     {
         if (IsDestroyed || _activeSelf == active) return;
         _activeSelf = active;
+        Scene.MarkStructureChanged();
         RefreshActiveInHierarchy();
     }
 
@@ -144,7 +145,10 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component)) Scene.MarkStructureChanged();
+    }
 
     internal void MarkDestroyed() => IsDestroyed = true;
 

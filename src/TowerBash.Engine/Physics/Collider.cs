@@ -39,6 +39,9 @@ public abstract class Collider : Component
     internal RigidBody? HostBody;
 
     internal long SyncedStamp = -1;
+
+    /// <summary>The step for which code last moved this static collider (its partners wake once per step, in one pass).</summary>
+    internal long MovedForStep = -1;
     internal Vector3 BuiltScale;
     internal Vector3 BuiltCenter;
 

@@ -28,6 +28,17 @@ internal sealed class CollisionFilters : IBroadPhaseFilter, INarrowPhaseFilter
     /// <summary>Duration of the step being taken, for telling speculative contacts that close from those that do not.</summary>
     public float StepSeconds { get; set; } = PhysicsWorld.StepSeconds;
 
+    /// <summary>
+    /// The tree's own pair filter, ahead of Jitter's: two shapes on static bodies never touch, yet
+    /// the tree would record their pair, and drop and record it again every step one of them moves
+    /// (a turning space's bars and pines overlap one another). Our static bodies stay static for life.
+    /// </summary>
+    public static Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> TreeFilter(Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> inner) =>
+        (a, b) => !(IsOnStaticBody(a) && IsOnStaticBody(b)) && inner(a, b);
+
+    private static bool IsOnStaticBody(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape { RigidBody: { } body } && body.MotionType == Jitter2.Dynamics.MotionType.Static;
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;

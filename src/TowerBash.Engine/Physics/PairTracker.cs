@@ -91,13 +91,16 @@ internal sealed class PairTracker
         if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair)) pair.Heard |= side;
     }
 
-    /// <summary>Bodies resting on or inside the collider wake up, so they notice it moved.</summary>
-    public void WakePartners(Collider collider)
+    /// <summary>
+    /// Bodies resting on or inside static colliders that code moved for <paramref name="step"/> wake
+    /// up, so they notice the move: one pass over the pairs, however many colliders moved.
+    /// </summary>
+    public void WakePartnersOfMoved(long step)
     {
         foreach (var pair in _pairs.Values)
         {
-            if (pair.Low == collider) Wake(pair.High);
-            else if (pair.High == collider) Wake(pair.Low);
+            if (pair.Low.MovedForStep == step) Wake(pair.High);
+            if (pair.High.MovedForStep == step) Wake(pair.Low);
         }
     }
 

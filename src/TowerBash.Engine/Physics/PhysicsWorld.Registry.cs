@@ -253,14 +253,20 @@ public sealed partial class PhysicsWorld
         c.SyncedStamp = c.Node.WorldStamp;
     }
 
+    /// <summary>
+    /// Puts a static body and its shape at the node's pose. Each of Jitter's pose setters re-inserts
+    /// the body's shapes in the broad phase, so the position goes in directly and the orientation
+    /// setter runs last, once everything is in place: one re-insertion (with the contact-cache clear
+    /// and the waking of touching bodies that a move brings) instead of three.
+    /// </summary>
     private static void SetStaticPose(Collider c, JBody body, ColliderShape shape)
     {
         var node = c.Node;
-        body.Position = node.Position;
-        body.Orientation = node.Rotation;
+        body.Data.Position = node.Position;
         RelativePose(node, c, out var translation, out var rotation);
         shape.Translation = translation;
         shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
+        body.Orientation = node.Rotation;
     }
 
     private static ColliderShape EnsureShape(Collider c)

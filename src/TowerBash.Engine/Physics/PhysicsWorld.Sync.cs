@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld
             if (NeverSleeps(rb) && !body.IsActive && body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
         }
 
+        bool staticsMoved = false;
         foreach (var c in _colliders)
         {
             if (c.Placement != ColliderPlacement.Static || c.Node.WorldStamp == c.SyncedStamp) continue;
@@ -61,10 +62,11 @@ public sealed partial class PhysicsWorld
             UpdateScale(c);
             var body = c.StaticBody!;
             SetStaticPose(c, body, c.Shape!);
-            RefreshBounds(c.Shape!);
-            _pairs.WakePartners(c);
+            c.MovedForStep = StepCount;
+            staticsMoved = true;
             c.SyncedStamp = c.Node.WorldStamp;
         }
+        if (staticsMoved) _pairs.WakePartnersOfMoved(StepCount);
 
         if (_membershipDirty) Flush();
     }

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         _filters = new CollisionFilters(_world.NarrowPhaseFilter, _layers, _pairs);
         _world.NarrowPhaseFilter = _filters;
         _world.BroadPhaseFilter = _filters;
+        _world.DynamicTree.Filter = CollisionFilters.TreeFilter(_world.DynamicTree.Filter);
         _world.Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0);
     }
 
@@ -94,13 +95,18 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// <inheritdoc />
     public void OnLayerChanged(SceneObject obj)
     {
-        foreach (var c in _colliders)
+        // Only the object's own colliders change layer; an object without one in the world (debris
+        // being made) has no pair to end, so neither the registry nor the pairs need a look.
+        bool any = false;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c.Object != obj) continue;
+            if (components[i] is not Collider c || c.World != this) continue;
+            any = true;
             JitterBody(c)?.ClearContactCache();
             PairTracker.Wake(c);
         }
-        _pairs.RemoveDisallowed(_layers);
+        if (any) _pairs.RemoveDisallowed(_layers);
     }
 
     /// <inheritdoc />

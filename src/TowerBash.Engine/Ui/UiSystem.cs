@@ -12,6 +12,8 @@ namespace TowerBash.Engine.Ui;
 public sealed class UiSystem : SceneSystem
 {
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _sceneCanvases = new();
+    private long _canvasesFoundAt = -1;
     private readonly List<IPointerHandler> _handlers = new();
     private readonly List<IPointerHandler> _pressedHandlers = new();
     private SceneObject? _pressedObject;
@@ -115,11 +117,17 @@ public sealed class UiSystem : SceneSystem
 
     private void CollectCanvases()
     {
-        _canvases.Clear();
-        Scene.CollectAll(_canvases);
-        for (int i = _canvases.Count - 1; i >= 0; i--)
+        // The search through the whole scene runs only when its shape changed.
+        if (_canvasesFoundAt != Scene.StructureVersion)
         {
-            if (!_canvases[i].IsActiveAndEnabled) _canvases.RemoveAt(i);
+            _canvasesFoundAt = Scene.StructureVersion;
+            _sceneCanvases.Clear();
+            Scene.CollectAll(_sceneCanvases, includeInactive: true);
+        }
+        _canvases.Clear();
+        for (int i = 0; i < _sceneCanvases.Count; i++)
+        {
+            if (_sceneCanvases[i].IsActiveAndEnabled) _canvases.Add(_sceneCanvases[i]);
         }
         // Insertion sort: stable, so ties keep scene order, and no allocation.
         for (int i = 1; i < _canvases.Count; i++)

@@ -82,6 +82,63 @@ public class RenderListTests
         Assert.Contains(batch.Transforms.Take(2), m => m.M14 == 5f);
     }
 
+    public static TheoryData<string, int> ChangesBetweenFrames => new()
+    {
+        { "renderer disabled", 2 },
+        { "object deactivated", 2 },
+        { "parent deactivated", 1 },
+        { "object destroyed", 2 },
+        { "moved under an inactive object", 2 },
+        { "renderer added", 4 },
+        { "object made", 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesBetweenFrames))]
+    public void Follows_every_change_to_the_hierarchy_between_frames(string change, int drawn)
+    {
+        var holder = Mesh("holder", Vector3.Zero, Red);
+        var child = Mesh("child", Vector3.One, Red, parent: holder.Node);
+        var loose = Mesh("loose", Vector3.One, Blue);
+        var hidden = _scene.CreateObject("hidden");
+        hidden.SetActive(false);
+        Collect();
+        Assert.Equal(3, _list.ObjectCount);
+
+        switch (change)
+        {
+            case "renderer disabled": child.GetComponent<MeshRenderer>()!.Enabled = false; break;
+            case "object deactivated": loose.SetActive(false); break;
+            case "parent deactivated": holder.SetActive(false); break;
+            case "object destroyed": _scene.Destroy(child); break;
+            case "moved under an inactive object": loose.Node.SetParent(hidden.Node); break;
+            case "renderer added": loose.AddComponent<MeshRenderer>(r => r.Color = Red); break;
+            case "object made": Mesh("new", Vector3.One, Blue, parent: child.Node); break;
+        }
+        Collect();
+
+        Assert.Equal(drawn, _list.ObjectCount);
+    }
+
+    [Fact]
+    public void The_nearest_showing_aura_is_the_one_a_mesh_glows_with()
+    {
+        var figure = Mesh("figure", Vector3.Zero, Red);
+        var glove = Mesh("glove", new Vector3(1, 0, 0), Blue, parent: figure.Node);
+        var outer = figure.AddComponent<GlowAura>(a => a.Color = new Color4(1f, 0f, 0f));
+        var inner = glove.AddComponent<GlowAura>(a => a.Color = new Color4(0f, 1f, 0f));
+        outer.TurnOn();
+        inner.TurnOn();
+        Collect();
+        Assert.Equal(2, _list.AuraCount);
+        Assert.Equal(1f, _list.Aura[1].Key.Color.G);
+
+        inner.TurnOff();
+        Collect();
+        Assert.Equal(1f, _list.Aura[1].Key.Color.R);
+        Assert.Equal(0f, _list.Aura[1].Key.Color.G);
+    }
+
     [Fact]
     public void See_through_renderers_are_drawn_apart_farthest_first()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TowerBash.Engine.Core;
 using TowerBash.Engine.Physics;
 
 namespace TowerBash.Engine.Tests.Physics;
@@ -123,6 +124,56 @@ public class BodyMotionTests
         f.Steps(100);
 
         Assert.InRange(ball.Node.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void Boxes_asleep_on_static_floors_that_code_lowers_wake_and_fall_with_them()
+    {
+        var f = new PhysicsFixture();
+        var floors = new List<SceneObject>();
+        var boxes = new List<SceneObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            floors.Add(f.StaticBox($"floor{i}", new Vector3(i * 10, -0.5f, 0), new Vector3(4, 1, 4)));
+            boxes.Add(f.DynamicBox($"box{i}", new Vector3(i * 10, 0.5f, 0), Vector3.One));
+        }
+        f.Steps(150);
+        Assert.All(boxes, b => Assert.False(b.GetComponent<RigidBody>()!.Body!.IsActive));
+
+        // Two of the three floors drop by 2 m; the box on the third stays put and asleep.
+        floors[0].Node.Position -= new Vector3(0, 2, 0);
+        floors[2].Node.Position -= new Vector3(0, 2, 0);
+        f.Steps(100);
+
+        Assert.Equal(-1.5f, boxes[0].Node.Position.Y, 1);
+        Assert.Equal(0.5f, boxes[1].Node.Position.Y, 2);
+        Assert.Equal(-1.5f, boxes[2].Node.Position.Y, 1);
+        Assert.False(boxes[1].GetComponent<RigidBody>()!.Body!.IsActive);
+    }
+
+    [Fact]
+    public void A_static_bar_turned_by_code_touches_a_box_and_pushes_it()
+    {
+        var f = new PhysicsFixture();
+        f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var box = f.DynamicBox("box", new Vector3(3, 0.5f, 0), Vector3.One);
+        box.GetComponent<RigidBody>()!.CanSleep = false;
+        var events = box.AddComponent<EventRecorder>();
+        var pivot = f.Scene.CreateObject("pivot");
+        pivot.Node.Position = new Vector3(0, 0.6f, 0);
+        // The bar lies along -x: a quarter turn about y brings it round to the box at +x.
+        f.StaticBox("bar", new Vector3(-3, 0.6f, 0), new Vector3(5, 0.4f, 0.4f), parent: pivot.Node);
+        f.Steps(50);
+        var rest = box.Node.Position;
+
+        for (int i = 1; i <= 120; i++)
+        {
+            pivot.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 2f * MathF.PI / 180f);
+            f.Steps(1);
+        }
+
+        Assert.Contains("begin bar", events.Events);
+        Assert.True(Vector3.Distance(rest, box.Node.Position) > 0.2f, $"the box stayed at {box.Node.Position}");
     }
 
     [Fact]

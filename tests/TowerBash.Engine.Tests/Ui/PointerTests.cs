@@ -123,6 +123,33 @@ public class PointerTests
         Assert.Same(shade, graphics[0]);
     }
 
+    [Fact]
+    public void Canvases_made_switched_and_destroyed_after_a_query_count_at_the_next()
+    {
+        var graphics = new List<UiGraphic>();
+        string Drawn()
+        {
+            graphics.Clear();
+            Ui.CollectGraphics(graphics);
+            return string.Join(" ", graphics.Select(g => g.Object.Name));
+        }
+        Assert.Equal("back front", Drawn());
+
+        var overlay = _host.Scene.CreateObject("overlay");
+        var canvas = overlay.AddComponent<Canvas>(c => c.SortOrder = 1);
+        _host.Scene.CreateObject("shade", overlay.Node).AddComponent<Image>();
+        Assert.Equal("back front shade", Drawn());
+
+        canvas.Enabled = false;
+        Assert.Equal("back front", Drawn());
+        canvas.Enabled = true;
+        canvas.SortOrder = -1;
+        Assert.Equal("shade back front", Drawn());
+
+        _host.Scene.Destroy(_canvas);
+        Assert.Equal("shade", Drawn());
+    }
+
     private void Press(Vector2 at)
     {
         Ui.PointerDown(at);
