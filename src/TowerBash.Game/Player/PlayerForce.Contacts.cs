@@ -103,6 +103,7 @@ public sealed partial class PlayerForce
             powerBarTextImage?.Node.Parent?.Object.SetActive(false);
             ToggleUltraPunchBar(false);
             finish = true;
+            endUltraCarry();
             tap = false;
             setAura(false);
             tapBlocked = false;
@@ -196,6 +197,7 @@ public sealed partial class PlayerForce
         // moment would start the second-chance offer over the completion, and taking that chance
         // cancels the completion's timed calls, so the completed screen never offers its next control.
         if (finish) return;
+        endUltraCarry();
         var lm = levelManager;
         if (lm is not null && lm.total_Platform - r_index > 0) afterFinish = false;
         maintainer?.Vibrate(false);
@@ -259,6 +261,7 @@ public sealed partial class PlayerForce
         floorIndex = i;
         if (tempUltraPunchBrokenList.Contains(i)) return;
         tempUltraPunchBrokenList.Add(i);
+        startUltraCarry();
 
         for (int c = 0; c < tower.ChildCount; c++)
         {

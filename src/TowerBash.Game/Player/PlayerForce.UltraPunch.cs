@@ -128,6 +128,23 @@ public sealed partial class PlayerForce
         latestUltraPunchPassIndex = rebarIndex;
     }
 
+    /// <summary>
+    /// A tower struck in flight carries the figure on to the ultra punch's far target at the fast pull,
+    /// at the height it struck: with taps refused it could not save itself from sinking to the floor
+    /// between towers, nor after the last crush from the 9 m left to the trampoline at the slow pull.
+    /// </summary>
+    private void startUltraCarry()
+    {
+        if (!ultraPunch || !tapBlocked) return;
+        if (!_ultraCarry) _ultraCarryHeight = Node.Position.Y;
+        _ultraCarry = true;
+    }
+
+    private void endUltraCarry() => _ultraCarry = false;
+
+    /// <summary>True while the ultra punch carries the figure (see <see cref="startUltraCarry"/>).</summary>
+    internal bool IsUltraCarried => _ultraCarry;
+
     /// <summary>The aura on or off: its glow and the shell mesh it glows from.</summary>
     private void setAura(bool on)
     {

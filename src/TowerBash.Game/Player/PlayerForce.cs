@@ -75,6 +75,8 @@ public sealed partial class PlayerForce : Component
     // Walk buffer for the figure's nodes, kept so resets allocate nothing.
     private readonly List<Node> _nodeWalk = new();
     private float _footDepth;
+    private bool _ultraCarry;
+    private float _ultraCarryHeight;
 
     /// <summary>The figure's own "time inside the current space", for the stay rule and tests.</summary>
     internal float SecondsInSpace => time;
@@ -137,6 +139,7 @@ public sealed partial class PlayerForce : Component
         tap = false;
         hitBar = false;
         hard_pos = false;
+        endUltraCarry();
         if (boxAnim is not null)
         {
             boxAnim.Rewind();
@@ -243,16 +246,25 @@ public sealed partial class PlayerForce : Component
         if (!Object.ActiveInHierarchy) return;
         if (!hard_pos || target_object is null) return;
         var position = Node.Position;
+        if (_ultraCarry)
+        {
+            position.Y = _ultraCarryHeight;
+            if (rb is not null) rb.Velocity = Vector3.Zero;
+        }
         var goal = new Vector3(target_object.Position.X, position.Y, target_object.Position.Z);
-        float maxStep = SceneClock.PhysicsStepSeconds * (ultraPunch ? UltraHoldSpeed : HoldSpeed);
+        float maxStep = SceneClock.PhysicsStepSeconds * (ultraPunch || _ultraCarry ? UltraHoldSpeed : HoldSpeed);
         var toGoal = goal - position;
         float distance = toGoal.Length();
-        Node.Position = distance <= maxStep || distance == 0f ? goal : position + toGoal * (maxStep / distance);
+        bool arrived = distance <= maxStep || distance == 0f;
+        Node.Position = arrived ? goal : position + toGoal * (maxStep / distance);
+        // Over the target the carry lets go: the figure drops onto its trampoline and bounces on.
+        if (arrived) endUltraCarry();
     }
 
     /// <summary>Retry after a death: ultra punch off, flags cleared, the figure and crushed towers back at the start.</summary>
     public void RetryGame()
     {
+        endUltraCarry();
         powerBarTextImage?.Node.Parent?.Object.SetActive(false);
         ultraPunch = false;
         ToggleUltraPunchBar(false);
@@ -301,6 +313,7 @@ public sealed partial class PlayerForce : Component
     public void playerRespawn(Node target, int blockLenght, int fakeBlockCount)
     {
         jump = true;
+        endUltraCarry();
         lastHitRebarDefault();
         playerImpulseKinematic();
         tap = false;
@@ -315,6 +328,7 @@ public sealed partial class PlayerForce : Component
     public void nextGame(Node _targetObject, int _blockCount)
     {
         jump = true;
+        endUltraCarry();
         playerImpulseKinematic();
         tap = true;
         comboTap = true;
