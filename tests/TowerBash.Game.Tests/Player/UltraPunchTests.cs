@@ -74,6 +74,27 @@ public class UltraPunchTests
         Assert.False(play.Dead);
     }
 
+    [Theory]
+    [InlineData(0.1f, 3)]
+    [InlineData(1f, 6)]
+    public void An_ultra_punch_struck_at_the_lowest_block_carries_the_figure_to_its_trampoline_alive(float fill, int trampoline)
+    {
+        using var play = ArmedBeforeTower1(fill);
+        play.HoverBefore(1, 0);
+        play.Player.floorIndex = 0;
+        float struckAt = play.Position.Y;
+        play.Player.playerTap();
+        Assert.Same(play.Trampoline(trampoline), play.Player.target_object);
+
+        Assert.True(play.RunUntil(() => !play.Player.ultraPunch, 4), "the ultra punch did not end");
+        Assert.False(play.Dead);
+        Assert.True(play.Position.Y >= struckAt - 0.1f, $"the figure sank to {play.Position.Y} from {struckAt} in flight");
+
+        var pad = play.Trampoline(trampoline).Position;
+        bool bounced = play.RunUntil(() => play.Dead || (play.Body.Velocity.Y > 0f && MathF.Abs(play.Position.Z - pad.Z) < 0.01f), 2);
+        Assert.True(bounced && !play.Dead, $"the figure died at z {play.Position.Z} short of the trampoline at {pad.Z}");
+    }
+
     [Fact]
     public void A_tower_is_crushed_once_in_one_ultra_punch()
     {
