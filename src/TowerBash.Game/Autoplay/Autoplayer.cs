@@ -29,6 +29,13 @@ public sealed class Autoplayer
     /// <summary>The power bar's fill at which the autoplayer lets the ultra punch go.</summary>
     public const float UltraTapFill = 0.8f;
 
+    /// <summary>
+    /// Scene seconds the figure may go without getting further before the autoplayer takes wider
+    /// chances, and twice that before it punches at whatever block comes: a bounce whose height never
+    /// lines up with an opening would otherwise repeat until the level's time runs out.
+    /// </summary>
+    public const double StallSeconds = 20;
+
     private static readonly Vector2 s_tapPoint = new(540f, 1100f);
 
     private readonly GameScene _game;
@@ -37,6 +44,8 @@ public sealed class Autoplayer
     private readonly TowerAhead _tower = new();
 
     private double _lastTap = double.NegativeInfinity;
+    private float _furthestZ = float.NegativeInfinity;
+    private double _progressAt;
 
     public Autoplayer(GameScene game, HeadlessHost host)
     {
@@ -59,6 +68,7 @@ public sealed class Autoplayer
         int deaths = 0, failures = 0, ultraPunches = 0;
         bool offerWasShown = false, wordWasShown = false;
         double watchPressedAt = double.NaN, skipPressedAt = double.NaN;
+        _furthestZ = float.NegativeInfinity;
 
         while (Now - start < LevelTimeLimitSeconds)
         {
@@ -156,10 +166,16 @@ public sealed class Autoplayer
         }
 
         var p = figure.Position;
+        // Getting further, or put back for a retry or a second chance, starts the stall count over.
+        if (p.Z > _furthestZ + 1f || p.Z < _furthestZ - 5f)
+        {
+            _furthestZ = p.Z;
+            _progressAt = Now;
+        }
         _tower.Read(_game.Towers, p.Z);
         if (!_tower.Found || _tower.FrontZ - p.Z > 3f) return;
         float arrival = TapJudge.ArrivalHeight(_game, _tower.FrontZ);
-        if (TapJudge.ShouldTap(arrival, _tower.OpeningCentres)) TapNow();
+        if (TapJudge.ShouldTap(arrival, _tower.OpeningCentres, TapJudge.ToleranceAfterStall(Now - _progressAt, StallSeconds))) TapNow();
     }
 
     private void TapNow()

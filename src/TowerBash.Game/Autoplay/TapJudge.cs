@@ -72,13 +72,27 @@ internal static class TapJudge
         return y;
     }
 
-    /// <summary>True when an opening's middle is within <see cref="Tolerance"/> of the arrival height.</summary>
-    public static bool ShouldTap(float arrival, IReadOnlyList<float> openings)
+    /// <summary>A wider band, taken when the figure has stopped getting further; the ring may then throw it back.</summary>
+    public const float WideTolerance = 0.65f;
+
+    /// <summary>True when an opening's middle is within <paramref name="tolerance"/> of the arrival height.</summary>
+    public static bool ShouldTap(float arrival, IReadOnlyList<float> openings, float tolerance = Tolerance)
     {
         for (int i = 0; i < openings.Count; i++)
         {
-            if (MathF.Abs(arrival - openings[i]) <= Tolerance) return true;
+            if (MathF.Abs(arrival - openings[i]) <= tolerance) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// The band for a figure that has not got further for <paramref name="stalledSeconds"/>: the usual one,
+    /// then the wide one after <paramref name="stallSeconds"/>, then any height after twice that, so that a
+    /// throw-back or a death breaks a bounce that never lines up.
+    /// </summary>
+    public static float ToleranceAfterStall(double stalledSeconds, double stallSeconds)
+    {
+        if (stalledSeconds < stallSeconds) return Tolerance;
+        return stalledSeconds < 2 * stallSeconds ? WideTolerance : float.PositiveInfinity;
     }
 }
