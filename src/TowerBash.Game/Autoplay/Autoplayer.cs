@@ -43,12 +43,19 @@ public sealed class Autoplayer
     private readonly ControlPresser _presser;
     private readonly TowerAhead _tower = new();
 
+    private readonly float _tapTolerance;
     private double _lastTap = double.NegativeInfinity;
     private float _furthestZ = float.NegativeInfinity;
     private double _progressAt;
 
-    public Autoplayer(GameScene game, HeadlessHost host)
+    public Autoplayer(GameScene game, HeadlessHost host) : this(game, host, TapJudge.Tolerance)
     {
+    }
+
+    /// <param name="tapTolerance">The band around an opening's middle the judge taps for before any stall.</param>
+    internal Autoplayer(GameScene game, HeadlessHost host, float tapTolerance)
+    {
+        _tapTolerance = tapTolerance;
         _game = game;
         _host = host;
         _presser = new ControlPresser(host);
@@ -175,7 +182,7 @@ public sealed class Autoplayer
         _tower.Read(_game.Towers, p.Z);
         if (!_tower.Found || _tower.FrontZ - p.Z > 3f) return;
         float arrival = TapJudge.ArrivalHeight(_game, _tower.FrontZ);
-        if (TapJudge.ShouldTap(arrival, _tower.OpeningCentres, TapJudge.ToleranceAfterStall(Now - _progressAt, StallSeconds))) TapNow();
+        if (TapJudge.ShouldTap(arrival, _tower.OpeningCentres, TapJudge.ToleranceAfterStall(Now - _progressAt, StallSeconds, _tapTolerance))) TapNow();
     }
 
     private void TapNow()

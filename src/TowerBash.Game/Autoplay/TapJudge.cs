@@ -86,13 +86,13 @@ internal static class TapJudge
     }
 
     /// <summary>
-    /// The band for a figure that has not got further for <paramref name="stalledSeconds"/>: the usual one,
+    /// The band for a figure that has not got further for <paramref name="stalledSeconds"/>: <paramref name="usual"/>,
     /// then the wide one after <paramref name="stallSeconds"/>, then any height after twice that, so that a
     /// throw-back or a death breaks a bounce that never lines up.
     /// </summary>
-    public static float ToleranceAfterStall(double stalledSeconds, double stallSeconds)
+    public static float ToleranceAfterStall(double stalledSeconds, double stallSeconds, float usual = Tolerance)
     {
-        if (stalledSeconds < stallSeconds) return Tolerance;
+        if (stalledSeconds < stallSeconds) return usual;
         return stalledSeconds < 2 * stallSeconds ? WideTolerance : float.PositiveInfinity;
     }
 }

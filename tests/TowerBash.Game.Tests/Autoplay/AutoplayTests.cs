@@ -1,7 +1,10 @@
 using System.Text.RegularExpressions;
+using TowerBash.Engine.Hosting;
+using TowerBash.Engine.Timing;
 using TowerBash.Engine.Platform;
 using TowerBash.Game.Autoplay;
 using TowerBash.Game.Persistence;
+using TowerBash.Game.SceneContent;
 
 namespace TowerBash.Game.Tests.Autoplay;
 
@@ -32,6 +35,23 @@ public class AutoplayTests
         {
             Assert.Matches("""^\{"level":\d+,"result":"\w+","attempts":\d+,"deaths":\d+,"coins":\d+,"totalCombo":\d+,"ultraPunches":\d+,"simSeconds":\d+\.\d,"wallMs":\d+\}$""", line);
         }
+    }
+
+    [Fact]
+    public void A_judgement_that_never_lines_up_still_gets_through_the_level_before_its_time_limit()
+    {
+        SecuredPrefs.Store = new InMemorySettingsStore();
+        UtilScript.Sink = new MemoryLogSink();
+        var game = GameScene.Create(new GameRandom(2), adNetwork: null);
+        var host = new HeadlessHost(game.Scene);
+        host.RunFrames(1);
+        // No arrival is ever within a zero band: only the stall fallback taps.
+        var player = new Autoplayer(game, host, tapTolerance: 0f);
+
+        var report = player.PlayLevel();
+
+        Assert.Equal(LevelReport.Completed, report.Result);
+        Assert.True(report.SimSeconds > Autoplayer.StallSeconds, report.ToJson());
     }
 
     [Fact]
