@@ -26,6 +26,7 @@ public static class Program
             stderr.WriteLine("TowerBash: " + parsed.Error);
             return ExitBadArguments;
         }
+        options = options with { RemoteConfig = DesktopPlatform.RemoteConfigAddress(options, environment) };
         if (options.Mode == ProgramMode.Help)
         {
             stdout.Write(CommandLineOptions.HelpText);
@@ -77,7 +78,8 @@ public static class Program
                 stdout.WriteLine(LayoutReport.DumpStartupLayout(options.Seed));
                 return ExitOk;
             case ProgramMode.Headless when options.Autoplay:
-                AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? 1, options.Ads == AdFill.NoFill, stdout);
+                AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? 1, options.Ads == AdFill.NoFill, stdout,
+                    DesktopPlatform.Headless(options));
                 return ExitOk;
             case ProgramMode.Headless:
                 stdout.WriteLine("TowerBash: the headless run plays with --autoplay.");

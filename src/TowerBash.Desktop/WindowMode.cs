@@ -13,7 +13,7 @@ internal static class WindowMode
     public static int Run(CommandLineOptions options, ILogSink log)
     {
         var random = options.Seed is long seed ? new GameRandom(seed) : GameRandom.FromEntropy();
-        var game = GameScene.Create(random);
+        var game = GameScene.Create(random, DesktopPlatform.Window(options, log));
         var hostOptions = HostOptions(options, game, log);
 
         // A screenshot needs no screen: Xvfb stands in when no display is set.
