@@ -1,3 +1,4 @@
+using TowerBash.Engine.Core;
 using TowerBash.Engine.Platform;
 using TowerBash.Game.Autoplay;
 using TowerBash.Game.Level;
@@ -49,6 +50,7 @@ public static class Program
             EchoToConsole = !options.KeepsStandardOutputClean,
         };
         UtilScript.Sink = log;
+        EngineLog.Sink = log;
         SecuredPrefs.Store = new JsonFileSettingsStore(dataFolder, log);
         UtilScript.SetDataFolder(dataFolder);
 
