@@ -19,6 +19,7 @@ namespace TowerBash.Game.SceneContent;
 internal static class GameSceneBuilder
 {
     private static readonly ObjectTemplate s_coin = CoinTemplate.Create();
+    private static readonly ObjectTemplate s_figureCopy = FigureCopyTemplate.Create();
 
     public static GameScene Build(GameRandom random, IRewardedVideoAds? adNetwork = null)
     {
@@ -60,6 +61,7 @@ internal static class GameSceneBuilder
         levelManager.trush = trush.Node;
         levelManager.particleCracked = particleCracked;
         levelManager.coinTemplate = s_coin;
+        levelManager.player_clon = s_figureCopy;
 
         levelManager.particleSmoke = FlowEffects.Smoke(scene);
         levelManager.particleCoin = FlowEffects.CoinSparkle(scene);
