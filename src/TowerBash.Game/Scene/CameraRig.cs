@@ -33,6 +33,7 @@ internal static class CameraRig
         cameraObject.Node.LocalPosition = Global.menuCameraPosition;
         cameraObject.Node.LocalEulerAngles = Global.menuCameraRotation;
         var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<CameraShake>();
         return (follow, camera);
     }
 }
