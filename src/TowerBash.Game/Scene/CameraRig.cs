@@ -35,6 +35,7 @@ internal static class CameraRig
         cameraObject.Node.LocalPosition = Global.menuCameraPosition;
         cameraObject.Node.LocalEulerAngles = Global.menuCameraRotation;
         var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<CameraShake>();
         return (follow, camera);
     }
 }

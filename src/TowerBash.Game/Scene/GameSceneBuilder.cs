@@ -1,6 +1,7 @@
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Effects;
 using TowerBash.Engine.Physics;
+using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Ads;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
@@ -36,6 +37,9 @@ internal static class GameSceneBuilder
         var finish = Finish.Build(scene);
         var figure = FigureBuilder.Build(scene, levelManager.playerDefaultPosition, maintainer);
         var (follow, camera) = CameraRig.Build(scene, figure, finish, levelManager.playerDefaultPosition);
+        var shake = camera.Object.GetComponent<CameraShake>()!;
+        var vibrator = new CameraShakeVibrator(shake);
+        maintainer.vibrator = vibrator;
         var trush = scene.CreateObject("trush");
         var particleCracked = scene.CreateObject("particleCracked");
         particleCracked.AddComponent<ParticleEmitter>(e =>
@@ -81,6 +85,8 @@ internal static class GameSceneBuilder
             Ads = ads,
             AdNetwork = network,
             Screens = screens,
+            CameraShake = shake,
+            Vibrator = vibrator,
         };
     }
 
