@@ -14,6 +14,7 @@ internal static class WindowMode
     {
         var random = options.Seed is long seed ? new GameRandom(seed) : GameRandom.FromEntropy();
         var game = GameScene.Create(random, DesktopPlatform.Window(options, log));
+        game.Vibrator.Rumble = new GamepadRumble(log);
         var hostOptions = HostOptions(options, game, log);
 
         // A screenshot needs no screen: Xvfb stands in when no display is set.

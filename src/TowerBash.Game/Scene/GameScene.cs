@@ -1,4 +1,5 @@
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Ads;
 using TowerBash.Engine.Platform.Video;
 using TowerBash.Engine.Rendering;
@@ -58,6 +59,12 @@ public sealed class GameScene
 
     /// <summary>The promotion panel's video player; null when the platform has none.</summary>
     public IVideoPlayer? PromotionVideo { get; internal init; }
+
+    /// <summary>The main camera's shake: a short, decaying tremble of the view that never moves the camera's node or the physics.</summary>
+    public CameraShake CameraShake { get; internal init; } = null!;
+
+    /// <summary>The shell's vibrator: the camera shake, and a gamepad rumble once the window attaches one.</summary>
+    public CameraShakeVibrator Vibrator { get; internal init; } = null!;
 
     /// <summary>The interface: screens and their controls.</summary>
     public GameScreens Screens { get; internal init; } = null!;
