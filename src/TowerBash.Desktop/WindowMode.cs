@@ -15,6 +15,7 @@ internal static class WindowMode
     {
         var random = options.Seed is long seed ? new GameRandom(seed) : GameRandom.FromEntropy();
         var game = GameScene.Create(random);
+        game.Vibrator.Rumble = new GamepadRumble(log);
         using var sound = new WindowSound(game.Scene, soundPreference, log);
         var hostOptions = HostOptions(options, game, log);
         hostOptions.OnToggleMute = sound.ToggleMute;

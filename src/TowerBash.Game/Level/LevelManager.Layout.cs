@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TowerBash.Engine.Animation;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Physics;
 using TowerBash.Engine.Rendering;
@@ -112,8 +113,14 @@ public sealed partial class LevelManager
     public void finishDefaultPosition()
     {
         if (buildingFinish is null || buildingFinish.Node.ChildCount == 0) return;
-        // The truck's clip is stopped here once the clip player exists.
-        buildingFinish.Node.GetChild(0).LocalPosition = truckDefaultPosition;
+        var truck = buildingFinish.Node.GetChild(0);
+        if (truck.Object.GetComponent<ClipPlayer>() is { } clip)
+        {
+            // The clip's first pose is the truck at rest: its turn and squash go back with the position.
+            clip.Stop();
+            clip.Rewind();
+        }
+        truck.LocalPosition = truckDefaultPosition;
         if (finishExplosionObject is null || startPosBalls is null) return;
         int count = Math.Min(finishExplosionObject.ChildCount, startPosBalls.Length);
         for (int i = 0; i < count; i++)

@@ -132,6 +132,19 @@ public sealed partial class PlayerForce
     }
 
     /// <summary>
+    /// Only an ultra punch that ends by its count narrows the view again; one cut short by a death
+    /// would leave it wide for good, so every way back into play (second chance, retry, next level)
+    /// brings back the in-game view. An ultra punch still armed widens it again at its tap.
+    /// </summary>
+    private void restoreFieldOfView()
+    {
+        var camera = levelManager?.mainCam;
+        if (camera is null || camera.FieldOfView == NormalFieldOfView) return;
+        camera.KillTweens();
+        camera.FieldOfViewTo(NormalFieldOfView, FieldOfViewSeconds);
+    }
+
+    /// <summary>
     /// A tower struck in flight carries the figure on to the ultra punch's far target at the fast pull,
     /// at the height it struck: with taps refused it could not save itself from sinking to the floor
     /// between towers, nor after the last crush from the 9 m left to the trampoline at the slow pull.

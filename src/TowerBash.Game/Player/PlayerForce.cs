@@ -276,6 +276,8 @@ public sealed partial class PlayerForce : Component
         totalCombo = 0;
         tap = false;
         hard_pos = false;
+        leaveSpace();
+        restoreFieldOfView();
         hierarchyResetPositions();
         playerChildTransformReset();
         lastHitRebarDefault();
@@ -321,6 +323,8 @@ public sealed partial class PlayerForce : Component
         playerImpulseKinematic();
         tap = false;
         comboTap = true;
+        leaveSpace();
+        restoreFieldOfView();
         determineValues(target, blockLenght - fakeBlockCount - 1);
         playerChildTransformReset();
         Node.Position = target.Position + playerRespawnPosition;
@@ -341,10 +345,22 @@ public sealed partial class PlayerForce : Component
         totalCombo = 0;
         afterFinish = false;
         finish = false;
+        leaveSpace();
+        restoreFieldOfView();
         determineValues(_targetObject, _blockCount);
         playerChildTransformReset();
         rebarPositions.Clear();
         rebarTransform.Clear();
+    }
+
+    /// <summary>
+    /// A figure that died inside a space never left its trigger, so coming back must take it out: a
+    /// stale flag would make the next space refuse the figure and every full block ignore it.
+    /// </summary>
+    private void leaveSpace()
+    {
+        spaceEnter = false;
+        time = 0f;
     }
 
     protected override void OnDisable()

@@ -1,4 +1,5 @@
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Ads;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
@@ -46,6 +47,12 @@ public sealed class GameScene
 
     /// <summary>The rewarded-video network the ad component uses.</summary>
     public IRewardedVideoAds AdNetwork { get; internal init; } = null!;
+
+    /// <summary>The main camera's shake: a short, decaying tremble of the view that never moves the camera's node or the physics.</summary>
+    public CameraShake CameraShake { get; internal init; } = null!;
+
+    /// <summary>The shell's vibrator: the camera shake, and a gamepad rumble once the window attaches one.</summary>
+    public CameraShakeVibrator Vibrator { get; internal init; } = null!;
 
     /// <summary>The interface: screens and their controls.</summary>
     public GameScreens Screens { get; internal init; } = null!;

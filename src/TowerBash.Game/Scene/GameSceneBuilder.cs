@@ -1,6 +1,7 @@
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Effects;
 using TowerBash.Engine.Physics;
+using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Ads;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
@@ -19,6 +20,7 @@ namespace TowerBash.Game.SceneContent;
 internal static class GameSceneBuilder
 {
     private static readonly ObjectTemplate s_coin = CoinTemplate.Create();
+    private static readonly ObjectTemplate s_figureCopy = FigureCopyTemplate.Create();
 
     public static GameScene Build(GameRandom random, IRewardedVideoAds? adNetwork = null)
     {
@@ -35,6 +37,9 @@ internal static class GameSceneBuilder
         var finish = Finish.Build(scene);
         var figure = FigureBuilder.Build(scene, levelManager.playerDefaultPosition, maintainer);
         var (follow, camera) = CameraRig.Build(scene, figure, finish, levelManager.playerDefaultPosition);
+        var shake = camera.Object.GetComponent<CameraShake>()!;
+        var vibrator = new CameraShakeVibrator(shake);
+        maintainer.vibrator = vibrator;
         var trush = scene.CreateObject("trush");
         var particleCracked = scene.CreateObject("particleCracked");
         particleCracked.AddComponent<ParticleEmitter>(e =>
@@ -60,6 +65,7 @@ internal static class GameSceneBuilder
         levelManager.trush = trush.Node;
         levelManager.particleCracked = particleCracked;
         levelManager.coinTemplate = s_coin;
+        levelManager.player_clon = s_figureCopy;
 
         levelManager.particleSmoke = FlowEffects.Smoke(scene);
         levelManager.particleCoin = FlowEffects.CoinSparkle(scene);
@@ -79,6 +85,8 @@ internal static class GameSceneBuilder
             Ads = ads,
             AdNetwork = network,
             Screens = screens,
+            CameraShake = shake,
+            Vibrator = vibrator,
         };
     }
 
