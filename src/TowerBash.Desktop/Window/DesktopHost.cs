@@ -215,6 +215,7 @@ public sealed class DesktopHost : IDisposable
 
         if (input.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
         if (input.ToggleOverlay) _overlay.Toggle();
+        if (input.ToggleMute) _options.OnToggleMute?.Invoke();
 
         bool wasPaused = _pause.IsPaused;
         bool spentOnResume = _pause.Update(Raylib.IsWindowFocused(), input.AnyPress);

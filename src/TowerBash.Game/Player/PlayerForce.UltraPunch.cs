@@ -1,6 +1,7 @@
 using TowerBash.Engine.Effects;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Tweens;
+using TowerBash.Game.Sound;
 
 namespace TowerBash.Game.Player;
 
@@ -24,6 +25,7 @@ public sealed partial class PlayerForce
         }
         hasPlayerTappedAfterUltraPunch = false;
         ultraPunch = true;
+        this.Play(GameSound.UltraCharge);
         ToggleUltraPunchBar(true);
     }
 
@@ -105,6 +107,7 @@ public sealed partial class PlayerForce
         var wordPanel = powerBarTextImage?.Node.Parent?.Object;
         wordPanel?.SetActive(false);
         wordPanel?.SetActive(true);
+        this.Play(GameSound.UltraWord);
         CallLater(CloseUltraPunchBar, BarCloseDelay);
         powerBar?.KillTweens();
     }
