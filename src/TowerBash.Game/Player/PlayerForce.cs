@@ -146,6 +146,7 @@ public sealed partial class PlayerForce : Component
             boxAnim.Play("boxing");
         }
         CallLater(playerForceOn, PunchDelay);
+        levelManager?.tapHintDone();
         if (ultraPunch)
         {
             ultraTap();
