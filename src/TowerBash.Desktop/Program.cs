@@ -1,3 +1,4 @@
+using TowerBash.Desktop.Audio;
 using TowerBash.Engine.Platform;
 using TowerBash.Game.Autoplay;
 using TowerBash.Game.Level;
@@ -52,11 +53,13 @@ public static class Program
         UtilScript.SetDataFolder(dataFolder);
 
         if (options.SetLevel is int level) Global.level = level;
+        var sound = new SoundPreference(dataFolder, log);
+        if (options.Mute) sound.SetMuted(true);
 
         return options.Mode switch
         {
             ProgramMode.PrintProgress => PrintProgress(stdout),
-            _ => RunScene(options, stdout, stderr),
+            _ => RunScene(options, sound, stdout, stderr),
         };
     }
 
@@ -69,7 +72,7 @@ public static class Program
     /// <summary>
     /// The modes that build the scene: the layout dump, the headless run and the game window.
     /// </summary>
-    private static int RunScene(CommandLineOptions options, TextWriter stdout, TextWriter stderr)
+    private static int RunScene(CommandLineOptions options, SoundPreference sound, TextWriter stdout, TextWriter stderr)
     {
         switch (options.Mode)
         {
@@ -83,7 +86,7 @@ public static class Program
                 stdout.WriteLine("TowerBash: the headless run plays with --autoplay.");
                 return ExitOk;
             default:
-                return WindowMode.Run(options, UtilScript.Sink);
+                return WindowMode.Run(options, UtilScript.Sink, sound);
         }
     }
 }

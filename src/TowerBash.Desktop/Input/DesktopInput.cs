@@ -18,6 +18,7 @@ internal sealed class FrameInput
     public int Backs { get; private set; }
     public bool ToggleFullscreen { get; private set; }
     public int OverlayToggles { get; private set; }
+    public int MuteToggles { get; private set; }
 
     /// <summary>Left-button presses and releases since the last frame, oldest first.</summary>
     public ReadOnlySpan<MouseButtonEvent> Pointer => _pointer.AsSpan(0, _pointerCount);
@@ -26,7 +27,7 @@ internal sealed class FrameInput
 
     public void Read()
     {
-        Taps = Backs = OverlayToggles = 0;
+        Taps = Backs = OverlayToggles = MuteToggles = 0;
         ToggleFullscreen = false;
         bool anyKey = ReadKeys();
         ReadPointer();
@@ -65,6 +66,9 @@ internal sealed class FrameInput
                     break;
                 case KeyboardKey.F11:
                     ToggleFullscreen = true;
+                    break;
+                case KeyboardKey.M:
+                    MuteToggles++;
                     break;
             }
         }

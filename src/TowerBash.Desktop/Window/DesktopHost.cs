@@ -218,6 +218,7 @@ public sealed class DesktopHost : IDisposable
 
         if (input.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
         for (int i = 0; i < input.OverlayToggles; i++) _overlay.Toggle();
+        for (int i = 0; i < input.MuteToggles; i++) _options.OnToggleMute?.Invoke();
 
         bool wasPaused = _pause.IsPaused;
         bool spentOnResume = _pause.Update(Raylib.IsWindowFocused(), input.AnyPress);

@@ -226,7 +226,7 @@ public sealed partial class LevelManager
             var pines = spacePart.GetChild(0);
             clonPine.Add(pines.GetChild(0));
             clonPine.Add(pines.GetChild(1));
-            if (turns && !bonusLevel) startSpaceLoop(spacePart.Object);
+            if (turns && !bonusLevel) startSpaceLoop(spacePart.Object, tower.SiblingIndex);
             if (getsCoin || bonusLevel) coinTransform(spacePart, bonusLevel ? bonusCoinOffset : coinOffset);
         }
         else
@@ -234,6 +234,8 @@ public sealed partial class LevelManager
             placeBlock(buildingFull!, tower);
         }
     }
+
+    private TowerReach? _towerReach;
 
     private SceneObject placeBlock(ObjectTemplate template, Node tower)
     {
@@ -243,9 +245,13 @@ public sealed partial class LevelManager
     }
 
     // Stands in for the looping clip: the spin restarts when the space part is switched off and on.
-    private void startSpaceLoop(SceneObject spacePart)
+    private void startSpaceLoop(SceneObject spacePart, int towerIndex)
     {
-        loopAnim = spacePart.AddComponent<TurningSpace>();
+        _towerReach ??= new TowerReach(Scene);
+        var turning = spacePart.AddComponent<TurningSpace>();
+        turning.Reach = _towerReach;
+        turning.TowerIndex = towerIndex;
+        loopAnim = turning;
         spacePart.SetActive(false);
         spacePart.SetActive(true);
     }

@@ -1,6 +1,7 @@
 using TowerBash.Engine.Effects;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Tweens;
+using TowerBash.Game.Sound;
 
 namespace TowerBash.Game.Player;
 
@@ -27,6 +28,7 @@ public sealed partial class PlayerForce
         }
         hasPlayerTappedAfterUltraPunch = false;
         ultraPunch = true;
+        this.Play(GameSound.UltraCharge);
         ToggleUltraPunchBar(true);
     }
 
@@ -116,6 +118,7 @@ public sealed partial class PlayerForce
         wordPanel?.SetActive(true);
         CancelCall(nameof(hidePowerWord));
         CallLater(hidePowerWord, PowerWordSeconds);
+        this.Play(GameSound.UltraWord);
         CallLater(CloseUltraPunchBar, BarCloseDelay);
         powerBar?.KillTweens();
     }

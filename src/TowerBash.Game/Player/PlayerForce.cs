@@ -7,6 +7,7 @@ using TowerBash.Engine.Ui;
 using TowerBash.Game.Level;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.Services;
+using TowerBash.Game.Sound;
 
 namespace TowerBash.Game.Player;
 
@@ -147,6 +148,7 @@ public sealed partial class PlayerForce : Component
         }
         CallLater(playerForceOn, PunchDelay);
         levelManager?.tapHintDone();
+        this.Play(GameSound.Punch);
         if (ultraPunch)
         {
             ultraTap();
@@ -174,6 +176,7 @@ public sealed partial class PlayerForce : Component
         standOn(tr);
         hitDown = true;
         rb?.AddForce(Vector3.UnitY * bounceStrength(), ForceMode.Impulse);
+        this.Play(GameSound.Bounce, GameAudio.BouncePitch(block_count));
         CallLater(hitFalse, BounceLockSeconds);
         tr.transformBellControl();
     }
