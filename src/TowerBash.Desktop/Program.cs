@@ -1,4 +1,5 @@
 using TowerBash.Desktop.Audio;
+using TowerBash.Engine.Core;
 using TowerBash.Engine.Platform;
 using TowerBash.Game.Autoplay;
 using TowerBash.Game.Level;
@@ -27,6 +28,7 @@ public static class Program
             stderr.WriteLine("TowerBash: " + parsed.Error);
             return ExitBadArguments;
         }
+        options = options with { RemoteConfig = DesktopPlatform.RemoteConfigAddress(options, environment) };
         if (options.Mode == ProgramMode.Help)
         {
             stdout.Write(CommandLineOptions.HelpText);
@@ -49,6 +51,7 @@ public static class Program
             EchoToConsole = !options.KeepsStandardOutputClean,
         };
         UtilScript.Sink = log;
+        EngineLog.Sink = log;
         SecuredPrefs.Store = new JsonFileSettingsStore(dataFolder, log);
         UtilScript.SetDataFolder(dataFolder);
 
@@ -80,7 +83,8 @@ public static class Program
                 stdout.WriteLine(LayoutReport.DumpStartupLayout(options.Seed));
                 return ExitOk;
             case ProgramMode.Headless when options.Autoplay:
-                AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? 1, options.Ads == AdFill.NoFill, stdout);
+                AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? 1, options.Ads == AdFill.NoFill, stdout,
+                    DesktopPlatform.Headless(options));
                 return ExitOk;
             case ProgramMode.Headless:
                 stdout.WriteLine("TowerBash: the headless run plays with --autoplay.");

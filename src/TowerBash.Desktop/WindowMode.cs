@@ -14,7 +14,7 @@ internal static class WindowMode
     public static int Run(CommandLineOptions options, ILogSink log, SoundPreference soundPreference)
     {
         var random = options.Seed is long seed ? new GameRandom(seed) : GameRandom.FromEntropy();
-        var game = GameScene.Create(random);
+        var game = GameScene.Create(random, DesktopPlatform.Window(options, log));
         game.Vibrator.Rumble = new GamepadRumble(log);
         using var sound = new WindowSound(game.Scene, soundPreference, log);
         var hostOptions = HostOptions(options, game, log);

@@ -22,8 +22,9 @@ internal static class GameSceneBuilder
     private static readonly ObjectTemplate s_coin = CoinTemplate.Create();
     private static readonly ObjectTemplate s_figureCopy = FigureCopyTemplate.Create();
 
-    public static GameScene Build(GameRandom random, IRewardedVideoAds? adNetwork = null)
+    public static GameScene Build(GameRandom random, GamePlatform? platform = null)
     {
+        platform ??= new GamePlatform();
         var scene = new Scene(random);
         FigurePhysics.Configure(PhysicsWorld.AttachTo(scene, UtilScript.Sink));
         var maintainer = scene.CreateObject("maintainer").AddComponent<Maintainer>();
@@ -71,13 +72,14 @@ internal static class GameSceneBuilder
         levelManager.particleCoin = FlowEffects.CoinSparkle(scene);
         levelManager.coinTextMesh = FlowEffects.CoinToken(scene);
         levelManager.playerColorMaterial = figure.Body.GetComponent<MeshRenderer>();
-        var network = adNetwork ?? HeadlessAds(scene);
+        var network = platform.AdNetwork?.Invoke(scene) ?? HeadlessAds(scene);
         var ads = scene.CreateObject("managerAds").AddComponent<ManagerAds>(a =>
         {
             a.levelManager = levelManager;
             a.adNetwork = network;
         });
         var screens = ScreensBuilder.Build(scene, levelManager, maintainer, figure.Hud);
+        var promotion = CrossPromotion.Build(scene, platform, screens);
 
         return new GameScene(scene, maintainer, levelManager, figure, follow, camera, towers, trampolines, finish, floor,
             scenery.Node, trush.Node, cracked.Node, particleCracked)
@@ -85,6 +87,9 @@ internal static class GameSceneBuilder
             Ads = ads,
             AdNetwork = network,
             Screens = screens,
+            RemoteConfig = promotion.RemoteConfig,
+            CrossPromote = promotion.CrossPromote,
+            PromotionVideo = promotion.VideoPlayer,
             CameraShake = shake,
             Vibrator = vibrator,
         };
