@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameClock _clock;
     private readonly FocusPause _pause;
     private readonly PointerRouter _pointer = new();
+    private readonly FrameInput _input = new();
     private readonly FrameStats _stats = new();
     private readonly FrameTimeOverlay _overlay = new();
     private readonly SceneRenderer _renderer;
@@ -53,6 +54,7 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         s_windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonEvents.Install(_log);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
         if (options.StartFullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -208,14 +210,15 @@ public sealed class DesktopHost : IDisposable
         double frameMs = _lastFrameStart < 0 ? 0 : Stopwatch.GetElapsedTime(_lastFrameStart, frameStart).TotalMilliseconds;
         _lastFrameStart = frameStart;
 
-        var input = FrameInput.Read();
+        var input = _input;
+        input.Read();
         int screenWidth = Raylib.GetScreenWidth();
         int screenHeight = Raylib.GetScreenHeight();
         Canvas = Letterbox.Fit(screenWidth, screenHeight);
 
         if (input.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
-        if (input.ToggleOverlay) _overlay.Toggle();
-        if (input.ToggleMute) _options.OnToggleMute?.Invoke();
+        for (int i = 0; i < input.OverlayToggles; i++) _overlay.Toggle();
+        for (int i = 0; i < input.MuteToggles; i++) _options.OnToggleMute?.Invoke();
 
         bool wasPaused = _pause.IsPaused;
         bool spentOnResume = _pause.Update(Raylib.IsWindowFocused(), input.AnyPress);
@@ -227,7 +230,7 @@ public sealed class DesktopHost : IDisposable
         if (!_pause.IsPaused && !spentOnResume && !modal)
         {
             if (kind == FrameKind.Driven) Deliver(input);
-            else if (input.Back) _closeRequested = true;
+            else if (input.Backs > 0) _closeRequested = true;
         }
         if (!_pause.IsPaused && kind == FrameKind.Driven && !modal)
         {
@@ -255,21 +258,33 @@ public sealed class DesktopHost : IDisposable
 
     // The modal's frame; true while it holds the window (the frame it closes included), so neither
     // the game's clock nor its input moves, and the clock starts afresh after it.
-    private bool RunModal(in FrameInput input, double frameMs, int screenWidth, int screenHeight)
+    private bool RunModal(FrameInput input, double frameMs, int screenWidth, int screenHeight)
     {
         if (_options.Modal is not { } modal) return false;
         bool wasShowing = modal.IsShowing;
-        modal.Frame((float)(frameMs / 1000.0), input.Back, input.PointerPressed ? input.PointerPosition : null, screenWidth, screenHeight);
+        System.Numerics.Vector2? pressedAt = null;
+        foreach (var e in input.Pointer)
+        {
+            if (e.Pressed && pressedAt is null) pressedAt = e.Position;
+        }
+        modal.Frame((float)(frameMs / 1000.0), input.Backs > 0, pressedAt, screenWidth, screenHeight);
         if (wasShowing && !modal.IsShowing) _clock.Restart();
         return wasShowing || modal.IsShowing;
     }
 
-    private void Deliver(in FrameInput input)
+    // Each press once, in the order it came: a click whose press and release fell in one frame is still a click.
+    private void Deliver(FrameInput input)
     {
-        if (input.PointerPressed) _pointer.Press(input.PointerPosition, Canvas);
-        if (input.PointerReleased) _pointer.Release(input.PointerPosition, Canvas);
-        if (input.Tap) _options.OnTap?.Invoke();
-        if (input.Back && _options.OnBack?.Invoke() != true) _closeRequested = true;
+        foreach (var e in input.Pointer)
+        {
+            if (e.Pressed) _pointer.Press(e.Position, Canvas);
+            else _pointer.Release(e.Position, Canvas);
+        }
+        for (int i = 0; i < input.Taps; i++) _options.OnTap?.Invoke();
+        for (int i = 0; i < input.Backs && !_closeRequested; i++)
+        {
+            if (_options.OnBack?.Invoke() != true) _closeRequested = true;
+        }
     }
 
     public void Dispose()
@@ -280,6 +295,7 @@ public sealed class DesktopHost : IDisposable
         _interface.Dispose();
         _font.Dispose();
         _renderer.Dispose();
+        MouseButtonEvents.Uninstall();
         Raylib.CloseWindow();
         s_windowOpen = false;
     }
