@@ -10,6 +10,9 @@ public static class UtilScript
 {
     public const string CacheFolderName = "CachedData";
 
+    /// <summary>Names a file being written; renamed to its own name once whole.</summary>
+    internal const string PartialPrefix = ".partial-";
+
     /// <summary>Where log lines go; set once at start-up.</summary>
     public static ILogSink Sink { get; set; } = new MemoryLogSink();
 
@@ -27,18 +30,27 @@ public static class UtilScript
 
     public static void LogError(string? gameObjectName, string? log) => Sink.Write(LogLevel.Error, FormatLine(gameObjectName, log));
 
-    /// <summary>Stores <paramref name="data"/> as the file <paramref name="fileName"/>, replacing any old content.</summary>
+    /// <summary>
+    /// Stores <paramref name="data"/> as the file <paramref name="fileName"/>, replacing any old content.
+    /// The bytes go to a new file that is then renamed into place: whatever stood under the name (a
+    /// link to a file elsewhere, too) is replaced, never written through, and a crash half-way leaves
+    /// the old file or none.
+    /// </summary>
     public static void CacheCreate(string fileName, byte[] data)
     {
         if (!CacheFileName.TryResolve(CacheFolder, fileName, out string path) || data is null) return;
+        string partial = Path.Join(CacheFolder, PartialPrefix + Guid.NewGuid().ToString("N"));
         try
         {
             Directory.CreateDirectory(CacheFolder);
-            File.WriteAllBytes(path, data);
+            RemovePartialFiles();
+            using (var file = new FileStream(partial, FileMode.CreateNew, FileAccess.Write, FileShare.None)) file.Write(data);
+            File.Move(partial, path, overwrite: true);
         }
         catch (Exception e) when (IsFileFailure(e))
         {
-            // A failed write leaves no file or a partial one; IsCached answers from the disk.
+            // Nothing is reported; IsCached answers from the disk.
+            TryDelete(partial);
         }
     }
 
@@ -55,16 +67,36 @@ public static class UtilScript
         }
     }
 
+    /// <summary>Whether the cache holds a file of that name; a link there is no cached file (the cache never makes one).</summary>
     public static bool IsCached(string fileName)
     {
         if (!CacheFileName.TryResolve(CacheFolder, fileName, out string path)) return false;
         try
         {
-            return Directory.Exists(CacheFolder) && File.Exists(path);
+            return Directory.Exists(CacheFolder) && File.Exists(path) && new FileInfo(path).LinkTarget is null;
         }
         catch (Exception e) when (IsFileFailure(e))
         {
             return false;
+        }
+    }
+
+    // Only the game that holds the data folder writes the cache, one file at a time: any partial
+    // file found is what a crash left behind.
+    private static void RemovePartialFiles()
+    {
+        foreach (var leftover in Directory.EnumerateFiles(CacheFolder, PartialPrefix + "*").ToList()) TryDelete(leftover);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            // Left for the next write to remove.
         }
     }
 
