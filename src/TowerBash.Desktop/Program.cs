@@ -1,3 +1,4 @@
+using TowerBash.Desktop.Audio;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Platform;
@@ -31,6 +32,7 @@ public static class Program
             stderr.WriteLine("TowerBash: " + parsed.Error);
             return ExitBadArguments;
         }
+        options = options with { RemoteConfig = DesktopPlatform.RemoteConfigAddress(options, environment) };
         if (options.Mode == ProgramMode.Help)
         {
             stdout.Write(CommandLineOptions.HelpText);
@@ -78,11 +80,13 @@ public static class Program
             Global.level = level;
             if (UnsavedProgress.Report(store, stderr)) return ExitCannotRun;
         }
+        var sound = new SoundPreference(dataFolder, log);
+        if (options.Mute) sound.SetMuted(true);
 
         int code = options.Mode switch
         {
             ProgramMode.PrintProgress => PrintProgress(stdout),
-            _ => RunScene(options, stdout, stderr),
+            _ => RunScene(options, sound, stdout, stderr),
         };
         return options.Mode != ProgramMode.Window && UnsavedProgress.Report(store, stderr) ? ExitCannotRun : code;
     }
@@ -96,7 +100,7 @@ public static class Program
     /// <summary>
     /// The modes that build the scene: the layout dump, the headless run and the game window.
     /// </summary>
-    private static int RunScene(CommandLineOptions options, TextWriter stdout, TextWriter stderr)
+    private static int RunScene(CommandLineOptions options, SoundPreference sound, TextWriter stdout, TextWriter stderr)
     {
         switch (options.Mode)
         {
@@ -104,13 +108,14 @@ public static class Program
                 stdout.WriteLine(LayoutReport.DumpStartupLayout(options.Seed));
                 return ExitOk;
             case ProgramMode.Headless when options.Autoplay:
-                AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? 1, options.Ads == AdFill.NoFill, stdout);
+                AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? 1, options.Ads == AdFill.NoFill, stdout,
+                    DesktopPlatform.Headless(options));
                 return ExitOk;
             case ProgramMode.Headless:
                 stdout.WriteLine("TowerBash: the headless run plays with --autoplay.");
                 return ExitOk;
             default:
-                return WindowMode.Run(options, UtilScript.Sink);
+                return WindowMode.Run(options, UtilScript.Sink, sound);
         }
     }
 }

@@ -17,6 +17,12 @@ public sealed class Camera : Component
     /// <summary>Width over height of the view; the renderer sets it to the viewport it draws into.</summary>
     public float Aspect = DefaultAspect;
 
+    /// <summary>
+    /// Added to the eye when the view is drawn, in the camera's own axes (x right, y up, z forward);
+    /// the node keeps its pose. <see cref="CameraShake"/> sets it.
+    /// </summary>
+    public System.Numerics.Vector3 ViewOffset;
+
     /// <summary>A field of view brought into the range a projection can use, (1, 179) degrees.</summary>
     public static float ClampFieldOfView(float degrees) =>
         float.IsFinite(degrees) ? Math.Clamp(degrees, 1f, 179f) : 60f;

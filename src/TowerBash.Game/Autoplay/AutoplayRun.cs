@@ -15,9 +15,10 @@ public static class AutoplayRun
     /// <summary>Seconds a headless video plays before it pays.</summary>
     public const float VideoSeconds = 1f;
 
-    public static IReadOnlyList<LevelReport> Run(long seed, int levels, bool adsNoFill, TextWriter output)
+    /// <param name="platform">The platform services (remote settings, downloads); stand-ins without a window when null.</param>
+    public static IReadOnlyList<LevelReport> Run(long seed, int levels, bool adsNoFill, TextWriter output, GamePlatform? platform = null)
     {
-        var game = GameScene.Create(new GameRandom(seed), adNetwork: null);
+        var game = GameScene.Create(new GameRandom(seed), platform ?? new GamePlatform());
         if (game.AdNetwork is HeadlessRewardedVideoAds ads)
         {
             ads.NoFill = adsNoFill;

@@ -8,6 +8,7 @@ using TowerBash.Engine.Physics;
 using TowerBash.Engine.Tweens;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Persistence;
+using TowerBash.Game.Sound;
 
 namespace TowerBash.Game.Level;
 
@@ -61,6 +62,15 @@ public sealed partial class LevelManager
             yield return wf;
         }
         objectUI?.SetActive(active);
+    }
+
+    /// <summary>
+    /// The player's first punch shows the hint was understood: it goes then rather than staying over
+    /// the play for the rest of its five seconds.
+    /// </summary>
+    internal void tapHintDone()
+    {
+        if (inGameHelperUI is not null && inGameHelperUI.ActiveSelf) inGameHelperUI.SetActive(false);
     }
 
     /// <summary>The figure died at tower <see cref="currentIndex"/>: its copy is blown apart and the second chance is offered.</summary>
@@ -248,6 +258,7 @@ public sealed partial class LevelManager
     {
         comboText?.Node.Parent?.Object.SetActive(false);
         nextLevelButton?.SetActive(false);
+        this.Play(GameSound.Finish);
         targetLevelSprite(Color4.White, passedSprite);
         if (finishExplosionObject is not null) boom(finishExplosionObject, FinishExplosionForce);
         if (completedLevelText is not null) completedLevelText.Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);

@@ -10,9 +10,6 @@ public static class UtilScript
 {
     public const string CacheFolderName = "CachedData";
 
-    /// <summary>Names a file being written; renamed to its own name once whole.</summary>
-    internal const string PartialPrefix = ".partial-";
-
     /// <summary>Where log lines go; set once at start-up.</summary>
     public static ILogSink Sink { get; set; } = new MemoryLogSink();
 
@@ -32,27 +29,35 @@ public static class UtilScript
 
     /// <summary>
     /// Stores <paramref name="data"/> as the file <paramref name="fileName"/>, replacing any old content.
-    /// The bytes go to a new file that is then renamed into place: whatever stood under the name (a
-    /// link to a file elsewhere, too) is replaced, never written through, and a crash half-way leaves
-    /// the old file or none.
+    /// Whatever stood under the name (a link to a file elsewhere, too) is replaced by the rename,
+    /// never written through.
     /// </summary>
     public static void CacheCreate(string fileName, byte[] data)
     {
         if (!CacheFileName.TryResolve(CacheFolder, fileName, out string path) || data is null) return;
-        string partial = Path.Join(CacheFolder, PartialPrefix + Guid.NewGuid().ToString("N"));
+        // Written beside the file and renamed over it once whole and on disk, so a crash, a full
+        // disk or a closed window never leaves a torn file that counts as cached.
+        string temporary = Path.Join(CacheFolder, "." + fileName + "." + Guid.NewGuid().ToString("N") + TemporarySuffix);
         try
         {
             Directory.CreateDirectory(CacheFolder);
-            RemovePartialFiles();
-            using (var file = new FileStream(partial, FileMode.CreateNew, FileAccess.Write, FileShare.None)) file.Write(data);
-            File.Move(partial, path, overwrite: true);
+            RemoveHalfWrittenFiles();
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(data);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (IsFileFailure(e))
         {
-            // Nothing is reported; IsCached answers from the disk.
-            TryDelete(partial);
+            // The old file, if any, stays as it was; IsCached answers from the disk.
+            try { File.Delete(temporary); } catch (Exception d) when (IsFileFailure(d)) { }
         }
     }
+
+    /// <summary>Ends the names of half-written cache files; no cached name ends so and starts with a dot.</summary>
+    public const string TemporarySuffix = ".part";
 
     public static void CacheDelete(string fileName)
     {
@@ -81,22 +86,13 @@ public static class UtilScript
         }
     }
 
-    // Only the game that holds the data folder writes the cache, one file at a time: any partial
-    // file found is what a crash left behind.
-    private static void RemovePartialFiles()
+    // Only the game that holds the data folder writes the cache, one file at a time: a half-written
+    // file found here is what a crash left behind.
+    private static void RemoveHalfWrittenFiles()
     {
-        foreach (var leftover in Directory.EnumerateFiles(CacheFolder, PartialPrefix + "*").ToList()) TryDelete(leftover);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
+        foreach (var leftover in Directory.EnumerateFiles(CacheFolder, ".*" + TemporarySuffix).ToList())
         {
-            File.Delete(path);
-        }
-        catch (Exception e) when (IsFileFailure(e))
-        {
-            // Left for the next write to remove.
+            try { File.Delete(leftover); } catch (Exception e) when (IsFileFailure(e)) { }
         }
     }
 

@@ -1,6 +1,7 @@
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Effects;
 using TowerBash.Engine.Physics;
+using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Ads;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
@@ -19,9 +20,11 @@ namespace TowerBash.Game.SceneContent;
 internal static class GameSceneBuilder
 {
     private static readonly ObjectTemplate s_coin = CoinTemplate.Create();
+    private static readonly ObjectTemplate s_figureCopy = FigureCopyTemplate.Create();
 
-    public static GameScene Build(GameRandom random, IRewardedVideoAds? adNetwork = null)
+    public static GameScene Build(GameRandom random, GamePlatform? platform = null)
     {
+        platform ??= new GamePlatform();
         var scene = new Scene(random);
         FigurePhysics.Configure(PhysicsWorld.AttachTo(scene, UtilScript.Sink));
         var maintainer = scene.CreateObject("maintainer").AddComponent<Maintainer>();
@@ -35,6 +38,9 @@ internal static class GameSceneBuilder
         var finish = Finish.Build(scene);
         var figure = FigureBuilder.Build(scene, levelManager.playerDefaultPosition, maintainer);
         var (follow, camera) = CameraRig.Build(scene, figure, finish, levelManager.playerDefaultPosition);
+        var shake = camera.Object.GetComponent<CameraShake>()!;
+        var vibrator = new CameraShakeVibrator(shake);
+        maintainer.vibrator = vibrator;
         var trush = scene.CreateObject("trush");
         var particleCracked = scene.CreateObject("particleCracked");
         particleCracked.AddComponent<ParticleEmitter>(e =>
@@ -60,18 +66,20 @@ internal static class GameSceneBuilder
         levelManager.trush = trush.Node;
         levelManager.particleCracked = particleCracked;
         levelManager.coinTemplate = s_coin;
+        levelManager.player_clon = s_figureCopy;
 
         levelManager.particleSmoke = FlowEffects.Smoke(scene);
         levelManager.particleCoin = FlowEffects.CoinSparkle(scene);
         levelManager.coinTextMesh = FlowEffects.CoinToken(scene);
         levelManager.playerColorMaterial = figure.Body.GetComponent<MeshRenderer>();
-        var network = adNetwork ?? HeadlessAds(scene);
+        var network = platform.AdNetwork?.Invoke(scene) ?? HeadlessAds(scene);
         var ads = scene.CreateObject("managerAds").AddComponent<ManagerAds>(a =>
         {
             a.levelManager = levelManager;
             a.adNetwork = network;
         });
         var screens = ScreensBuilder.Build(scene, levelManager, maintainer, figure.Hud);
+        var promotion = CrossPromotion.Build(scene, platform, screens);
 
         return new GameScene(scene, maintainer, levelManager, figure, follow, camera, towers, trampolines, finish, floor,
             scenery.Node, trush.Node, cracked.Node, particleCracked)
@@ -79,6 +87,11 @@ internal static class GameSceneBuilder
             Ads = ads,
             AdNetwork = network,
             Screens = screens,
+            RemoteConfig = promotion.RemoteConfig,
+            CrossPromote = promotion.CrossPromote,
+            PromotionVideo = promotion.VideoPlayer,
+            CameraShake = shake,
+            Vibrator = vibrator,
         };
     }
 

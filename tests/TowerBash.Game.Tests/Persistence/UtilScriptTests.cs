@@ -158,7 +158,7 @@ public class UtilScriptTests : PersistenceTest
     public void A_partial_file_left_by_a_crash_is_removed_by_the_next_write()
     {
         Directory.CreateDirectory(CacheFolder);
-        File.WriteAllText(Path.Join(CacheFolder, ".partial-0123456789abcdef"), "half a vid");
+        File.WriteAllText(Path.Join(CacheFolder, ".promo.mp4.0123456789abcdef.part"), "half a vid");
 
         UtilScript.CacheCreate("promo.mp4", [1]);
 
