@@ -22,7 +22,17 @@ internal static class WindowMode
         hostOptions.OnToggleMute = sound.ToggleMute;
 
         // A screenshot needs no screen: Xvfb stands in when no display is set.
-        using var display = options.ScreenshotPath is null ? null : VirtualDisplay.Ensure();
+        VirtualDisplay? display = null;
+        try
+        {
+            if (options.ScreenshotPath is not null) display = VirtualDisplay.Ensure();
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Write(LogLevel.Error, "#TowerBash: cannot take the screenshot without a display: " + e.Message);
+            return Program.ExitCannotRun;
+        }
+        using var _ = display;
         if (options.Autoplay) return WindowAutoplay.Run(game, hostOptions, options.Levels);
         return DesktopHost.Run(game.Scene, hostOptions);
     }

@@ -17,6 +17,9 @@ public sealed class GameScreens
     public required SceneObject Busy { get; init; }
     public required SceneObject Hint { get; init; }
 
+    /// <summary>The badge shown once when progress cannot be saved.</summary>
+    public required SceneObject ProgressNotSaved { get; init; }
+
     public required Button StartButton { get; init; }
     public required Button LeaderboardButton { get; init; }
     public required Button VibrationButton { get; init; }
