@@ -38,6 +38,7 @@ public sealed record CommandLineOptions
     public AdFill? Ads { get; init; }
     public string? RemoteConfig { get; init; }
     public int? Quality { get; init; }
+    public bool Mute { get; init; }
 
     /// <summary>The first of help, progress, layout, headless that is asked for; else the window.</summary>
     public ProgramMode Mode =>
@@ -71,6 +72,7 @@ public sealed record CommandLineOptions
           --remote-config ADDRESS remote settings from an http(s) address or a file
                                   (default: $TOWERBASH_REMOTE_CONFIG)
           --quality 0|1|2         rendering quality, 0 lowest, 2 best (default 2)
+          --mute                  turn the sound off, kept for later starts (M toggles it in the window)
           --help                  show this text and exit
 
         Exit codes: 0 done, 1 the data folder cannot be created, 2 bad arguments.
@@ -125,6 +127,7 @@ public sealed record CommandLineOptions
         ["--headless"] = o => o with { Headless = true },
         ["--autoplay"] = o => o with { Autoplay = true },
         ["--no-focus-pause"] = o => o with { NoFocusPause = true },
+        ["--mute"] = o => o with { Mute = true },
     };
 
     private static readonly Dictionary<string, Func<CommandLineOptions, string, (CommandLineOptions, string?)>> Valued = new(StringComparer.Ordinal)

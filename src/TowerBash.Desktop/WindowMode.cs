@@ -1,3 +1,4 @@
+using TowerBash.Desktop.Audio;
 using TowerBash.Desktop.Input;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Platform;
@@ -10,15 +11,27 @@ namespace TowerBash.Desktop;
 /// <summary>The game in its window: the scene built in code, drawn and driven by the desktop host.</summary>
 internal static class WindowMode
 {
-    public static int Run(CommandLineOptions options, ILogSink log)
+    public static int Run(CommandLineOptions options, ILogSink log, SoundPreference soundPreference)
     {
         var random = options.Seed is long seed ? new GameRandom(seed) : GameRandom.FromEntropy();
-        var game = GameScene.Create(random);
+        var game = GameScene.Create(random, DesktopPlatform.Window(options, log));
         game.Vibrator.Rumble = new GamepadRumble(log);
+        using var sound = new WindowSound(game.Scene, soundPreference, log);
         var hostOptions = HostOptions(options, game, log);
+        hostOptions.OnToggleMute = sound.ToggleMute;
 
         // A screenshot needs no screen: Xvfb stands in when no display is set.
-        using var display = options.ScreenshotPath is null ? null : VirtualDisplay.Ensure();
+        VirtualDisplay? display = null;
+        try
+        {
+            if (options.ScreenshotPath is not null) display = VirtualDisplay.Ensure();
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Write(LogLevel.Error, "#TowerBash: cannot take the screenshot without a display: " + e.Message);
+            return Program.ExitCannotRun;
+        }
+        using var _ = display;
         if (options.Autoplay) return WindowAutoplay.Run(game, hostOptions, options.Levels);
         return DesktopHost.Run(game.Scene, hostOptions);
     }

@@ -15,9 +15,10 @@ public static class AutoplayRun
     /// <summary>Seconds a headless video plays before it pays.</summary>
     public const float VideoSeconds = 1f;
 
-    public static IReadOnlyList<LevelReport> Run(long seed, int levels, bool adsNoFill, TextWriter output)
+    /// <param name="platform">The platform services (remote settings, downloads); stand-ins without a window when null.</param>
+    public static IReadOnlyList<LevelReport> Run(long seed, int levels, bool adsNoFill, TextWriter output, GamePlatform? platform = null)
     {
-        var game = GameScene.Create(new GameRandom(seed), adNetwork: null);
+        var game = GameScene.Create(new GameRandom(seed), platform ?? new GamePlatform());
         if (game.AdNetwork is HeadlessRewardedVideoAds ads)
         {
             ads.NoFill = adsNoFill;
@@ -26,7 +27,8 @@ public static class AutoplayRun
         var host = new HeadlessHost(game.Scene);
         host.RunFrames(1);
         var player = new Autoplayer(game, host);
-        var reports = new List<LevelReport>(levels);
+        // Not sized by the count: "--levels" may ask for all the levels a number can hold.
+        var reports = new List<LevelReport>();
         for (int i = 0; i < levels; i++)
         {
             var report = player.PlayLevel();

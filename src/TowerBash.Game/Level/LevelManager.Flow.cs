@@ -8,6 +8,7 @@ using TowerBash.Engine.Physics;
 using TowerBash.Engine.Tweens;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Persistence;
+using TowerBash.Game.Sound;
 
 namespace TowerBash.Game.Level;
 
@@ -61,6 +62,15 @@ public sealed partial class LevelManager
             yield return wf;
         }
         objectUI?.SetActive(active);
+    }
+
+    /// <summary>
+    /// The player's first punch shows the hint was understood: it goes then rather than staying over
+    /// the play for the rest of its five seconds.
+    /// </summary>
+    internal void tapHintDone()
+    {
+        if (inGameHelperUI is not null && inGameHelperUI.ActiveSelf) inGameHelperUI.SetActive(false);
     }
 
     /// <summary>The figure died at tower <see cref="currentIndex"/>: its copy is blown apart and the second chance is offered.</summary>
@@ -191,10 +201,14 @@ public sealed partial class LevelManager
         playerChildKinematic(true);
         if (particleSmoke is not null && playerColorMaterial is not null) particleSmoke.StartColor = playerColorMaterial.Color;
         targetLevelSprite(defaultUIColor, emptySprite);
-        Global.level = Global.level + 1;
-        // Widened before multiplying: the coins are only ever added, never wrapped into a loss.
-        long earned = (long)coin * (player?.totalCombo ?? 0);
-        Global.coin = Global.coin + earned;
+        // One advance is one save: a crash keeps the new level and its coins together, or neither.
+        using (SecuredPrefs.GroupWrites())
+        {
+            Global.level = NextLevelNumber(Global.level);
+            // Widened before multiplying: the coins are only ever added, never wrapped into a loss.
+            long earned = (long)coin * (player?.totalCombo ?? 0);
+            Global.coin = AddCoins(Global.coin, earned);
+        }
         applyBonusLevelRule();
         bonusLevelImage?.SetActive(bonusLevel);
         currentIndex = 0;
@@ -209,6 +223,12 @@ public sealed partial class LevelManager
         cleanTrush();
         CallLater(nextGoAhead, NextLevelDelaySeconds);
     }
+
+    /// <summary>The level after <paramref name="level"/>; the last level a number can hold repeats instead of wrapping.</summary>
+    internal static int NextLevelNumber(int level) => level == int.MaxValue ? level : level + 1;
+
+    private static long AddCoins(long balance, long earned) =>
+        earned > 0 && balance > long.MaxValue - earned ? long.MaxValue : balance + earned;
 
     /// <summary>Leaving a bonus level switches the building style; a level that is a multiple of the period leads to a bonus level.</summary>
     private void applyBonusLevelRule()
@@ -238,6 +258,7 @@ public sealed partial class LevelManager
     {
         comboText?.Node.Parent?.Object.SetActive(false);
         nextLevelButton?.SetActive(false);
+        this.Play(GameSound.Finish);
         targetLevelSprite(Color4.White, passedSprite);
         if (finishExplosionObject is not null) boom(finishExplosionObject, FinishExplosionForce);
         if (completedLevelText is not null) completedLevelText.Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);

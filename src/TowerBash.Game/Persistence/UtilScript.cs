@@ -27,20 +27,37 @@ public static class UtilScript
 
     public static void LogError(string? gameObjectName, string? log) => Sink.Write(LogLevel.Error, FormatLine(gameObjectName, log));
 
-    /// <summary>Stores <paramref name="data"/> as the file <paramref name="fileName"/>, replacing any old content.</summary>
+    /// <summary>
+    /// Stores <paramref name="data"/> as the file <paramref name="fileName"/>, replacing any old content.
+    /// Whatever stood under the name (a link to a file elsewhere, too) is replaced by the rename,
+    /// never written through.
+    /// </summary>
     public static void CacheCreate(string fileName, byte[] data)
     {
         if (!CacheFileName.TryResolve(CacheFolder, fileName, out string path) || data is null) return;
+        // Written beside the file and renamed over it once whole and on disk, so a crash, a full
+        // disk or a closed window never leaves a torn file that counts as cached.
+        string temporary = Path.Join(CacheFolder, "." + fileName + "." + Guid.NewGuid().ToString("N") + TemporarySuffix);
         try
         {
             Directory.CreateDirectory(CacheFolder);
-            File.WriteAllBytes(path, data);
+            RemoveHalfWrittenFiles();
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(data);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (IsFileFailure(e))
         {
-            // A failed write leaves no file or a partial one; IsCached answers from the disk.
+            // The old file, if any, stays as it was; IsCached answers from the disk.
+            try { File.Delete(temporary); } catch (Exception d) when (IsFileFailure(d)) { }
         }
     }
+
+    /// <summary>Ends the names of half-written cache files; no cached name ends so and starts with a dot.</summary>
+    public const string TemporarySuffix = ".part";
 
     public static void CacheDelete(string fileName)
     {
@@ -55,16 +72,27 @@ public static class UtilScript
         }
     }
 
+    /// <summary>Whether the cache holds a file of that name; a link there is no cached file (the cache never makes one).</summary>
     public static bool IsCached(string fileName)
     {
         if (!CacheFileName.TryResolve(CacheFolder, fileName, out string path)) return false;
         try
         {
-            return Directory.Exists(CacheFolder) && File.Exists(path);
+            return Directory.Exists(CacheFolder) && File.Exists(path) && new FileInfo(path).LinkTarget is null;
         }
         catch (Exception e) when (IsFileFailure(e))
         {
             return false;
+        }
+    }
+
+    // Only the game that holds the data folder writes the cache, one file at a time: a half-written
+    // file found here is what a crash left behind.
+    private static void RemoveHalfWrittenFiles()
+    {
+        foreach (var leftover in Directory.EnumerateFiles(CacheFolder, ".*" + TemporarySuffix).ToList())
+        {
+            try { File.Delete(leftover); } catch (Exception e) when (IsFileFailure(e)) { }
         }
     }
 

@@ -7,6 +7,7 @@ using TowerBash.Engine.Ui;
 using TowerBash.Game.Level;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.Services;
+using TowerBash.Game.Sound;
 
 namespace TowerBash.Game.Player;
 
@@ -77,6 +78,7 @@ public sealed partial class PlayerForce : Component
     private float _footDepth;
     private bool _ultraCarry;
     private float _ultraCarryHeight;
+    private FigureFeedback? _feedback;
 
     /// <summary>The figure's own "time inside the current space", for the stay rule and tests.</summary>
     internal float SecondsInSpace => time;
@@ -97,6 +99,7 @@ public sealed partial class PlayerForce : Component
         if (boxing_object is not null && boxing_object.ChildCount > 0) boxAnim = boxing_object.GetChild(0).Object.GetComponent<ClipPlayer>();
         if (boxAnim is null) UtilScript.LogError(logTag, "the boxer model has no clip player on its first child");
         if (rb is null) UtilScript.LogError(logTag, "the figure has no rigid body; it cannot move");
+        _feedback = Object.GetComponent<FigureFeedback>();
 
         playerChildPosition.Clear();
         playerChildRotation.Clear();
@@ -146,6 +149,8 @@ public sealed partial class PlayerForce : Component
             boxAnim.Play("boxing");
         }
         CallLater(playerForceOn, PunchDelay);
+        levelManager?.tapHintDone();
+        this.Play(GameSound.Punch);
         if (ultraPunch)
         {
             ultraTap();
@@ -173,6 +178,8 @@ public sealed partial class PlayerForce : Component
         standOn(tr);
         hitDown = true;
         rb?.AddForce(Vector3.UnitY * bounceStrength(), ForceMode.Impulse);
+        this.Play(GameSound.Bounce, GameAudio.BouncePitch(block_count));
+        _feedback?.Bounced();
         CallLater(hitFalse, BounceLockSeconds);
         tr.transformBellControl();
     }

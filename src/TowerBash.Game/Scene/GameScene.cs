@@ -1,6 +1,7 @@
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Ads;
+using TowerBash.Engine.Platform.Video;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
 using TowerBash.Game.Level;
@@ -41,12 +42,23 @@ public sealed class GameScene
     public static GameScene Create(GameRandom random) => GameSceneBuilder.Build(random);
 
     /// <summary>Builds the whole scene with the platform's rewarded-video network (the headless one when null).</summary>
-    public static GameScene Create(GameRandom random, IRewardedVideoAds? adNetwork) => GameSceneBuilder.Build(random, adNetwork);
+    public static GameScene Create(GameRandom random, IRewardedVideoAds? adNetwork) =>
+        GameSceneBuilder.Build(random, new GamePlatform { AdNetwork = adNetwork is null ? null : _ => adNetwork });
+
+    /// <summary>Builds the whole scene with the platform's services (stand-ins without a window for those unset).</summary>
+    public static GameScene Create(GameRandom random, GamePlatform platform) => GameSceneBuilder.Build(random, platform);
 
     public ManagerAds Ads { get; internal init; } = null!;
 
     /// <summary>The rewarded-video network the ad component uses.</summary>
     public IRewardedVideoAds AdNetwork { get; internal init; } = null!;
+
+    public ManagerRemoteConfig RemoteConfig { get; internal init; } = null!;
+
+    public ManagerCrossPromote CrossPromote { get; internal init; } = null!;
+
+    /// <summary>The promotion panel's video player; null when the platform has none.</summary>
+    public IVideoPlayer? PromotionVideo { get; internal init; }
 
     /// <summary>The main camera's shake: a short, decaying tremble of the view that never moves the camera's node or the physics.</summary>
     public CameraShake CameraShake { get; internal init; } = null!;

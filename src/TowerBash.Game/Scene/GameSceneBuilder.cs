@@ -7,6 +7,7 @@ using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
 using TowerBash.Game.Level;
 using TowerBash.Game.Persistence;
+using TowerBash.Game.Player;
 using TowerBash.Game.SceneContent.Looks;
 using TowerBash.Game.SceneContent.Screens;
 using TowerBash.Game.Services;
@@ -22,8 +23,9 @@ internal static class GameSceneBuilder
     private static readonly ObjectTemplate s_coin = CoinTemplate.Create();
     private static readonly ObjectTemplate s_figureCopy = FigureCopyTemplate.Create();
 
-    public static GameScene Build(GameRandom random, IRewardedVideoAds? adNetwork = null)
+    public static GameScene Build(GameRandom random, GamePlatform? platform = null)
     {
+        platform ??= new GamePlatform();
         var scene = new Scene(random);
         FigurePhysics.Configure(PhysicsWorld.AttachTo(scene, UtilScript.Sink));
         var maintainer = scene.CreateObject("maintainer").AddComponent<Maintainer>();
@@ -40,6 +42,7 @@ internal static class GameSceneBuilder
         var shake = camera.Object.GetComponent<CameraShake>()!;
         var vibrator = new CameraShakeVibrator(shake);
         maintainer.vibrator = vibrator;
+        figure.Body.GetComponent<FigureFeedback>()!.shake = shake;
         var trush = scene.CreateObject("trush");
         var particleCracked = scene.CreateObject("particleCracked");
         particleCracked.AddComponent<ParticleEmitter>(e =>
@@ -71,13 +74,14 @@ internal static class GameSceneBuilder
         levelManager.particleCoin = FlowEffects.CoinSparkle(scene);
         levelManager.coinTextMesh = FlowEffects.CoinToken(scene);
         levelManager.playerColorMaterial = figure.Body.GetComponent<MeshRenderer>();
-        var network = adNetwork ?? HeadlessAds(scene);
+        var network = platform.AdNetwork?.Invoke(scene) ?? HeadlessAds(scene);
         var ads = scene.CreateObject("managerAds").AddComponent<ManagerAds>(a =>
         {
             a.levelManager = levelManager;
             a.adNetwork = network;
         });
         var screens = ScreensBuilder.Build(scene, levelManager, maintainer, figure.Hud);
+        var promotion = CrossPromotion.Build(scene, platform, screens);
 
         return new GameScene(scene, maintainer, levelManager, figure, follow, camera, towers, trampolines, finish, floor,
             scenery.Node, trush.Node, cracked.Node, particleCracked)
@@ -85,6 +89,9 @@ internal static class GameSceneBuilder
             Ads = ads,
             AdNetwork = network,
             Screens = screens,
+            RemoteConfig = promotion.RemoteConfig,
+            CrossPromote = promotion.CrossPromote,
+            PromotionVideo = promotion.VideoPlayer,
             CameraShake = shake,
             Vibrator = vibrator,
         };

@@ -17,6 +17,9 @@ public sealed class GameScreens
     public required SceneObject Busy { get; init; }
     public required SceneObject Hint { get; init; }
 
+    /// <summary>The badge shown once when progress cannot be saved.</summary>
+    public required SceneObject ProgressNotSaved { get; init; }
+
     public required Button StartButton { get; init; }
     public required Button LeaderboardButton { get; init; }
     public required Button VibrationButton { get; init; }
@@ -30,4 +33,9 @@ public sealed class GameScreens
     public required TextLabel MenuLevel { get; init; }
     public required TextLabel CoinBalance { get; init; }
     public required Image Countdown { get; init; }
+
+    /// <summary>The menu's promotion video panel, hidden until the videos are ready.</summary>
+    public SceneObject CrossPromotePanel { get; internal set; } = null!;
+
+    public Button CrossPromoteButton { get; internal set; } = null!;
 }
