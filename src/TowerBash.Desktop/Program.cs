@@ -56,7 +56,7 @@ public static class Program
         return options.Mode switch
         {
             ProgramMode.PrintProgress => PrintProgress(stdout),
-            _ => RunScene(options, stdout, stderr),
+            _ => RunScene(options, stdout, stderr, dataFolder),
         };
     }
 
@@ -69,7 +69,7 @@ public static class Program
     /// <summary>
     /// The modes that build the scene: the layout dump, the headless run and the game window.
     /// </summary>
-    private static int RunScene(CommandLineOptions options, TextWriter stdout, TextWriter stderr)
+    private static int RunScene(CommandLineOptions options, TextWriter stdout, TextWriter stderr, string dataFolder)
     {
         switch (options.Mode)
         {
@@ -77,13 +77,15 @@ public static class Program
                 stdout.WriteLine(LayoutReport.DumpStartupLayout(options.Seed));
                 return ExitOk;
             case ProgramMode.Headless when options.Autoplay:
-                AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? 1, options.Ads == AdFill.NoFill, stdout);
+                UtilScript.Device = ShellSetup.Headless(options, UtilScript.Sink);
+                AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? 1, options.Ads == AdFill.NoFill, stdout,
+                    game => game.UseSocial(ShellSetup.Social(options, dataFolder, UtilScript.Sink)));
                 return ExitOk;
             case ProgramMode.Headless:
                 stdout.WriteLine("TowerBash: the headless run plays with --autoplay.");
                 return ExitOk;
             default:
-                return WindowMode.Run(options, UtilScript.Sink);
+                return WindowMode.Run(options, UtilScript.Sink, dataFolder);
         }
     }
 }

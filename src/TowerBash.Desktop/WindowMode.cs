@@ -1,8 +1,10 @@
+using TowerBash.Desktop.Device;
 using TowerBash.Desktop.Input;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Timing;
 using TowerBash.Engine.Ui;
+using TowerBash.Game.Persistence;
 using TowerBash.Game.SceneContent;
 
 namespace TowerBash.Desktop;
@@ -10,12 +12,21 @@ namespace TowerBash.Desktop;
 /// <summary>The game in its window: the scene built in code, drawn and driven by the desktop host.</summary>
 internal static class WindowMode
 {
-    public static int Run(CommandLineOptions options, ILogSink log)
+    public static int Run(CommandLineOptions options, ILogSink log, string dataFolder)
     {
+        var quality = ShellSetup.Quality(options, log);
+        var assets = new HostAssets();
+        using var awake = new ScreenAwake();
+        UtilScript.Device = ShellSetup.Window(options, quality, assets, awake, log);
+
         var random = options.Seed is long seed ? new GameRandom(seed) : GameRandom.FromEntropy();
         var game = GameScene.Create(random);
         game.Vibrator.Rumble = new GamepadRumble(log);
+        game.UseSocial(ShellSetup.Social(options, dataFolder, log));
         var hostOptions = HostOptions(options, game, log);
+        hostOptions.Quality = quality;
+        hostOptions.Opened = host => assets.Host = host;
+        hostOptions.OnLowMemoryKeys = game.LowMemory.Raise;
 
         // A screenshot needs no screen: Xvfb stands in when no display is set.
         using var display = options.ScreenshotPath is null ? null : VirtualDisplay.Ensure();
@@ -30,6 +41,8 @@ internal static class WindowMode
         return new DesktopHostOptions
         {
             QualityPreset = options.Quality ?? Rendering.QualityPreset.Best,
+            WindowWidth = ShellSetup.Screen(options).Width,
+            WindowHeight = ShellSetup.Screen(options).Height,
             PauseWhenUnfocused = !options.NoFocusPause && options.ScreenshotPath is null,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.Frames ?? 60,

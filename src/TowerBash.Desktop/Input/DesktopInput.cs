@@ -12,6 +12,7 @@ internal struct FrameInput
     public bool Back;
     public bool ToggleFullscreen;
     public bool ToggleOverlay;
+    public bool LowMemoryKeys;
     public bool PointerPressed;
     public bool PointerReleased;
     public Vector2 PointerPosition;
@@ -23,6 +24,9 @@ internal struct FrameInput
         bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
         input.ToggleFullscreen = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter);
         input.ToggleOverlay = Raylib.IsKeyPressed(KeyboardKey.F3);
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        input.LowMemoryKeys = ctrl && shift && Raylib.IsKeyPressed(KeyboardKey.M);
         input.Tap = !alt && (enter || Raylib.IsKeyPressed(KeyboardKey.Space) || GamepadPressed(GamepadButton.RightFaceDown));
         input.Back = Raylib.IsKeyPressed(KeyboardKey.Escape) || GamepadPressed(GamepadButton.RightFaceRight);
         input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);

@@ -15,9 +15,11 @@ public static class AutoplayRun
     /// <summary>Seconds a headless video plays before it pays.</summary>
     public const float VideoSeconds = 1f;
 
-    public static IReadOnlyList<LevelReport> Run(long seed, int levels, bool adsNoFill, TextWriter output)
+    /// <param name="setUp">Gives the scene its platform services before the first frame (the program's social profile).</param>
+    public static IReadOnlyList<LevelReport> Run(long seed, int levels, bool adsNoFill, TextWriter output, Action<GameScene>? setUp = null)
     {
         var game = GameScene.Create(new GameRandom(seed), adNetwork: null);
+        setUp?.Invoke(game);
         if (game.AdNetwork is HeadlessRewardedVideoAds ads)
         {
             ads.NoFill = adsNoFill;

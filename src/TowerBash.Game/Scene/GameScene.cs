@@ -1,6 +1,8 @@
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Ads;
+using TowerBash.Engine.Platform.Device;
+using TowerBash.Engine.Platform.Social;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
 using TowerBash.Game.Level;
@@ -53,6 +55,27 @@ public sealed class GameScene
 
     /// <summary>The shell's vibrator: the camera shake, and a gamepad rumble once the window attaches one.</summary>
     public CameraShakeVibrator Vibrator { get; internal init; } = null!;
+
+    /// <summary>The low-memory warning: managed memory past a share of the device's, or <see cref="LowMemoryWatch.Raise"/>.</summary>
+    public LowMemoryWatch LowMemory { get; internal init; } = null!;
+
+    /// <summary>The shell's social service (a local profile kept in memory until <see cref="UseSocial"/>).</summary>
+    public ISocialService Social => Maintainer.social!;
+
+    /// <summary>
+    /// Gives the shell the local social service set up by <paramref name="options"/> (the data folder,
+    /// the player's name, whether sign-in succeeds), showing its leaderboard on the game's screen.
+    /// Call before the first frame.
+    /// </summary>
+    public LocalSocialService UseSocial(LocalSocialOptions options)
+    {
+        var social = new LocalSocialService(options)
+        {
+            View = Screens.Leaderboard,
+        };
+        Maintainer.social = social;
+        return social;
+    }
 
     /// <summary>The interface: screens and their controls.</summary>
     public GameScreens Screens { get; internal init; } = null!;
