@@ -16,6 +16,9 @@ internal static class WindowMode
     {
         var quality = ShellSetup.Quality(options, log);
         var assets = new HostAssets();
+        // A screenshot needs no screen: Xvfb stands in when no display is set. It must outlive every
+        // connection to it, so it is made first and closed last.
+        using var display = options.ScreenshotPath is null ? null : VirtualDisplay.Ensure();
         using var awake = new ScreenAwake();
         UtilScript.Device = ShellSetup.Window(options, quality, assets, awake, log);
 
@@ -28,10 +31,16 @@ internal static class WindowMode
         hostOptions.Opened = host => assets.Host = host;
         hostOptions.OnLowMemoryKeys = game.LowMemory.Raise;
 
-        // A screenshot needs no screen: Xvfb stands in when no display is set.
-        using var display = options.ScreenshotPath is null ? null : VirtualDisplay.Ensure();
-        if (options.Autoplay) return WindowAutoplay.Run(game, hostOptions, options.Levels);
-        return DesktopHost.Run(game.Scene, hostOptions);
+        try
+        {
+            if (options.Autoplay) return WindowAutoplay.Run(game, hostOptions, options.Levels);
+            return DesktopHost.Run(game.Scene, hostOptions);
+        }
+        finally
+        {
+            // The window's device ends with the window.
+            UtilScript.Device = ShellSetup.Headless(options, log);
+        }
     }
 
     /// <summary>The host's options for the game's window: the keys wired to the screens, screenshots repeatable.</summary>

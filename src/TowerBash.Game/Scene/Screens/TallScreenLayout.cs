@@ -9,8 +9,8 @@ namespace TowerBash.Game.SceneContent.Screens;
 
 /// <summary>
 /// The menu's tall-screen variants: its intro clips come in an ordinary and an "_over" form (the
-/// tall form lands the title and the level larger), and the leaderboard and vibration controls have
-/// reference rectangles lower down, leaving more room under the start control.
+/// tall form drops in from further away, over the longer screen), and the leaderboard and vibration
+/// controls have reference rectangles lower down, leaving more room under the start control.
 /// </summary>
 internal static class TallScreenLayout
 {
@@ -25,14 +25,14 @@ internal static class TallScreenLayout
     {
         var titleAnim = title.AddComponent<ClipPlayer>(p =>
         {
-            p.AddClip(LandAt(TitleClip, 1f));
-            p.AddClip(LandAt(TitleClip + OverYPhone.TallSuffix, 1.12f));
+            p.AddClip(DropIn(TitleClip, 0.6f, 0.45f));
+            p.AddClip(DropIn(TitleClip + OverYPhone.TallSuffix, 0.25f, 0.6f));
             p.PlayOnEnable = false;
         });
         var levelAnim = menu.Level.Object.AddComponent<ClipPlayer>(p =>
         {
-            p.AddClip(LandAt(LevelClip, 1f));
-            p.AddClip(LandAt(LevelClip + OverYPhone.TallSuffix, 1.15f));
+            p.AddClip(DropIn(LevelClip, 0.6f, 0.45f));
+            p.AddClip(DropIn(LevelClip + OverYPhone.TallSuffix, 0.25f, 0.6f));
         });
         menu.Root.AddComponent<OverYPhone>(o =>
         {
@@ -44,8 +44,9 @@ internal static class TallScreenLayout
         MoveOnTallScreen(menu.Root.Node, menu.Vibration.Object, "vibrationButtonTall", TallVibrationAt);
     }
 
-    private static AnimationClip LandAt(string name, float scale) => new AnimationClip(name, 0.45f)
-        .AddScale("", (0f, new Vector3(0.6f * scale)), (0.28f, new Vector3(1.08f * scale)), (0.45f, new Vector3(scale)));
+    // Grows from startScale past its size and settles at 1.
+    private static AnimationClip DropIn(string name, float startScale, float seconds) => new AnimationClip(name, seconds)
+        .AddScale("", (0f, new Vector3(startScale)), (seconds * 0.62f, new Vector3(1.08f)), (seconds, Vector3.One));
 
     private static void MoveOnTallScreen(Node menu, SceneObject control, string referenceName, Vector2 tallPosition)
     {
