@@ -41,6 +41,7 @@ public sealed record CommandLineOptions
     public int? MemoryMb { get; init; }
     public ScreenSize? Window { get; init; }
     public string? Player { get; init; }
+    public bool Mute { get; init; }
 
     /// <summary>The first of help, progress, layout, headless that is asked for; else the window.</summary>
     public ProgramMode Mode =>
@@ -78,6 +79,7 @@ public sealed record CommandLineOptions
           --memory-mb N           the device reports N MB of memory (default: what the system reports)
           --window WxH            the window's size in pixels, and the headless screen's (default 540x960)
           --player NAME           the local player's name on the leaderboard (default: the system user name)
+          --mute                  turn the sound off, kept for later starts (M toggles it in the window)
           --help                  show this text and exit
 
         Exit codes: 0 done, 1 the data folder cannot be created, 2 bad arguments.
@@ -132,6 +134,7 @@ public sealed record CommandLineOptions
         ["--headless"] = o => o with { Headless = true },
         ["--autoplay"] = o => o with { Autoplay = true },
         ["--no-focus-pause"] = o => o with { NoFocusPause = true },
+        ["--mute"] = o => o with { Mute = true },
     };
 
     private static readonly Dictionary<string, Func<CommandLineOptions, string, (CommandLineOptions, string?)>> Valued = new(StringComparer.Ordinal)

@@ -1,3 +1,5 @@
+using TowerBash.Desktop.Audio;
+using TowerBash.Engine.Core;
 using TowerBash.Engine.Platform;
 using TowerBash.Game.Autoplay;
 using TowerBash.Game.Level;
@@ -26,6 +28,7 @@ public static class Program
             stderr.WriteLine("TowerBash: " + parsed.Error);
             return ExitBadArguments;
         }
+        options = options with { RemoteConfig = DesktopPlatform.RemoteConfigAddress(options, environment) };
         if (options.Mode == ProgramMode.Help)
         {
             stdout.Write(CommandLineOptions.HelpText);
@@ -48,15 +51,18 @@ public static class Program
             EchoToConsole = !options.KeepsStandardOutputClean,
         };
         UtilScript.Sink = log;
+        EngineLog.Sink = log;
         SecuredPrefs.Store = new JsonFileSettingsStore(dataFolder, log);
         UtilScript.SetDataFolder(dataFolder);
 
         if (options.SetLevel is int level) Global.level = level;
+        var sound = new SoundPreference(dataFolder, log);
+        if (options.Mute) sound.SetMuted(true);
 
         return options.Mode switch
         {
             ProgramMode.PrintProgress => PrintProgress(stdout),
-            _ => RunScene(options, stdout, stderr, dataFolder),
+            _ => RunScene(options, sound, stdout, stderr, dataFolder),
         };
     }
 
@@ -69,7 +75,7 @@ public static class Program
     /// <summary>
     /// The modes that build the scene: the layout dump, the headless run and the game window.
     /// </summary>
-    private static int RunScene(CommandLineOptions options, TextWriter stdout, TextWriter stderr, string dataFolder)
+    private static int RunScene(CommandLineOptions options, SoundPreference sound, TextWriter stdout, TextWriter stderr, string dataFolder)
     {
         switch (options.Mode)
         {
@@ -79,13 +85,13 @@ public static class Program
             case ProgramMode.Headless when options.Autoplay:
                 UtilScript.Device = ShellSetup.Headless(options, UtilScript.Sink);
                 AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? 1, options.Ads == AdFill.NoFill, stdout,
-                    game => game.UseSocial(ShellSetup.Social(options, dataFolder, UtilScript.Sink)));
+                    DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)));
                 return ExitOk;
             case ProgramMode.Headless:
                 stdout.WriteLine("TowerBash: the headless run plays with --autoplay.");
                 return ExitOk;
             default:
-                return WindowMode.Run(options, UtilScript.Sink, dataFolder);
+                return WindowMode.Run(options, UtilScript.Sink, sound, dataFolder);
         }
     }
 }

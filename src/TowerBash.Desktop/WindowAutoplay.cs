@@ -16,7 +16,8 @@ internal static class WindowAutoplay
     public static int Run(GameScene game, DesktopHostOptions options, int? levels)
     {
         using var window = DesktopHost.Open(game.Scene, options);
-        var driver = new HeadlessHost(game.Scene);
+        // The window shows these frames at its own pace: the network is waited for as a player waits, not by stopping.
+        var driver = new HeadlessHost(game.Scene) { HoldsClockForRequests = false };
         string? screenshotPath = options.ScreenshotPath;
         int framesBeforeShot = Math.Max(1, options.ScreenshotAfterFrames);
         int frames = 0;

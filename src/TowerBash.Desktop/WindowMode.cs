@@ -1,4 +1,5 @@
 using TowerBash.Desktop.Device;
+using TowerBash.Desktop.Audio;
 using TowerBash.Desktop.Input;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Platform;
@@ -12,7 +13,7 @@ namespace TowerBash.Desktop;
 /// <summary>The game in its window: the scene built in code, drawn and driven by the desktop host.</summary>
 internal static class WindowMode
 {
-    public static int Run(CommandLineOptions options, ILogSink log, string dataFolder)
+    public static int Run(CommandLineOptions options, ILogSink log, SoundPreference soundPreference, string dataFolder)
     {
         var quality = ShellSetup.Quality(options, log);
         var assets = new HostAssets();
@@ -23,10 +24,11 @@ internal static class WindowMode
         UtilScript.Device = ShellSetup.Window(options, quality, assets, awake, log);
 
         var random = options.Seed is long seed ? new GameRandom(seed) : GameRandom.FromEntropy();
-        var game = GameScene.Create(random);
+        var game = GameScene.Create(random, DesktopPlatform.Window(options, log, ShellSetup.Social(options, dataFolder, log)));
         game.Vibrator.Rumble = new GamepadRumble(log);
-        game.UseSocial(ShellSetup.Social(options, dataFolder, log));
+        using var sound = new WindowSound(game.Scene, soundPreference, log);
         var hostOptions = HostOptions(options, game, log);
+        hostOptions.OnToggleMute = sound.ToggleMute;
         hostOptions.Quality = quality;
         hostOptions.Opened = host => assets.Host = host;
         hostOptions.OnLowMemoryKeys = game.LowMemory.Raise;

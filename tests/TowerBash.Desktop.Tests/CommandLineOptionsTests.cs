@@ -22,6 +22,7 @@ public class CommandLineOptionsTests
         { ["--social", "on", "--ads", "fill"], new CommandLineOptions { Social = true, Ads = AdFill.Fill } },
         { ["--remote-config", "https://example.org/rc.json", "--quality", "0"], new CommandLineOptions { RemoteConfig = "https://example.org/rc.json", Quality = 0 } },
         { ["--quality", "1", "--quality", "2"], new CommandLineOptions { Quality = 2 } },
+        { ["--mute", "--headless"], new CommandLineOptions { Mute = true, Headless = true } },
     };
 
     [Theory]
@@ -58,6 +59,7 @@ public class CommandLineOptionsTests
     [InlineData("--screenshot")]
     [InlineData("--remote-config")]
     [InlineData("--help=yes")]
+    [InlineData("--mute=yes")]
     [InlineData("--print-progress", "extra")]
     public void Refused_command_lines_give_one_line_of_error(params string[] args)
     {
@@ -85,7 +87,7 @@ public class CommandLineOptionsTests
         foreach (var option in new[]
         {
             "--data-dir", "--seed", "--set-level", "--help", "--print-progress", "--dump-layout", "--headless", "--autoplay",
-            "--levels", "--screenshot", "--frames", "--no-focus-pause", "--social", "--ads", "--remote-config", "--quality",
+            "--levels", "--screenshot", "--frames", "--no-focus-pause", "--social", "--ads", "--remote-config", "--quality", "--mute",
         })
         {
             Assert.Contains(option + " ", CommandLineOptions.HelpText);

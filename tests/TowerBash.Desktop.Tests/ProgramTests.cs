@@ -143,4 +143,16 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("data folder", errors);
     }
+
+    [Fact]
+    public void Mute_is_kept_in_its_own_file_beside_the_progress_and_not_among_the_stored_values()
+    {
+        var before = Run("--data-dir", _dataFolder, "--print-progress");
+        var muted = Run("--data-dir", _dataFolder, "--mute", "--print-progress");
+
+        Assert.Equal((0, 0), (before.Code, muted.Code));
+        Assert.Equal(before.Out, muted.Out);
+        Assert.True(new TowerBash.Desktop.Audio.SoundPreference(_dataFolder, new MemoryLogSink()).Muted);
+        Assert.True(File.Exists(Path.Join(_dataFolder, "sound.json")));
+    }
 }

@@ -13,6 +13,7 @@ internal struct FrameInput
     public bool ToggleFullscreen;
     public bool ToggleOverlay;
     public bool LowMemoryKeys;
+    public bool ToggleMute;
     public bool PointerPressed;
     public bool PointerReleased;
     public Vector2 PointerPosition;
@@ -27,6 +28,7 @@ internal struct FrameInput
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         input.LowMemoryKeys = ctrl && shift && Raylib.IsKeyPressed(KeyboardKey.M);
+        input.ToggleMute = !ctrl && Raylib.IsKeyPressed(KeyboardKey.M);
         input.Tap = !alt && (enter || Raylib.IsKeyPressed(KeyboardKey.Space) || GamepadPressed(GamepadButton.RightFaceDown));
         input.Back = Raylib.IsKeyPressed(KeyboardKey.Escape) || GamepadPressed(GamepadButton.RightFaceRight);
         input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);

@@ -223,6 +223,7 @@ public sealed class DesktopHost : IDisposable
         if (input.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
         if (input.ToggleOverlay) _overlay.Toggle();
         if (input.LowMemoryKeys) _options.OnLowMemoryKeys?.Invoke();
+        if (input.ToggleMute) _options.OnToggleMute?.Invoke();
 
         bool wasPaused = _pause.IsPaused;
         bool spentOnResume = _pause.Update(Raylib.IsWindowFocused(), input.AnyPress);

@@ -68,6 +68,9 @@ public sealed class DesktopHostOptions
     /// </summary>
     public Func<bool>? OnBack { get; set; }
 
+    /// <summary>The M key: sound off or back on.</summary>
+    public Action? OnToggleMute { get; set; }
+
     /// <summary>Where the host writes its log lines; the console when unset.</summary>
     public ILogSink? Log { get; set; }
 }

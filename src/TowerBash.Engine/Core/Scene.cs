@@ -1,5 +1,6 @@
 using System.Numerics;
 using TowerBash.Engine.Hosting;
+using TowerBash.Engine.Platform.Network;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
 
@@ -34,6 +35,9 @@ public sealed class Scene
     public Routines Routines { get; }
     public GameRandom Random { get; }
     public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Platform requests under way (fetches, downloads); a headless host waits on them.</summary>
+    public PendingRequests PendingRequests { get; } = new();
 
     /// <summary>The physics world, when the scene has one.</summary>
     public IPhysicsSimulation? Physics { get; set; }

@@ -2,7 +2,11 @@ using TowerBash.Engine.Core;
 
 namespace TowerBash.Engine.Hosting;
 
-/// <summary>Runs a scene without a window in whole frames of 1/60 s, so a run repeats exactly.</summary>
+/// <summary>
+/// Runs a scene without a window in whole frames of 1/60 s, so a run repeats exactly. Its frames
+/// go faster than real time, so before each frame it waits for the platform requests under way
+/// (each up to its time-out): the game sees fetches and downloads finish as on a quick network.
+/// </summary>
 public sealed class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
@@ -14,6 +18,9 @@ public sealed class HeadlessHost
 
     /// <summary>Called after every frame this host runs: a window shows the frame here while something else drives the game.</summary>
     public Action? FrameRan { get; set; }
+
+    /// <summary>Wait for pending platform requests before each frame (on by default; a window that shows these frames turns it off).</summary>
+    public bool HoldsClockForRequests { get; set; } = true;
 
     public void RunFrames(int frames)
     {
@@ -37,6 +44,7 @@ public sealed class HeadlessHost
 
     private void RunOneFrame()
     {
+        if (HoldsClockForRequests) Scene.PendingRequests.WaitForOpen();
         Loop.RunFrame(FrameSeconds);
         FrameRan?.Invoke();
     }

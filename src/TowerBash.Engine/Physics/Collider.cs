@@ -18,6 +18,13 @@ public abstract class Collider : Component
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center;
 
+    /// <summary>
+    /// While set, a static collider stays where it is when its node moves: for parts that move only
+    /// for the eye while nothing can touch them, which then cost the physics nothing. Cleared, the
+    /// collider takes up its node's pose at the next step.
+    /// </summary>
+    public bool HoldsPose;
+
     /// <summary>The body this collider belongs to, if any (its own object's or the nearest ancestor's).</summary>
     public RigidBody? AttachedBody { get; internal set; }
 

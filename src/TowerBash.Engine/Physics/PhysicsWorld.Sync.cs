@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld
         bool staticsMoved = false;
         foreach (var c in _colliders)
         {
-            if (c.Placement != ColliderPlacement.Static || c.Node.WorldStamp == c.SyncedStamp) continue;
+            if (c.Placement != ColliderPlacement.Static || c.HoldsPose || c.Node.WorldStamp == c.SyncedStamp) continue;
             if (FindOwner(c) is not null)
             {
                 _membershipDirty = true;

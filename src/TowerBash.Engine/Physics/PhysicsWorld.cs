@@ -75,6 +75,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// <summary>Rigid bodies taking part now.</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>The rigid bodies taking part now, in no particular order.</summary>
+    public IReadOnlyList<RigidBody> Bodies => _bodies;
+
     /// <summary>Collider pairs touching or overlapping now.</summary>
     public int TrackedPairCount => _pairs.PairCount;
 

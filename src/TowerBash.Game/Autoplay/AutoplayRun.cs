@@ -15,11 +15,10 @@ public static class AutoplayRun
     /// <summary>Seconds a headless video plays before it pays.</summary>
     public const float VideoSeconds = 1f;
 
-    /// <param name="setUp">Gives the scene its platform services before the first frame (the program's social profile).</param>
-    public static IReadOnlyList<LevelReport> Run(long seed, int levels, bool adsNoFill, TextWriter output, Action<GameScene>? setUp = null)
+    /// <param name="platform">The platform services (remote settings, downloads); stand-ins without a window when null.</param>
+    public static IReadOnlyList<LevelReport> Run(long seed, int levels, bool adsNoFill, TextWriter output, GamePlatform? platform = null)
     {
-        var game = GameScene.Create(new GameRandom(seed), adNetwork: null);
-        setUp?.Invoke(game);
+        var game = GameScene.Create(new GameRandom(seed), platform ?? new GamePlatform());
         if (game.AdNetwork is HeadlessRewardedVideoAds ads)
         {
             ads.NoFill = adsNoFill;

@@ -5,6 +5,7 @@ using TowerBash.Engine.Animation;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Timing;
 using TowerBash.Engine.Ui;
+using TowerBash.Game.Sound;
 
 namespace TowerBash.Game.Level;
 
@@ -25,6 +26,7 @@ public sealed partial class LevelManager
     public void comboRun(int combo)
     {
         if (combo == 1) return;
+        this.Play(GameSound.Combo, 1f + 0.06f * Math.Min(combo - 2, 10));
         if (comboText is null) return;
         comboText.Text = "X" + combo.ToString(CultureInfo.InvariantCulture);
         var badge = comboText.Node.Parent?.Object;
@@ -68,6 +70,7 @@ public sealed partial class LevelManager
         }
         coinObject.Object.SetActive(false);
         coin += amount;
+        this.Play(GameSound.Coin);
     }
 
     private void inGameNumbersData()
@@ -94,6 +97,7 @@ public sealed partial class LevelManager
         {
             step++;
             txt.Text = step.ToString(CultureInfo.InvariantCulture);
+            countTick(step, value);
             yield return countStep;
         }
         int combo = player?.totalCombo ?? 0;
@@ -118,6 +122,9 @@ public sealed partial class LevelManager
         CallLater(nextButtonIsActive, NextControlDelaySeconds);
     }
 
+    // A tick per step, climbing in pitch as the count nears its end.
+    private void countTick(int step, int value) => this.Play(GameSound.CountTick, 1f + 0.5f * step / Math.Max(1, value));
+
     private void nextButtonIsActive() => nextLevelButton?.SetActive(true);
 
     private IEnumerator totalCoinTimer(int value, TextLabel txt)
@@ -128,6 +135,7 @@ public sealed partial class LevelManager
         {
             step++;
             txt.Text = step.ToString(CultureInfo.InvariantCulture);
+            countTick(step, value);
             yield return countStep;
         }
         nextLevelButton?.SetActive(true);

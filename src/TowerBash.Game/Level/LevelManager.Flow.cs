@@ -8,6 +8,7 @@ using TowerBash.Engine.Physics;
 using TowerBash.Engine.Tweens;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Persistence;
+using TowerBash.Game.Sound;
 
 namespace TowerBash.Game.Level;
 
@@ -238,6 +239,7 @@ public sealed partial class LevelManager
     {
         comboText?.Node.Parent?.Object.SetActive(false);
         nextLevelButton?.SetActive(false);
+        this.Play(GameSound.Finish);
         targetLevelSprite(Color4.White, passedSprite);
         if (finishExplosionObject is not null) boom(finishExplosionObject, FinishExplosionForce);
         if (completedLevelText is not null) completedLevelText.Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);

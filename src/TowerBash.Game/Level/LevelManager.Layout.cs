@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TowerBash.Engine.Animation;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Physics;
 using TowerBash.Engine.Rendering;
@@ -112,8 +113,14 @@ public sealed partial class LevelManager
     public void finishDefaultPosition()
     {
         if (buildingFinish is null || buildingFinish.Node.ChildCount == 0) return;
-        // The truck's clip is stopped here once the clip player exists.
-        buildingFinish.Node.GetChild(0).LocalPosition = truckDefaultPosition;
+        var truck = buildingFinish.Node.GetChild(0);
+        if (truck.Object.GetComponent<ClipPlayer>() is { } clip)
+        {
+            // The clip's first pose is the truck at rest: its turn and squash go back with the position.
+            clip.Stop();
+            clip.Rewind();
+        }
+        truck.LocalPosition = truckDefaultPosition;
         if (finishExplosionObject is null || startPosBalls is null) return;
         int count = Math.Min(finishExplosionObject.ChildCount, startPosBalls.Length);
         for (int i = 0; i < count; i++)
@@ -219,7 +226,7 @@ public sealed partial class LevelManager
             var pines = spacePart.GetChild(0);
             clonPine.Add(pines.GetChild(0));
             clonPine.Add(pines.GetChild(1));
-            if (turns && !bonusLevel) startSpaceLoop(spacePart.Object);
+            if (turns && !bonusLevel) startSpaceLoop(spacePart.Object, tower.SiblingIndex);
             if (getsCoin || bonusLevel) coinTransform(spacePart, bonusLevel ? bonusCoinOffset : coinOffset);
         }
         else
@@ -227,6 +234,8 @@ public sealed partial class LevelManager
             placeBlock(buildingFull!, tower);
         }
     }
+
+    private TowerReach? _towerReach;
 
     private SceneObject placeBlock(ObjectTemplate template, Node tower)
     {
@@ -236,9 +245,13 @@ public sealed partial class LevelManager
     }
 
     // Stands in for the looping clip: the spin restarts when the space part is switched off and on.
-    private void startSpaceLoop(SceneObject spacePart)
+    private void startSpaceLoop(SceneObject spacePart, int towerIndex)
     {
-        loopAnim = spacePart.AddComponent<TurningSpace>();
+        _towerReach ??= new TowerReach(Scene);
+        var turning = spacePart.AddComponent<TurningSpace>();
+        turning.Reach = _towerReach;
+        turning.TowerIndex = towerIndex;
+        loopAnim = turning;
         spacePart.SetActive(false);
         spacePart.SetActive(true);
     }

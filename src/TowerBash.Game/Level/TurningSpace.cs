@@ -1,23 +1,37 @@
 using System.Numerics;
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Physics;
 
 namespace TowerBash.Game.Level;
 
 /// <summary>
 /// Spins a space part about its own +x (the tunnel axis) for as long as it is enabled; switching it
-/// off and on starts the turn again from the pose it had when first enabled.
+/// off and on starts the turn again from the pose it had when first enabled. While its tower is out
+/// of <see cref="Reach"/> the part turns for the eye only: its colliders hold their pose.
 /// </summary>
 public sealed class TurningSpace : Component
 {
     /// <summary>Turn rate, in degrees per second.</summary>
     public float DegreesPerSecond = 60f;
 
+    /// <summary>Which towers something can touch; null: the colliders always follow the turn.</summary>
+    public TowerReach? Reach;
+
+    /// <summary>Index of the tower the space stands in, for <see cref="Reach"/>.</summary>
+    public int TowerIndex = -1;
+
+    private readonly List<Collider> _colliders = new();
+    private long _collidersVersion = -1;
+    private bool _held;
     private Quaternion _restRotation;
     private bool _hasRest;
     private float _angle;
 
     /// <summary>The current turn away from the rest pose, in degrees.</summary>
     public float Angle => _angle;
+
+    /// <summary>True while the colliders hold their pose (the tower is out of reach).</summary>
+    public bool CollidersHeld => _held;
 
     protected override void OnEnable()
     {
@@ -30,9 +44,27 @@ public sealed class TurningSpace : Component
         Node.LocalRotation = _restRotation;
     }
 
+    protected override void OnDisable() => Hold(false);
+
     protected override void OnFrame()
     {
         _angle = (_angle + DegreesPerSecond * Scene.Clock.DeltaTime) % 360f;
         Node.LocalRotation = _restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _angle * Engine.Mathematics.Rotation.DegToRad);
+        Hold(Reach is not null && !Reach.Covers(TowerIndex, Node.Position.Y));
+    }
+
+    private void Hold(bool held)
+    {
+        // A collider added below the part since the last look (a coin) takes the current state too.
+        bool structureChanged = Scene.StructureVersion != _collidersVersion;
+        if (held == _held && !structureChanged) return;
+        _held = held;
+        if (structureChanged)
+        {
+            _collidersVersion = Scene.StructureVersion;
+            _colliders.Clear();
+            Object.GetComponentsInChildren(_colliders);
+        }
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].HoldsPose = held;
     }
 }

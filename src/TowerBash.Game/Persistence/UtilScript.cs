@@ -31,16 +31,28 @@ public static partial class UtilScript
     public static void CacheCreate(string fileName, byte[] data)
     {
         if (!CacheFileName.TryResolve(CacheFolder, fileName, out string path) || data is null) return;
+        // Written beside the file and renamed over it once whole and on disk, so a crash, a full
+        // disk or a closed window never leaves a torn file that counts as cached.
+        string temporary = Path.Join(CacheFolder, "." + fileName + "." + Guid.NewGuid().ToString("N") + TemporarySuffix);
         try
         {
             Directory.CreateDirectory(CacheFolder);
-            File.WriteAllBytes(path, data);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(data);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (IsFileFailure(e))
         {
-            // A failed write leaves no file or a partial one; IsCached answers from the disk.
+            // The old file, if any, stays as it was; IsCached answers from the disk.
+            try { File.Delete(temporary); } catch (Exception d) when (IsFileFailure(d)) { }
         }
     }
+
+    /// <summary>Ends the names of half-written cache files; no cached name ends so and starts with a dot.</summary>
+    public const string TemporarySuffix = ".part";
 
     public static void CacheDelete(string fileName)
     {

@@ -6,6 +6,7 @@ using TowerBash.Game.Level;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.SceneContent;
 using TowerBash.Game.Services;
+using TowerBash.Game.Sound;
 using TowerBash.Game.Ui;
 
 namespace TowerBash.Game.Player;
@@ -197,6 +198,7 @@ public sealed partial class PlayerForce
         // moment would start the second-chance offer over the completion, and taking that chance
         // cancels the completion's timed calls, so the completed screen never offers its next control.
         if (finish) return;
+        this.Play(GameSound.Death);
         endUltraCarry();
         var lm = levelManager;
         if (lm is not null && lm.total_Platform - r_index > 0) afterFinish = false;
@@ -222,6 +224,7 @@ public sealed partial class PlayerForce
     private void playerBackTab(int index)
     {
         floorIndex = index;
+        this.Play(GameSound.ThrowBack);
         if (rb is not null)
         {
             rb.Velocity = Vector3.Zero;
@@ -261,6 +264,7 @@ public sealed partial class PlayerForce
         floorIndex = i;
         if (tempUltraPunchBrokenList.Contains(i)) return;
         tempUltraPunchBrokenList.Add(i);
+        this.Play(GameSound.Crush);
         startUltraCarry();
 
         for (int c = 0; c < tower.ChildCount; c++)

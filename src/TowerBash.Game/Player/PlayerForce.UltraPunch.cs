@@ -1,6 +1,7 @@
 using TowerBash.Engine.Effects;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Tweens;
+using TowerBash.Game.Sound;
 
 namespace TowerBash.Game.Player;
 
@@ -24,6 +25,7 @@ public sealed partial class PlayerForce
         }
         hasPlayerTappedAfterUltraPunch = false;
         ultraPunch = true;
+        this.Play(GameSound.UltraCharge);
         ToggleUltraPunchBar(true);
     }
 
@@ -105,6 +107,7 @@ public sealed partial class PlayerForce
         var wordPanel = powerBarTextImage?.Node.Parent?.Object;
         wordPanel?.SetActive(false);
         wordPanel?.SetActive(true);
+        this.Play(GameSound.UltraWord);
         CallLater(CloseUltraPunchBar, BarCloseDelay);
         powerBar?.KillTweens();
     }
@@ -126,6 +129,19 @@ public sealed partial class PlayerForce
             setAura(false);
         }
         latestUltraPunchPassIndex = rebarIndex;
+    }
+
+    /// <summary>
+    /// Only an ultra punch that ends by its count narrows the view again; one cut short by a death
+    /// would leave it wide for good, so every way back into play (second chance, retry, next level)
+    /// brings back the in-game view. An ultra punch still armed widens it again at its tap.
+    /// </summary>
+    private void restoreFieldOfView()
+    {
+        var camera = levelManager?.mainCam;
+        if (camera is null || camera.FieldOfView == NormalFieldOfView) return;
+        camera.KillTweens();
+        camera.FieldOfViewTo(NormalFieldOfView, FieldOfViewSeconds);
     }
 
     /// <summary>

@@ -7,6 +7,7 @@ using TowerBash.Engine.Ui;
 using TowerBash.Game.Level;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.Services;
+using TowerBash.Game.Sound;
 
 namespace TowerBash.Game.Player;
 
@@ -146,6 +147,7 @@ public sealed partial class PlayerForce : Component
             boxAnim.Play("boxing");
         }
         CallLater(playerForceOn, PunchDelay);
+        this.Play(GameSound.Punch);
         if (ultraPunch)
         {
             ultraTap();
@@ -173,6 +175,7 @@ public sealed partial class PlayerForce : Component
         standOn(tr);
         hitDown = true;
         rb?.AddForce(Vector3.UnitY * bounceStrength(), ForceMode.Impulse);
+        this.Play(GameSound.Bounce, GameAudio.BouncePitch(block_count));
         CallLater(hitFalse, BounceLockSeconds);
         tr.transformBellControl();
     }
@@ -273,6 +276,8 @@ public sealed partial class PlayerForce : Component
         totalCombo = 0;
         tap = false;
         hard_pos = false;
+        leaveSpace();
+        restoreFieldOfView();
         hierarchyResetPositions();
         playerChildTransformReset();
         lastHitRebarDefault();
@@ -318,6 +323,8 @@ public sealed partial class PlayerForce : Component
         playerImpulseKinematic();
         tap = false;
         comboTap = true;
+        leaveSpace();
+        restoreFieldOfView();
         determineValues(target, blockLenght - fakeBlockCount - 1);
         playerChildTransformReset();
         Node.Position = target.Position + playerRespawnPosition;
@@ -338,10 +345,22 @@ public sealed partial class PlayerForce : Component
         totalCombo = 0;
         afterFinish = false;
         finish = false;
+        leaveSpace();
+        restoreFieldOfView();
         determineValues(_targetObject, _blockCount);
         playerChildTransformReset();
         rebarPositions.Clear();
         rebarTransform.Clear();
+    }
+
+    /// <summary>
+    /// A figure that died inside a space never left its trigger, so coming back must take it out: a
+    /// stale flag would make the next space refuse the figure and every full block ignore it.
+    /// </summary>
+    private void leaveSpace()
+    {
+        spaceEnter = false;
+        time = 0f;
     }
 
     protected override void OnDisable()

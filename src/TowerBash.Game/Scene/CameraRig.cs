@@ -28,6 +28,8 @@ internal static class CameraRig
             f.lerpSpeed = FollowRate;
             f.fill_amount = figure.Hud.ProgressBar;
         });
+        // The start of play switches the follow on; in the menu the rig holds the menu pose.
+        follow.Enabled = false;
 
         var cameraObject = scene.CreateObject("mainCamera", rig.Node);
         cameraObject.Node.LocalPosition = Global.menuCameraPosition;

@@ -52,6 +52,9 @@ internal static class FigureBuilder
             // The boxer model does not turn with the body, so the body must not turn either: its
             // limbs' shapes then always sit where the player sees the boxer's limbs.
             b.FreezeRotationX = b.FreezeRotationY = b.FreezeRotationZ = true;
+            // Held still in the menu: a body left to fall would come to rest on trampoline 0 before
+            // PLAY, and a resting body never starts the contact that bounces it.
+            b.IsKinematic = true;
         });
         body.AddComponent<CapsuleCollider>(c =>
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TowerBash.Engine.Animation;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Physics;
 using TowerBash.Engine.Rendering;
@@ -11,7 +12,7 @@ namespace TowerBash.Game.SceneContent;
 /// The finish, placed by the level 6.5 m behind the last tower at height 0.5, where its pad's top is:
 /// <code>
 /// buildingFinish      "Finish" trigger above the pad
-///   0 truck           at (0, 0.04, 0.033) on the pad
+///   0 truck           at (0, 0.04, 0.033) on the pad; its clip player's default clip is the finish's celebration
 ///   1 explosion       loose balls, each with its own body, resting on the pad
 ///   2 pad             solid slab from the floor up to the finish's origin
 ///   3 arch            looks only
@@ -55,6 +56,33 @@ internal static class Finish
             var wheel = Shapes.Child(truck, "wheel", new Vector3(x, 0.4f, z), new Vector3(0f, 0f, 90f));
             wheel.Look(PrimitiveMesh.Cylinder, tyre, Palette.Tyre);
         }
+        // Played by the level at completion only, never when the finish is shown with a new layout.
+        truck.AddComponent<ClipPlayer>(p =>
+        {
+            p.PlayOnEnable = false;
+            p.AddClip(TruckCelebration());
+            p.DefaultClip = p.GetClip(TruckClip);
+        });
+    }
+
+    public const string TruckClip = "truckCelebration";
+
+    /// <summary>
+    /// The truck crouches, hops up nose first, lands with a squash and drives off along +z, away from
+    /// the camera, while the finish's balls are still in the air. Starts and ends at rest on the pad.
+    /// </summary>
+    private static AnimationClip TruckCelebration()
+    {
+        var rest = TruckPosition;
+        var up = rest + new Vector3(0f, 1.4f, 0.6f);
+        var landed = rest + new Vector3(0f, 0f, 1.2f);
+        var gone = rest + new Vector3(0f, 0f, 16f);
+        return new AnimationClip(TruckClip, 2.6f)
+            .AddPosition("", (0f, rest), (0.2f, rest), (0.55f, up), (0.85f, landed), (1.1f, landed), (2.6f, gone))
+            .AddRotation("", (0f, Vector3.Zero), (0.2f, new Vector3(6f, 0f, 0f)), (0.55f, new Vector3(-14f, 0f, 0f)),
+                (0.85f, new Vector3(3f, 0f, 0f)), (1.1f, new Vector3(-6f, 0f, 0f)), (1.6f, Vector3.Zero), (2.6f, Vector3.Zero))
+            .AddScale("", (0f, Vector3.One), (0.2f, new Vector3(1.05f, 0.82f, 1.05f)), (0.4f, new Vector3(0.96f, 1.1f, 0.96f)),
+                (0.85f, new Vector3(1.08f, 0.85f, 1.08f)), (1.05f, Vector3.One), (2.6f, Vector3.One));
     }
 
     private static void BuildBalls(SceneObject explosion)

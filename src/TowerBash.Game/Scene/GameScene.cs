@@ -3,6 +3,7 @@ using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Ads;
 using TowerBash.Engine.Platform.Device;
 using TowerBash.Engine.Platform.Social;
+using TowerBash.Engine.Platform.Video;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
 using TowerBash.Game.Level;
@@ -43,12 +44,23 @@ public sealed class GameScene
     public static GameScene Create(GameRandom random) => GameSceneBuilder.Build(random);
 
     /// <summary>Builds the whole scene with the platform's rewarded-video network (the headless one when null).</summary>
-    public static GameScene Create(GameRandom random, IRewardedVideoAds? adNetwork) => GameSceneBuilder.Build(random, adNetwork);
+    public static GameScene Create(GameRandom random, IRewardedVideoAds? adNetwork) =>
+        GameSceneBuilder.Build(random, new GamePlatform { AdNetwork = adNetwork is null ? null : _ => adNetwork });
+
+    /// <summary>Builds the whole scene with the platform's services (stand-ins without a window for those unset).</summary>
+    public static GameScene Create(GameRandom random, GamePlatform platform) => GameSceneBuilder.Build(random, platform);
 
     public ManagerAds Ads { get; internal init; } = null!;
 
     /// <summary>The rewarded-video network the ad component uses.</summary>
     public IRewardedVideoAds AdNetwork { get; internal init; } = null!;
+
+    public ManagerRemoteConfig RemoteConfig { get; internal init; } = null!;
+
+    public ManagerCrossPromote CrossPromote { get; internal init; } = null!;
+
+    /// <summary>The promotion panel's video player; null when the platform has none.</summary>
+    public IVideoPlayer? PromotionVideo { get; internal init; }
 
     /// <summary>The main camera's shake: a short, decaying tremble of the view that never moves the camera's node or the physics.</summary>
     public CameraShake CameraShake { get; internal init; } = null!;
@@ -59,23 +71,8 @@ public sealed class GameScene
     /// <summary>The low-memory warning: managed memory past a share of the device's, or <see cref="LowMemoryWatch.Raise"/>.</summary>
     public LowMemoryWatch LowMemory { get; internal init; } = null!;
 
-    /// <summary>The shell's social service (a local profile kept in memory until <see cref="UseSocial"/>).</summary>
+    /// <summary>The shell's social service: the local profile the platform describes.</summary>
     public ISocialService Social => Maintainer.social!;
-
-    /// <summary>
-    /// Gives the shell the local social service set up by <paramref name="options"/> (the data folder,
-    /// the player's name, whether sign-in succeeds), showing its leaderboard on the game's screen.
-    /// Call before the first frame.
-    /// </summary>
-    public LocalSocialService UseSocial(LocalSocialOptions options)
-    {
-        var social = new LocalSocialService(options)
-        {
-            View = Screens.Leaderboard,
-        };
-        Maintainer.social = social;
-        return social;
-    }
 
     /// <summary>The interface: screens and their controls.</summary>
     public GameScreens Screens { get; internal init; } = null!;

@@ -22,9 +22,11 @@ namespace TowerBash.Game.SceneContent;
 internal static class GameSceneBuilder
 {
     private static readonly ObjectTemplate s_coin = CoinTemplate.Create();
+    private static readonly ObjectTemplate s_figureCopy = FigureCopyTemplate.Create();
 
-    public static GameScene Build(GameRandom random, IRewardedVideoAds? adNetwork = null)
+    public static GameScene Build(GameRandom random, GamePlatform? platform = null)
     {
+        platform ??= new GamePlatform();
         var scene = new Scene(random);
         FigurePhysics.Configure(PhysicsWorld.AttachTo(scene, UtilScript.Sink));
         var maintainer = scene.CreateObject("maintainer").AddComponent<Maintainer>();
@@ -66,12 +68,13 @@ internal static class GameSceneBuilder
         levelManager.trush = trush.Node;
         levelManager.particleCracked = particleCracked;
         levelManager.coinTemplate = s_coin;
+        levelManager.player_clon = s_figureCopy;
 
         levelManager.particleSmoke = FlowEffects.Smoke(scene);
         levelManager.particleCoin = FlowEffects.CoinSparkle(scene);
         levelManager.coinTextMesh = FlowEffects.CoinToken(scene);
         levelManager.playerColorMaterial = figure.Body.GetComponent<MeshRenderer>();
-        var network = adNetwork ?? HeadlessAds(scene);
+        var network = platform.AdNetwork?.Invoke(scene) ?? HeadlessAds(scene);
         var ads = scene.CreateObject("managerAds").AddComponent<ManagerAds>(a =>
         {
             a.levelManager = levelManager;
@@ -81,11 +84,12 @@ internal static class GameSceneBuilder
         var lowMemory = scene.System<LowMemoryWatch>();
         lowMemory.Memory = UtilScript.Device.Memory;
         maintainer.lowMemoryWarning = lowMemory;
-        var social = new LocalSocialService(new LocalSocialOptions { Log = UtilScript.Sink })
+        var social = new LocalSocialService(platform.Social ?? new LocalSocialOptions { Log = UtilScript.Sink })
         {
             View = screens.Leaderboard,
         };
         maintainer.social = social;
+        var promotion = CrossPromotion.Build(scene, platform, screens);
 
         return new GameScene(scene, maintainer, levelManager, figure, follow, camera, towers, trampolines, finish, floor,
             scenery.Node, trush.Node, cracked.Node, particleCracked)
@@ -93,6 +97,9 @@ internal static class GameSceneBuilder
             Ads = ads,
             AdNetwork = network,
             Screens = screens,
+            RemoteConfig = promotion.RemoteConfig,
+            CrossPromote = promotion.CrossPromote,
+            PromotionVideo = promotion.VideoPlayer,
             CameraShake = shake,
             Vibrator = vibrator,
             LowMemory = lowMemory,

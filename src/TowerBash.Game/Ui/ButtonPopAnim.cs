@@ -2,6 +2,7 @@ using System.Numerics;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Persistence;
+using TowerBash.Game.Sound;
 
 namespace TowerBash.Game.Ui;
 
@@ -47,6 +48,7 @@ public sealed class ButtonPopAnim : Component, IPointerHandler
 
     void IPointerHandler.OnPointerDown(in PointerEvent e)
     {
+        if (Object.GetComponent<Button>() is not { Interactable: false }) this.Play(GameSound.Button);
         isScalingDown = true;
         isScalingUp = false;
     }

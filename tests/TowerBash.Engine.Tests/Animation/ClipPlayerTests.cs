@@ -9,6 +9,7 @@ using TowerBash.Engine.Ui;
 
 namespace TowerBash.Engine.Tests.Animation;
 
+[Collection(TestSupport.EngineLogCollection.Name)]
 public class ClipPlayerTests
 {
     private readonly HeadlessHost _host = new(new Scene(new GameRandom(1)));

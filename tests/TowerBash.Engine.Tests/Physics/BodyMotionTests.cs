@@ -177,6 +177,30 @@ public class BodyMotionTests
     }
 
     [Fact]
+    public void A_static_floor_that_holds_its_pose_stays_behind_when_its_node_moves_and_follows_once_released()
+    {
+        var f = new PhysicsFixture();
+        var holder = f.Scene.CreateObject("holder");
+        var floor = f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), parent: holder.Node);
+        var collider = floor.GetComponent<BoxCollider>()!;
+        f.Steps(1);
+
+        collider.HoldsPose = true;
+        holder.Node.Position = new Vector3(50, 0, 0);
+        var stayed = f.DynamicSphere("stayed", new Vector3(0, 1, 0));
+        var moved = f.DynamicSphere("moved", new Vector3(50, 1, 0));
+        f.Steps(60);
+        Assert.InRange(stayed.Node.Position.Y, 0.4f, 0.6f);
+        Assert.True(moved.Node.Position.Y < -2f, $"a ball fell through where the held floor is not; it is at {moved.Node.Position}");
+
+        collider.HoldsPose = false;
+        var second = f.DynamicSphere("second", new Vector3(50, 1, 0));
+        f.Steps(60);
+        Assert.InRange(second.Node.Position.Y, 0.4f, 0.6f);
+        Assert.True(stayed.Node.Position.Y < -2f, "the floor left its held place once released");
+    }
+
+    [Fact]
     public void Off_centre_shapes_put_the_centre_of_mass_between_them_and_the_node_keeps_its_origin()
     {
         var f = new PhysicsFixture();

@@ -16,6 +16,7 @@ public abstract class PersistenceTest : IDisposable
         SecuredPrefs.useSecure = true;
         Global.projectName = "TowerBash";
         UtilScript.Sink = Log;
+        Engine.Core.EngineLog.Sink = Log;
         UtilScript.SetDataFolder(DataFolder);
     }
 
@@ -29,6 +30,7 @@ public abstract class PersistenceTest : IDisposable
         SecuredPrefs.useSecure = true;
         Global.projectName = "TowerBash";
         UtilScript.Sink = new MemoryLogSink();
+        Engine.Core.EngineLog.Sink = null;
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }

@@ -33,4 +33,9 @@ public sealed class GameScreens
     public required TextLabel MenuLevel { get; init; }
     public required TextLabel CoinBalance { get; init; }
     public required Image Countdown { get; init; }
+
+    /// <summary>The menu's promotion video panel, hidden until the videos are ready.</summary>
+    public SceneObject CrossPromotePanel { get; internal set; } = null!;
+
+    public Button CrossPromoteButton { get; internal set; } = null!;
 }

@@ -1,0 +1,47 @@
+using TowerBash.Engine.Audio;
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Platform;
+using TowerBash.Game.Sound;
+
+namespace TowerBash.Desktop.Audio;
+
+/// <summary>
+/// The game's sound in the window: the effects synthesised at start-up and handed to the audio
+/// device, the scene's sound events played through it, and the player's mute choice (M) kept.
+/// </summary>
+internal sealed class WindowSound : IDisposable
+{
+    private const string LogTag = "Sound";
+
+    private readonly RaylibSoundOutput _output;
+    private readonly SoundEvents _events;
+    private readonly SoundPreference _preference;
+    private readonly ILogSink _log;
+
+    public WindowSound(Scene scene, SoundPreference preference, ILogSink log)
+    {
+        _preference = preference;
+        _log = log;
+        _output = new RaylibSoundOutput(log);
+        if (_output.IsReady) _output.Load(GameSoundBank.Synthesise());
+        _events = scene.System<SoundEvents>();
+        _events.Output = _output;
+        _events.Muted = preference.Muted;
+    }
+
+    public bool Muted => _events.Muted;
+
+    /// <summary>The M key: sound off or back on, and the choice kept for the next start.</summary>
+    public void ToggleMute()
+    {
+        _preference.SetMuted(!_preference.Muted);
+        _events.Muted = _preference.Muted;
+        _log.Write(LogLevel.Info, $"#{LogTag}: {(_events.Muted ? "muted" : "sound on")}");
+    }
+
+    public void Dispose()
+    {
+        _events.Output = null;
+        _output.Dispose();
+    }
+}

@@ -1,0 +1,54 @@
+using TowerBash.Desktop.Video;
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Platform;
+using TowerBash.Engine.Platform.Ads;
+using TowerBash.Engine.Platform.Remote;
+using TowerBash.Engine.Platform.Social;
+using TowerBash.Game.SceneContent;
+
+namespace TowerBash.Desktop;
+
+/// <summary>The platform services of the program, from its command line and environment.</summary>
+internal static class DesktopPlatform
+{
+    public const string RemoteConfigVariable = "TOWERBASH_REMOTE_CONFIG";
+
+    /// <summary>The promotion panel's video frames: 16:9, sharp enough for its 600 x 338 canvas units.</summary>
+    public const int PanelVideoWidth = 480;
+    public const int PanelVideoHeight = 270;
+
+    /// <summary>The remote settings' address: the option, else the environment variable; null when neither is set.</summary>
+    public static string? RemoteConfigAddress(CommandLineOptions options, Func<string, string?> environment) =>
+        options.RemoteConfig ?? (environment(RemoteConfigVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : null);
+
+    /// <summary>Headless: the scene-time stand-ins for ads and video, the real remote settings and downloads.</summary>
+    public static GamePlatform Headless(CommandLineOptions options, LocalSocialOptions? social = null) => new()
+    {
+        Social = social,
+        AdNetwork = scene => HeadlessAds(scene, options),
+        RemoteSettings = scene => RemoteSettings(scene, options),
+    };
+
+    /// <summary>The window: videos decoded by ffmpeg (none without it), and the rest as headless.</summary>
+    public static GamePlatform Window(CommandLineOptions options, ILogSink? log, LocalSocialOptions? social = null) => new()
+    {
+        Social = social,
+        AdNetwork = scene => HeadlessAds(scene, options),
+        RemoteSettings = scene => RemoteSettings(scene, options),
+        VideoPlayer = scene => FfmpegVideoPlayer.TryCreate(PanelVideoWidth, PanelVideoHeight, log) is { } player
+            ? scene.System<VideoPlayerUpdater>().Add(player)
+            : null,
+    };
+
+    private static IRemoteSettingsSource? RemoteSettings(Scene scene, CommandLineOptions options) =>
+        options.RemoteConfig is { } address ? new AddressRemoteSettings(address, scene) : null;
+
+    private static IRewardedVideoAds HeadlessAds(Scene scene, CommandLineOptions options)
+    {
+        var ads = scene.System<HeadlessRewardedVideoAds>();
+        ads.LoadSeconds = 0.5f;
+        ads.WatchSeconds = 1f;
+        ads.NoFill = options.Ads == AdFill.NoFill;
+        return ads;
+    }
+}

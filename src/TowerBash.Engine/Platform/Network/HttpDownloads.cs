@@ -1,0 +1,57 @@
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Hosting;
+
+namespace TowerBash.Engine.Platform.Network;
+
+/// <summary>
+/// <see cref="IHttpDownloads"/> over <see cref="HttpFetcher"/>: the request runs on the thread pool,
+/// its completion is posted to the scene's main-thread queue, and the scene's pending requests hold
+/// a headless clock meanwhile. A failed request writes one log line.
+/// </summary>
+public sealed class HttpDownloads : IHttpDownloads
+{
+    public const string LogTag = "HttpDownloads";
+
+    /// <summary>Longest a download may take, first byte to last.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>Largest body accepted: a promotion clip is a few megabytes.</summary>
+    public const long DefaultMaxBytes = 64L * 1024 * 1024;
+
+    private readonly MainThreadQueue _mainThread;
+    private readonly PendingRequests _pending;
+    private readonly HttpFetcher _fetcher;
+
+    public HttpDownloads(Scene scene, HttpFetcher? fetcher = null)
+    {
+        _mainThread = scene.MainThread;
+        _pending = scene.PendingRequests;
+        _fetcher = fetcher ?? new HttpFetcher(DefaultTimeout, DefaultMaxBytes);
+    }
+
+    public void Get(string address, Action<HttpResponse?> completed)
+    {
+        var pending = _pending.Begin(_fetcher.Timeout + TimeSpan.FromSeconds(1));
+        _ = Task.Run(async () =>
+        {
+            FetchResult result;
+            try
+            {
+                result = await _fetcher.GetAsync(address).ConfigureAwait(false);
+            }
+#pragma warning disable CA1031 // The edge of a worker thread: whatever went wrong, the game hears of a failed request.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                result = FetchResult.Failure(FetchOutcome.Failed, e.Message);
+            }
+            HttpResponse? response = result.Outcome == FetchOutcome.Answered ? new HttpResponse(result.StatusCode, result.Body) : null;
+            _mainThread.Post(() =>
+            {
+                if (!result.IsOk) EngineLog.Error(LogTag, $"GET {address}: {result.Detail}");
+                completed(response);
+            });
+            pending.Dispose();
+        });
+    }
+}

@@ -1,0 +1,111 @@
+using System.Net;
+
+namespace TowerBash.Engine.Platform.Network;
+
+/// <summary>
+/// GET over http or https with a time-out for the whole exchange and a cap on the body's size. Only a
+/// status-200 body is read, and only when it arrives whole; nothing throws. Redirects are followed
+/// here, not by the handler, and only to http(s) addresses: one to a file or another scheme is
+/// the answer itself (a status other than 200).
+/// </summary>
+public sealed class HttpFetcher : IDisposable
+{
+    private readonly HttpClient _client;
+
+    public HttpFetcher(TimeSpan timeout, long maxBytes, HttpMessageHandler? handler = null)
+    {
+        Timeout = timeout;
+        MaxBytes = maxBytes;
+        _client = new HttpClient(handler ?? new SocketsHttpHandler
+        {
+            AllowAutoRedirect = false,
+            ConnectTimeout = timeout,
+            AutomaticDecompression = DecompressionMethods.None,
+        })
+        {
+            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        };
+    }
+
+    public TimeSpan Timeout { get; }
+
+    public long MaxBytes { get; }
+
+    public const int MaxRedirects = 5;
+
+    /// <summary>Whether <paramref name="address"/> is an absolute http or https address.</summary>
+    public static bool IsHttpAddress(string? address, out Uri uri)
+    {
+        uri = null!;
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var parsed)) return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
+        uri = parsed;
+        return true;
+    }
+
+    public async Task<FetchResult> GetAsync(string address, CancellationToken cancel = default)
+    {
+        if (!IsHttpAddress(address, out var uri)) return FetchResult.Failure(FetchOutcome.BadAddress, "not an http(s) address");
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        timeout.CancelAfter(Timeout);
+        try
+        {
+            HttpResponseMessage response = await Send(uri, timeout.Token).ConfigureAwait(false);
+            for (int redirects = 0; IsRedirect(response) && redirects < MaxRedirects; redirects++)
+            {
+                if (response.Headers.Location is not { } location || !IsHttpAddress(new Uri(uri, location).AbsoluteUri, out var next)) break;
+                response.Dispose();
+                uri = next;
+                response = await Send(uri, timeout.Token).ConfigureAwait(false);
+            }
+            using var answered = response;
+            int status = (int)response.StatusCode;
+            if (status != 200) return new FetchResult(FetchOutcome.Answered, status, Array.Empty<byte>(), "status " + status);
+            if (response.Content.Headers.ContentLength is long declared && declared > MaxBytes)
+                return FetchResult.Failure(FetchOutcome.TooLarge, $"body of {declared} bytes is over the cap of {MaxBytes}");
+            var body = await ReadCapped(response.Content, timeout.Token).ConfigureAwait(false);
+            if (body is null) return FetchResult.Failure(FetchOutcome.TooLarge, $"body is over the cap of {MaxBytes} bytes");
+            return new FetchResult(FetchOutcome.Answered, 200, body, $"{body.Length} bytes");
+        }
+        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+        {
+            return FetchResult.Failure(FetchOutcome.TimedOut, $"no whole answer within {Timeout.TotalSeconds:0.###} s");
+        }
+        catch (OperationCanceledException)
+        {
+            return FetchResult.Failure(FetchOutcome.Failed, "cancelled");
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or NotSupportedException or UriFormatException)
+        {
+            return FetchResult.Failure(FetchOutcome.Failed, e.InnerException?.Message ?? e.Message);
+        }
+    }
+
+    private Task<HttpResponseMessage> Send(Uri uri, CancellationToken cancel)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Get, uri);
+        return _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel);
+    }
+
+    private static bool IsRedirect(HttpResponseMessage response) => (int)response.StatusCode is 301 or 302 or 303 or 307 or 308;
+
+    // A body whose declared length is a lie (or absent) is read only up to the cap plus one byte.
+    private async Task<byte[]?> ReadCapped(HttpContent content, CancellationToken cancel)
+    {
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        while (true)
+        {
+            int read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false);
+            if (read == 0) break;
+            if (buffer.Length + read > MaxBytes) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        if (content.Headers.ContentLength is long declared && declared != buffer.Length)
+            throw new IOException($"the body ended after {buffer.Length} of {declared} bytes");
+        return buffer.ToArray();
+    }
+
+    public void Dispose() => _client.Dispose();
+}

@@ -1,0 +1,102 @@
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Hosting;
+using TowerBash.Engine.Platform;
+using TowerBash.Engine.Platform.Remote;
+using TowerBash.Engine.Timing;
+using TowerBash.Engine.Tests.TestSupport;
+using TowerBash.TestSupport;
+
+namespace TowerBash.Engine.Tests.Platform.Remote;
+
+/// <summary>Remote settings from http or a file: off the main thread, handed back on it, failures logged once.</summary>
+[Collection(EngineLogCollection.Name)]
+public sealed class AddressRemoteSettingsTests : IDisposable
+{
+    private readonly LoopbackServer _server = new();
+    private readonly string _folder = Directory.CreateTempSubdirectory("towerbash-remote-").FullName;
+    private readonly MemoryLogSink _log = new();
+
+    public AddressRemoteSettingsTests() => EngineLog.Sink = _log;
+
+    private (RemoteDocument? Document, bool Completed, int Frame) FetchThroughHost(string address, long maxBytes = AddressRemoteSettings.DefaultMaxBytes)
+    {
+        var scene = new Scene(new GameRandom(1));
+        var host = new HeadlessHost(scene);
+        RemoteDocument? document = null;
+        bool completed = false;
+        int mainThread = Environment.CurrentManagedThreadId;
+        new AddressRemoteSettings(address, scene, TimeSpan.FromMilliseconds(700), maxBytes).Fetch(d =>
+        {
+            Assert.Equal(mainThread, Environment.CurrentManagedThreadId);
+            document = d;
+            completed = true;
+        });
+        // The host holds its clock for the fetch: the completion comes with the next frame.
+        host.RunFrames(1);
+        return (document, completed, (int)scene.Clock.FrameCount);
+    }
+
+    [Fact]
+    public void A_document_over_http_arrives_on_the_main_thread_at_the_next_frame()
+    {
+        _server.ServeText("/rc.json", """{"rcAdPerGame": 3, "rcCrossPromote": "{}"}""");
+        var (document, completed, frame) = FetchThroughHost(_server.Url("/rc.json"));
+        Assert.True(completed);
+        Assert.Equal(1, frame);
+        Assert.True(document!.TryGetInt("rcAdPerGame", out int n) && n == 3);
+        Assert.True(document.TryGetText("rcCrossPromote", out string text) && text == "{}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_document_from_a_file_path_or_file_address_arrives(bool asAddress)
+    {
+        string path = Path.Join(_folder, "remote config.json");
+        File.WriteAllText(path, """{"rcAdPerGame": 4}""");
+        var (document, _, _) = FetchThroughHost(asAddress ? new Uri(path).AbsoluteUri : path);
+        Assert.True(document!.TryGetInt("rcAdPerGame", out int n) && n == 4);
+    }
+
+    public static TheoryData<string> Failures => new()
+    {
+        "/missing", "/broken", "/slow", "/truncated", "/large", "/to-file", "/array", "/not-json", "refused", "no-file", "large-file", "ftp",
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_document_that_cannot_be_fetched_or_read_counts_as_nothing_and_is_logged_once(string what)
+    {
+        _server.ServeText("/missing", "{}", status: 404);
+        _server.ServeText("/broken", "{}", status: 500);
+        _server.ServeSlowly("/slow", "{}"u8.ToArray(), TimeSpan.FromSeconds(3));
+        _server.ServeTruncated("/truncated", new byte[200]);
+        _server.ServeText("/large", "{\"x\":\"" + new string('a', 500) + "\"}");
+        _server.ServeRedirect("/to-file", "file:///etc/hostname");
+        _server.ServeText("/array", "[1, 2]");
+        _server.ServeText("/not-json", "rcAdPerGame=2");
+        string largeFile = Path.Join(_folder, "large.json");
+        File.WriteAllText(largeFile, "{\"x\":\"" + new string('a', 500) + "\"}");
+        string address = what switch
+        {
+            "refused" => LoopbackServer.RefusedUrl("/rc.json"),
+            "no-file" => Path.Join(_folder, "absent.json"),
+            "large-file" => largeFile,
+            "ftp" => "ftp://127.0.0.1/rc.json",
+            _ => _server.Url(what),
+        };
+
+        var (document, completed, _) = FetchThroughHost(address, maxBytes: 300);
+
+        Assert.True(completed);
+        Assert.Null(document);
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Error && l.Line.StartsWith("#RemoteSettings: no remote settings from " + address, StringComparison.Ordinal));
+    }
+
+    public void Dispose()
+    {
+        EngineLog.Sink = null;
+        _server.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+}

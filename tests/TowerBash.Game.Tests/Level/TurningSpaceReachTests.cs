@@ -1,0 +1,97 @@
+using System.Numerics;
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Physics;
+using TowerBash.Game.Level;
+using TowerBash.Game.SceneContent;
+
+namespace TowerBash.Game.Tests.Level;
+
+/// <summary>
+/// Turning spaces out of every body's reach hold their colliders still: nothing that can touch them
+/// may see a difference from colliders that follow every turn.
+/// </summary>
+public class TurningSpaceReachTests
+{
+    private sealed class BarContacts : Component
+    {
+        public int Count;
+
+        protected override void OnContactBegin(in Contact contact)
+        {
+            if (contact.Other.Object.Tag == Tags.SpaceBarrier) Count++;
+        }
+    }
+
+    private sealed record Throw(int Tower, bool HitRing, Vector3 Position);
+
+    [Fact]
+    public void Far_spaces_hold_their_colliders_while_those_by_the_figure_follow()
+    {
+        var game = new StartedGame(level: 160, seed: 11);
+        game.Host.RunFrames(30);
+
+        var spaces = TurningSpaces(game);
+        Assert.NotEmpty(spaces);
+        var figureZ = game.Game.Player.Node.Position.Z;
+        Assert.All(spaces.Where(s => s.Node.Position.Z - figureZ > 20f), s => Assert.True(s.CollidersHeld));
+        Assert.All(spaces.Where(s => MathF.Abs(s.Node.Position.Z - figureZ) < 5f && MathF.Abs(s.Node.Position.Y - game.Game.Player.Node.Position.Y) < 2f),
+            s => Assert.False(s.CollidersHeld));
+    }
+
+    [Fact]
+    public void Balls_thrown_through_far_turning_spaces_meet_the_rings_as_when_they_always_follow()
+    {
+        var held = ThrowBalls(holdOutOfReach: true);
+        var followed = ThrowBalls(holdOutOfReach: false);
+
+        Assert.Contains(followed, t => t.HitRing);
+        Assert.True(followed.Any(t => !t.HitRing), string.Join("; ", followed));
+        Assert.Equal(followed.Select(t => (t.Tower, t.HitRing)), held.Select(t => (t.Tower, t.HitRing)));
+        for (int i = 0; i < held.Count; i++)
+            Assert.True(Vector3.Distance(followed[i].Position, held[i].Position) < 0.05f,
+                $"tower {held[i].Tower}: {held[i].Position} against {followed[i].Position}");
+    }
+
+    /// <summary>
+    /// One ball at each far tower's lowest turning space, thrown fast along the tunnel 1.2 to 1.5 m off its
+    /// axis, a different way round at each tower, so some graze the ring's bars and some pass between them.
+    /// </summary>
+    private static List<Throw> ThrowBalls(bool holdOutOfReach)
+    {
+        var game = new StartedGame(level: 160, seed: 11);
+        if (!holdOutOfReach)
+        {
+            foreach (var space in TurningSpaces(game)) space.Reach = null;
+        }
+        game.Host.RunFrames(40);
+
+        var lowest = TurningSpaces(game).Where(s => s.TowerIndex >= 4)
+            .GroupBy(s => s.TowerIndex).Select(g => g.MinBy(s => s.Node.Position.Y)!).OrderBy(s => s.TowerIndex).ToList();
+        Assert.True(lowest.Count >= 8, $"only {lowest.Count} far towers turn");
+        if (holdOutOfReach) Assert.All(lowest, s => Assert.True(s.CollidersHeld));
+
+        var balls = new List<(int Tower, SceneObject Ball, BarContacts Contacts)>();
+        for (int i = 0; i < lowest.Count; i++)
+        {
+            var centre = lowest[i].Node.Position;
+            float angle = i * 11.25f * MathF.PI / 180f;
+            float offAxis = 1.2f + 0.1f * (i % 4);
+            var ball = game.Game.Scene.CreateObject("ball");
+            ball.Node.Position = centre + new Vector3(offAxis * MathF.Cos(angle), offAxis * MathF.Sin(angle), -SceneLayout.BlockDepth / 2f - 6f);
+            var body = ball.AddComponent<RigidBody>(b => { b.UseGravity = false; b.CanSleep = false; });
+            ball.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
+            body.Velocity = new Vector3(0f, 0f, 40f);
+            balls.Add((lowest[i].TowerIndex, ball, ball.AddComponent<BarContacts>()));
+        }
+        // Through the ring in about 0.13 s, and out of it before the next tower.
+        game.Host.RunSeconds(0.3);
+        return balls.Select(b => new Throw(b.Tower, b.Contacts.Count > 0, b.Ball.Node.Position)).ToList();
+    }
+
+    private static List<TurningSpace> TurningSpaces(StartedGame game)
+    {
+        var spaces = new List<TurningSpace>();
+        game.Game.Scene.CollectAll(spaces);
+        return spaces.Where(s => s.IsActiveAndEnabled).ToList();
+    }
+}
