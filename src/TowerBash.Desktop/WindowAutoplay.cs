@@ -9,7 +9,8 @@ namespace TowerBash.Desktop;
 /// <c>--autoplay</c> in the window: the autoplayer drives the game frame by frame through its own
 /// host (whole 1/60 s frames, so a seed repeats), and the window shows every frame it runs at the
 /// window's pace. Closing the window or Esc ends the run; with a screenshot path the picture is
-/// taken after that many frames.
+/// taken after that many frames. With a number of levels the run ends after the last of them, as
+/// the headless run does; without one the autoplayer plays on until the window closes.
 /// </summary>
 internal static class WindowAutoplay
 {
@@ -42,8 +43,9 @@ internal static class WindowAutoplay
             {
                 if (player.PlayLevel().Result == LevelReport.TimedOut) break;
             }
-            // The levels asked for are played: the picture now, or the window stays until it is closed.
+            // The levels asked for are played: the picture now, else the run is over.
             if (screenshotPath is not null) return window.SaveScreenshot(window.RunFrameAndCapture(), screenshotPath);
+            if (levels is not null) return exitCode;
             while (window.RunFrame()) { }
         }
         catch (RunEnded)

@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameClock _clock;
     private readonly FocusPause _pause;
     private readonly PointerRouter _pointer = new();
+    private readonly FrameInput _input = new();
     private readonly FrameStats _stats = new();
     private readonly FrameTimeOverlay _overlay = new();
     private readonly SceneRenderer _renderer;
@@ -54,6 +55,7 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         s_windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonEvents.Install(_log);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
         if (options.StartFullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -215,15 +217,16 @@ public sealed class DesktopHost : IDisposable
         double frameMs = _lastFrameStart < 0 ? 0 : Stopwatch.GetElapsedTime(_lastFrameStart, frameStart).TotalMilliseconds;
         _lastFrameStart = frameStart;
 
-        var input = FrameInput.Read();
+        var input = _input;
+        input.Read();
         int screenWidth = Raylib.GetScreenWidth();
         int screenHeight = Raylib.GetScreenHeight();
         Canvas = Letterbox.Fit(screenWidth, screenHeight);
 
         if (input.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
-        if (input.ToggleOverlay) _overlay.Toggle();
-        if (input.LowMemoryKeys) _options.OnLowMemoryKeys?.Invoke();
-        if (input.ToggleMute) _options.OnToggleMute?.Invoke();
+        for (int i = 0; i < input.OverlayToggles; i++) _overlay.Toggle();
+        for (int i = 0; i < input.MuteToggles; i++) _options.OnToggleMute?.Invoke();
+        for (int i = 0; i < input.LowMemoryWarnings; i++) _options.OnLowMemoryKeys?.Invoke();
 
         bool wasPaused = _pause.IsPaused;
         bool spentOnResume = _pause.Update(Raylib.IsWindowFocused(), input.AnyPress);
@@ -234,7 +237,7 @@ public sealed class DesktopHost : IDisposable
         if (!_pause.IsPaused && !spentOnResume)
         {
             if (kind == FrameKind.Driven) Deliver(input);
-            else if (input.Back) _closeRequested = true;
+            else if (input.Backs > 0) _closeRequested = true;
         }
         if (!_pause.IsPaused && kind == FrameKind.Driven)
         {
@@ -265,12 +268,19 @@ public sealed class DesktopHost : IDisposable
         return !_closeRequested && !Raylib.WindowShouldClose();
     }
 
-    private void Deliver(in FrameInput input)
+    // Each press once, in the order it came: a click whose press and release fell in one frame is still a click.
+    private void Deliver(FrameInput input)
     {
-        if (input.PointerPressed) _pointer.Press(input.PointerPosition, Canvas);
-        if (input.PointerReleased) _pointer.Release(input.PointerPosition, Canvas);
-        if (input.Tap) _options.OnTap?.Invoke();
-        if (input.Back && _options.OnBack?.Invoke() != true) _closeRequested = true;
+        foreach (var e in input.Pointer)
+        {
+            if (e.Pressed) _pointer.Press(e.Position, Canvas);
+            else _pointer.Release(e.Position, Canvas);
+        }
+        for (int i = 0; i < input.Taps; i++) _options.OnTap?.Invoke();
+        for (int i = 0; i < input.Backs && !_closeRequested; i++)
+        {
+            if (_options.OnBack?.Invoke() != true) _closeRequested = true;
+        }
     }
 
     public void Dispose()
@@ -281,6 +291,7 @@ public sealed class DesktopHost : IDisposable
         _interface.Dispose();
         _font.Dispose();
         _renderer.Dispose();
+        MouseButtonEvents.Uninstall();
         Raylib.CloseWindow();
         s_windowOpen = false;
     }

@@ -64,6 +64,15 @@ public sealed partial class LevelManager
         objectUI?.SetActive(active);
     }
 
+    /// <summary>
+    /// The player's first punch shows the hint was understood: it goes then rather than staying over
+    /// the play for the rest of its five seconds.
+    /// </summary>
+    internal void tapHintDone()
+    {
+        if (inGameHelperUI is not null && inGameHelperUI.ActiveSelf) inGameHelperUI.SetActive(false);
+    }
+
     /// <summary>The figure died at tower <see cref="currentIndex"/>: its copy is blown apart and the second chance is offered.</summary>
     public void playerDeath()
     {

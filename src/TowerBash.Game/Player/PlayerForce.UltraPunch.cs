@@ -15,6 +15,9 @@ public sealed partial class PlayerForce
     private const float FieldOfViewSeconds = 0.5f;
     private const float BarCloseDelay = 0.5f;
 
+    /// <summary>How long the power word stays up after the ultra tap: long enough to read, not the whole flight.</summary>
+    internal const float PowerWordSeconds = 1.2f;
+
     private void armUltraPunch()
     {
         tempUltraPunchBrokenList.Clear();
@@ -56,6 +59,12 @@ public sealed partial class PlayerForce
     }
 
     private void CloseUltraPunchBar() => ToggleUltraPunchBar(false);
+
+    /// <summary>
+    /// The word answers the tap; left up it would cover the middle of the screen to the end of the
+    /// level, since only the finish and a retry would hide it.
+    /// </summary>
+    private void hidePowerWord() => powerBarTextImage?.Node.Parent?.Object.SetActive(false);
 
     /// <summary>The power the bar's fill gives (2 to 5), showing its word.</summary>
     private int GetUltraPunchPower()
@@ -107,6 +116,8 @@ public sealed partial class PlayerForce
         var wordPanel = powerBarTextImage?.Node.Parent?.Object;
         wordPanel?.SetActive(false);
         wordPanel?.SetActive(true);
+        CancelCall(nameof(hidePowerWord));
+        CallLater(hidePowerWord, PowerWordSeconds);
         this.Play(GameSound.UltraWord);
         CallLater(CloseUltraPunchBar, BarCloseDelay);
         powerBar?.KillTweens();

@@ -147,6 +147,7 @@ public sealed partial class PlayerForce : Component
             boxAnim.Play("boxing");
         }
         CallLater(playerForceOn, PunchDelay);
+        levelManager?.tapHintDone();
         this.Play(GameSound.Punch);
         if (ultraPunch)
         {

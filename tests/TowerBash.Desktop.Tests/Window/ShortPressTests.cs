@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Numerics;
+using TowerBash.Desktop.Input;
+using TowerBash.Desktop.Window;
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Timing;
+
+namespace TowerBash.Desktop.Tests.Window;
+
+/// <summary>
+/// Presses shorter than a frame, sent by the X test extension (xdotool) while the window is between
+/// two frames, so the press and its release reach the window together: each one must count, once.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class ShortPressTests
+{
+    private const int Presses = 8;
+
+    public ShortPressTests(WindowDisplayFixture display) => display.Require();
+
+    private sealed class CountingSink : IPointerSink
+    {
+        public List<Vector2> Downs { get; } = new();
+        public int Ups { get; private set; }
+        public void PointerDown(Vector2 canvasPosition) => Downs.Add(canvasPosition);
+        public void PointerUp(Vector2 canvasPosition) => Ups++;
+    }
+
+    private static DesktopHost Open(string title, CountingSink sink, Action onTap)
+    {
+        var options = new DesktopHostOptions
+        {
+            Title = title,
+            TargetFps = 0,
+            PauseWhenUnfocused = false,
+            FixedFrameSeconds = 1f / 60f,
+            PointerSink = sink,
+            OnTap = onTap,
+        };
+        var host = DesktopHost.Open(new Scene(new GameRandom(1)), options);
+        host.RunFrames(3);
+        return host;
+    }
+
+    private static string Window(string title)
+    {
+        string id = Xdotool("search", "--sync", "--name", title).Trim().Split('\n')[0];
+        Xdotool("windowfocus", "--sync", id);
+        return id;
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        Process process;
+        try
+        {
+            process = Process.Start(start)!;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Assert.Fail("xdotool is needed to send presses to the window: apt-get install xdotool");
+            throw;
+        }
+        using (process)
+        {
+            string output = process.StandardOutput.ReadToEnd();
+            Assert.True(process.WaitForExit(10_000), "xdotool did not finish");
+            Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
+            return output;
+        }
+    }
+
+    [Fact]
+    public void Every_instant_click_reaches_the_interface_once_where_it_was_made()
+    {
+        var sink = new CountingSink();
+        using var host = Open("TowerBash short clicks", sink, () => { });
+        string id = Window("TowerBash short clicks");
+        var centre = host.Canvas.ToWindow(new Vector2(540f, 960f));
+        for (int i = 0; i < Presses; i++)
+        {
+            Xdotool("mousemove", "--window", id, ((int)centre.X).ToString(), ((int)centre.Y).ToString(), "click", "1");
+            host.RunFrames(2);
+        }
+        Assert.Equal(Presses, sink.Downs.Count);
+        Assert.Equal(Presses, sink.Ups);
+        Assert.All(sink.Downs, d => Assert.True(Vector2.Distance(d, new Vector2(540f, 960f)) < 8f, $"the click landed at {d}"));
+    }
+
+    [Fact]
+    public void Every_instant_key_press_counts_once()
+    {
+        int taps = 0;
+        using var host = Open("TowerBash short keys", new CountingSink(), () => taps++);
+        Window("TowerBash short keys");
+        for (int i = 0; i < Presses; i++)
+        {
+            Xdotool("key", "space");
+            host.RunFrames(2);
+        }
+        Xdotool("key", "space", "space");
+        host.RunFrames(2);
+        Assert.Equal(Presses + 2, taps);
+    }
+}

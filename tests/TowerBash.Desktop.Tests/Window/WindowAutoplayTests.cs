@@ -1,0 +1,29 @@
+using TowerBash.Engine.Platform;
+using TowerBash.Engine.Timing;
+using TowerBash.Game.Persistence;
+using TowerBash.Game.SceneContent;
+
+namespace TowerBash.Desktop.Tests.Window;
+
+/// <summary><c>--autoplay --levels N</c> in the window ends the run after the N-th level, as the headless run does.</summary>
+[Collection(WindowCollection.Name)]
+public class WindowAutoplayTests
+{
+    public WindowAutoplayTests(WindowDisplayFixture display) => display.Require();
+
+    [Fact]
+    public async Task The_window_run_ends_with_exit_code_0_after_the_levels_asked_for()
+    {
+        SecuredPrefs.Store = new InMemorySettingsStore();
+        var game = GameScene.Create(new GameRandom(3));
+        var options = WindowMode.HostOptions(CommandLineOptions.Parse(["--autoplay", "--levels", "1"]).Options!, game, log: null);
+        options.TargetFps = 0;
+        options.PauseWhenUnfocused = false;
+
+        var run = Task.Run(() => WindowAutoplay.Run(game, options, levels: 1));
+        var first = await Task.WhenAny(run, Task.Delay(TimeSpan.FromMinutes(3)));
+        Assert.True(first == run, "the window stayed open after the last level");
+        Assert.Equal(0, await run);
+        Assert.Equal(2, Global.level);
+    }
+}
