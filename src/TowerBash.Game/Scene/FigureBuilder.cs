@@ -82,8 +82,14 @@ internal static class FigureBuilder
 
         var boxing = scene.CreateObject("boxing");
         boxing.Node.LocalPosition = position;
-        BoxerModel.Build(boxing);
+        var boxer = BoxerModel.Build(boxing);
         force.boxing_object = boxing.Node;
+        body.AddComponent<FigureFeedback>(f =>
+        {
+            f.model = boxer.Node;
+            f.body = rigidBody;
+            f.halfHeight = Height / 2f;
+        });
 
         var hud = PlayHud.Build(scene, force);
         return new Figure(body, force, boxing, hud);

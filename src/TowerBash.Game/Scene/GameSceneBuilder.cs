@@ -9,6 +9,7 @@ using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
 using TowerBash.Game.Level;
 using TowerBash.Game.Persistence;
+using TowerBash.Game.Player;
 using TowerBash.Game.SceneContent.Looks;
 using TowerBash.Game.SceneContent.Screens;
 using TowerBash.Game.Services;
@@ -43,6 +44,7 @@ internal static class GameSceneBuilder
         var shake = camera.Object.GetComponent<CameraShake>()!;
         var vibrator = new CameraShakeVibrator(shake);
         maintainer.vibrator = vibrator;
+        figure.Body.GetComponent<FigureFeedback>()!.shake = shake;
         var trush = scene.CreateObject("trush");
         var particleCracked = scene.CreateObject("particleCracked");
         particleCracked.AddComponent<ParticleEmitter>(e =>
