@@ -19,7 +19,17 @@ internal static class WindowMode
         var assets = new HostAssets();
         // A screenshot needs no screen: Xvfb stands in when no display is set. It must outlive every
         // connection to it, so it is made first and closed last.
-        using var display = options.ScreenshotPath is null ? null : VirtualDisplay.Ensure();
+        VirtualDisplay? display = null;
+        try
+        {
+            if (options.ScreenshotPath is not null) display = VirtualDisplay.Ensure();
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Write(LogLevel.Error, "#TowerBash: cannot take the screenshot without a display: " + e.Message);
+            return Program.ExitCannotRun;
+        }
+        using var _ = display;
         using var awake = new ScreenAwake();
         UtilScript.Device = ShellSetup.Window(options, quality, assets, awake, log);
 

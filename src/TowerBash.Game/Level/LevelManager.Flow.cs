@@ -201,10 +201,14 @@ public sealed partial class LevelManager
         playerChildKinematic(true);
         if (particleSmoke is not null && playerColorMaterial is not null) particleSmoke.StartColor = playerColorMaterial.Color;
         targetLevelSprite(defaultUIColor, emptySprite);
-        Global.level = Global.level + 1;
-        // Widened before multiplying: the coins are only ever added, never wrapped into a loss.
-        long earned = (long)coin * (player?.totalCombo ?? 0);
-        Global.coin = Global.coin + earned;
+        // One advance is one save: a crash keeps the new level and its coins together, or neither.
+        using (SecuredPrefs.GroupWrites())
+        {
+            Global.level = NextLevelNumber(Global.level);
+            // Widened before multiplying: the coins are only ever added, never wrapped into a loss.
+            long earned = (long)coin * (player?.totalCombo ?? 0);
+            Global.coin = AddCoins(Global.coin, earned);
+        }
         applyBonusLevelRule();
         bonusLevelImage?.SetActive(bonusLevel);
         currentIndex = 0;
@@ -219,6 +223,12 @@ public sealed partial class LevelManager
         cleanTrush();
         CallLater(nextGoAhead, NextLevelDelaySeconds);
     }
+
+    /// <summary>The level after <paramref name="level"/>; the last level a number can hold repeats instead of wrapping.</summary>
+    internal static int NextLevelNumber(int level) => level == int.MaxValue ? level : level + 1;
+
+    private static long AddCoins(long balance, long earned) =>
+        earned > 0 && balance > long.MaxValue - earned ? long.MaxValue : balance + earned;
 
     /// <summary>Leaving a bonus level switches the building style; a level that is a multiple of the period leads to a bonus level.</summary>
     private void applyBonusLevelRule()

@@ -20,6 +20,9 @@ public sealed class GameScreens
     /// <summary>The leaderboard screen the social service shows; its close control hides it.</summary>
     public required LeaderboardScreen Leaderboard { get; init; }
 
+    /// <summary>The badge shown once when progress cannot be saved.</summary>
+    public required SceneObject ProgressNotSaved { get; init; }
+
     public required Button StartButton { get; init; }
     public required Button LeaderboardButton { get; init; }
     public required Button VibrationButton { get; init; }

@@ -77,6 +77,7 @@ internal static class ScreensBuilder
         var bonus = BadgesAndBusy.BonusBadge(root);
         var leaderboard = LeaderboardScreen.Build(root);
         var busy = BadgesAndBusy.Busy(root);
+        var notSaved = SaveFailureNotice.Build(root);
         TallScreenLayout.Apply(menu, menu.Title.Object);
 
         menu.Root.AddComponent<LevelNumberLabel>(l =>
@@ -95,7 +96,7 @@ internal static class ScreensBuilder
         return new GameScreens
         {
             Canvas = canvas, Menu = menu.Root, InGame = play.Root, SecondChanceOffer = offer.Root, Failed = failed.Root,
-            Completed = completed.Root, BonusBadge = bonus, Busy = busy, Hint = play.Hint, Leaderboard = leaderboard,
+            Completed = completed.Root, BonusBadge = bonus, Busy = busy, Hint = play.Hint, Leaderboard = leaderboard, ProgressNotSaved = notSaved,
             StartButton = menu.Start, LeaderboardButton = menu.Leaderboard, VibrationButton = menu.Vibration,
             TapSurface = play.TapSurface, WatchVideoButton = offer.Watch, NoThanksButton = offer.Decline,
             RetryButton = failed.Retry, SkipButton = failed.Skip, NextButton = completed.Next,
