@@ -1,5 +1,6 @@
 using TowerBash.Desktop.Device;
 using TowerBash.Desktop.Audio;
+using TowerBash.Desktop.Ads;
 using TowerBash.Desktop.Input;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Platform;
@@ -71,6 +72,7 @@ internal static class WindowMode
             FixedFrameSeconds = options.ScreenshotPath is null ? null : 1f / 60f,
             OnTap = keys.Tap,
             OnBack = keys.Back,
+            Modal = game.AdNetwork is WindowRewardedVideoAds ads ? new RewardedVideoOverlay(ads) : null,
             Log = log,
         };
     }

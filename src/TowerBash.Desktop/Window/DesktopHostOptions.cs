@@ -71,6 +71,9 @@ public sealed class DesktopHostOptions
     /// <summary>The M key: sound off or back on.</summary>
     public Action? OnToggleMute { get; set; }
 
+    /// <summary>What may take over the whole window and stop the game's clock (the rewarded video); none when unset. The host disposes it with the window.</summary>
+    public IWindowModal? Modal { get; set; }
+
     /// <summary>Where the host writes its log lines; the console when unset.</summary>
     public ILogSink? Log { get; set; }
 }
