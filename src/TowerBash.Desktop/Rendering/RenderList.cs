@@ -25,6 +25,7 @@ internal sealed class RenderList
     private TransparentItem[] _transparent = new TransparentItem[16];
     private Matrix4x4[] _shadows = new Matrix4x4[64];
     private TransparentItem[] _aura = new TransparentItem[16];
+    private readonly SilhouetteList _silhouettes = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<PlacedRenderer> _walkedRenderers = new();
     private readonly List<RendererGroup> _groups = new();
@@ -51,6 +52,9 @@ internal sealed class RenderList
     /// <summary>Glow shells around the meshes under a showing <see cref="GlowAura"/>: key colour is the aura's, alpha its strength now.</summary>
     public TransparentItem[] Aura => _aura;
     public int AuraCount { get; private set; }
+
+    /// <summary>Meshes drawn as a flat shape where something hides them (<see cref="MeshRenderer.HiddenSilhouette"/>).</summary>
+    public SilhouetteList Silhouettes => _silhouettes;
 
     /// <summary>Emitters with live particles.</summary>
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
@@ -84,6 +88,7 @@ internal sealed class RenderList
         TransparentCount = 0;
         ShadowCount = 0;
         AuraCount = 0;
+        _silhouettes.Clear();
         _emitters.Clear();
         ObjectCount = 0;
         CulledCount = 0;
@@ -227,6 +232,7 @@ internal sealed class RenderList
             var key = new BatchKey(renderer.Mesh, renderer.Color, renderer.Emission);
             if (renderer.Color.A < 1f) AddTransparent(key, placed.World);
             else BatchFor(key).Add(placed.RaylibWorld);
+            if (renderer.HiddenSilhouette is { } silhouette) _silhouettes.Add(key, silhouette, placed.RaylibWorld);
             var aura = AuraLink.FirstShowing(placed.Auras);
             if (aura is not null) AddAura(renderer.Mesh, placed.World, aura);
         }
