@@ -97,6 +97,34 @@ public sealed class RewardedVideoWindowTests : IDisposable
         Assert.Equal(1, game.LevelManager.level);
     }
 
+    [Fact]
+    public void A_cached_promotion_video_plays_in_the_show()
+    {
+        if (TowerBash.Desktop.Video.FfmpegLocator.Path is null) return;
+        Directory.CreateDirectory(Path.Join(_dataFolder, "CachedData"));
+        var info = new ProcessStartInfo(TowerBash.Desktop.Video.FfmpegLocator.Path) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-y", "-f", "lavfi", "-i", "testsrc2=size=320x180:rate=30", "-t", "2",
+                     "-pix_fmt", "yuv420p", "file:" + Path.Join(_dataFolder, "CachedData", "appA.mp4") })
+            info.ArgumentList.Add(a);
+        using (var ffmpeg = Process.Start(info)!) ffmpeg.WaitForExit(20000);
+
+        var (_, host, ads) = Open();
+        using (host)
+        {
+            Assert.True(RunFor(host, 5, () => ads.IsLoaded), "the video never loaded");
+            ManagerAds.Instance!.SetRBVideoSourceAndShow("demo");
+            host.RunFrames(2);
+            var video = Assert.IsAssignableFrom<Engine.Platform.Video.IVideoPlayer>(ads.Video);
+            int version = video.Output.Version;
+            RunFor(host, 1.5, () => false);
+            Assert.True(video.Output.Version > version + 10, "the clip's frames did not reach the picture");
+            Screenshots.Save(host.RunFrameAndCapture(), "rewarded-video-promotion-clip");
+            // The two-second clip starts over and the show still lasts its five seconds.
+            Assert.True(RunFor(host, 8, () => !ads.IsShowing));
+            Assert.True(ads.Watched >= WindowRewardedVideoAds.WatchSeconds);
+        }
+    }
+
     public void Dispose()
     {
         UtilScript.Sink = new MemoryLogSink();
