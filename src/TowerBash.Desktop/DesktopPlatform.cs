@@ -1,8 +1,10 @@
+using TowerBash.Desktop.Ads;
 using TowerBash.Desktop.Video;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Ads;
 using TowerBash.Engine.Platform.Remote;
+using TowerBash.Engine.Platform.Social;
 using TowerBash.Game.SceneContent;
 
 namespace TowerBash.Desktop;
@@ -21,16 +23,19 @@ internal static class DesktopPlatform
         options.RemoteConfig ?? (environment(RemoteConfigVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : null);
 
     /// <summary>Headless: the scene-time stand-ins for ads and video, the real remote settings and downloads.</summary>
-    public static GamePlatform Headless(CommandLineOptions options) => new()
+    public static GamePlatform Headless(CommandLineOptions options, LocalSocialOptions? social = null) => new()
     {
+        Social = social,
         AdNetwork = scene => HeadlessAds(scene, options),
         RemoteSettings = scene => RemoteSettings(scene, options),
     };
 
-    /// <summary>The window: videos decoded by ffmpeg (none without it), and the rest as headless.</summary>
-    public static GamePlatform Window(CommandLineOptions options, ILogSink? log) => new()
+    /// <summary>The window: rewarded videos shown in the window, promotion videos decoded by ffmpeg (none without it).</summary>
+    public static GamePlatform Window(CommandLineOptions options, ILogSink? log, LocalSocialOptions? social = null) => new()
     {
-        AdNetwork = scene => HeadlessAds(scene, options),
+        Social = social,
+        // The autoplayer presses through the game on its own clock, so it keeps the scene-time network.
+        AdNetwork = scene => options.Autoplay ? HeadlessAds(scene, options) : WindowAds(scene, options, log),
         RemoteSettings = scene => RemoteSettings(scene, options),
         VideoPlayer = scene => FfmpegVideoPlayer.TryCreate(PanelVideoWidth, PanelVideoHeight, log) is { } player
             ? scene.System<VideoPlayerUpdater>().Add(player)
@@ -39,6 +44,13 @@ internal static class DesktopPlatform
 
     private static IRemoteSettingsSource? RemoteSettings(Scene scene, CommandLineOptions options) =>
         options.RemoteConfig is { } address ? new AddressRemoteSettings(address, scene) : null;
+
+    private static WindowRewardedVideoAds WindowAds(Scene scene, CommandLineOptions options, ILogSink? log)
+    {
+        var videos = new CachedPromotionVideos();
+        return new WindowRewardedVideoAds(scene.MainThread, options.Ads == AdFill.NoFill, videos.Next,
+            () => FfmpegVideoPlayer.TryCreate(WindowRewardedVideoAds.VideoWidth, WindowRewardedVideoAds.VideoHeight, log));
+    }
 
     private static IRewardedVideoAds HeadlessAds(Scene scene, CommandLineOptions options)
     {

@@ -86,7 +86,7 @@ public static class Program
         int code = options.Mode switch
         {
             ProgramMode.PrintProgress => PrintProgress(stdout),
-            _ => RunScene(options, sound, stdout, stderr),
+            _ => RunScene(options, sound, stdout, stderr, dataFolder),
         };
         return options.Mode != ProgramMode.Window && UnsavedProgress.Report(store, stderr) ? ExitCannotRun : code;
     }
@@ -100,7 +100,7 @@ public static class Program
     /// <summary>
     /// The modes that build the scene: the layout dump, the headless run and the game window.
     /// </summary>
-    private static int RunScene(CommandLineOptions options, SoundPreference sound, TextWriter stdout, TextWriter stderr)
+    private static int RunScene(CommandLineOptions options, SoundPreference sound, TextWriter stdout, TextWriter stderr, string dataFolder)
     {
         switch (options.Mode)
         {
@@ -108,14 +108,15 @@ public static class Program
                 stdout.WriteLine(LayoutReport.DumpStartupLayout(options.Seed));
                 return ExitOk;
             case ProgramMode.Headless when options.Autoplay:
+                UtilScript.Device = ShellSetup.Headless(options, UtilScript.Sink);
                 AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? 1, options.Ads == AdFill.NoFill, stdout,
-                    DesktopPlatform.Headless(options));
+                    DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)));
                 return ExitOk;
             case ProgramMode.Headless:
                 stdout.WriteLine("TowerBash: the headless run plays with --autoplay.");
                 return ExitOk;
             default:
-                return WindowMode.Run(options, UtilScript.Sink, sound);
+                return WindowMode.Run(options, UtilScript.Sink, sound, dataFolder);
         }
     }
 }

@@ -9,7 +9,8 @@ namespace TowerBash.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene's mesh renderers into the letterboxed canvas: a sky gradient, the opaque meshes
-/// in instanced batches, blob shadows, then the see-through meshes farthest first. Below full render
+/// in instanced batches, the silhouettes of hidden figure parts, blob shadows, then the see-through
+/// meshes farthest first. Below full render
 /// scale the 3D view is drawn into a smaller target and stretched onto the canvas.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -97,6 +98,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _lit.SetFrame(_frameLook, eye);
         DrawOpaque();
+        DrawSilhouettes();
         Rlgl.DisableDepthMask();
         DrawShadows();
         DrawTransparent();
@@ -122,6 +124,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Silhouettes painted over the finished opaque scene without a depth test, then their meshes
+    /// again with it (rlgl's depth test passes equal depths): in view, a mesh covers its silhouette;
+    /// behind something, the silhouette shows through.
+    /// </summary>
+    private void DrawSilhouettes()
+    {
+        var silhouettes = List.Silhouettes;
+        if (silhouettes.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        DrawBatches(silhouettes.Flat);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        DrawBatches(silhouettes.Own);
+    }
+
+    private void DrawBatches(IReadOnlyList<InstanceBatch> batches)
+    {
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (batch.Count > 0) DrawInstances(batch.Key, batch.Transforms, 0, batch.Count);
+        }
+    }
+
     private void DrawTransparent()
     {
         var items = List.Transparent;
@@ -140,8 +169,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (List.AuraCount == 0) return;
         Rlgl.SetCullFace(CameraMatrices.CullFaceDefault);
-        Rlgl.SetBlendMode(BlendMode.Additive);
         var items = List.Aura;
+        // Light added to a bright ground (snow, pale walls) is lost in white: a see-through tint in a
+        // deeper shade of the glow goes under it, so the rim reads on light and dark grounds alike.
+        for (int i = 0; i < List.AuraCount; i++)
+        {
+            ref var item = ref items[i];
+            var c = item.Key.Color;
+            var tint = item.Key with { Color = new Color4(c.R * 0.95f, c.G * 0.5f, c.B * 0.15f, c.A * 0.55f) };
+            fixed (Matrix4x4* transform = &item.Transform) DrawInstances(tint, transform, 1);
+        }
+        Rlgl.SetBlendMode(BlendMode.Additive);
         for (int i = 0; i < List.AuraCount; i++)
         {
             ref var item = ref items[i];

@@ -29,11 +29,13 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameInput _input = new();
     private readonly FrameStats _stats = new();
     private readonly FrameTimeOverlay _overlay = new();
+    private readonly SoundBadge _soundBadge = new();
     private readonly SceneRenderer _renderer;
     private readonly InterfaceFont _font;
     private readonly InterfaceRenderer _interface;
     private long _lastFrameStart = -1;
     private bool _closeRequested;
+    private bool _unloadRequested;
     private bool _disposed;
 
     private DesktopHost(Scene scene, DesktopHostOptions options)
@@ -59,7 +61,8 @@ public sealed class DesktopHost : IDisposable
         if (options.StartFullscreen) Raylib.ToggleBorderlessWindowed();
 
         _renderer = new SceneRenderer(QualityPreset.For(QualityPreset.Best));
-        SetQuality(options.QualityPreset);
+        SetQuality(options.Quality?.Level ?? options.QualityPreset);
+        if (options.Quality is { } quality) quality.Changed += SetQuality;
         _font = InterfaceFont.Load(options.FontPath, _log);
         _interface = new InterfaceRenderer(_font.Font);
     }
@@ -69,7 +72,9 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (s_windowOpen) throw new InvalidOperationException("A window is already open; raylib allows one per process.");
-        return new DesktopHost(scene, options ?? new DesktopHostOptions());
+        var host = new DesktopHost(scene, options ?? new DesktopHostOptions());
+        host._options.Opened?.Invoke(host);
+        return host;
     }
 
     /// <summary>
@@ -80,7 +85,8 @@ public sealed class DesktopHost : IDisposable
     {
         using var host = Open(scene, options);
         if (options.ScreenshotPath is { } path) return host.RunForScreenshot(path, options.ScreenshotAfterFrames);
-        while (host.RunFrame()) { }
+        if (options.StopAfterFrames is int frames) host.RunFrames(frames);
+        else while (host.RunFrame()) { }
         return 0;
     }
 
@@ -118,6 +124,9 @@ public sealed class DesktopHost : IDisposable
         _renderer.Quality = QualityPreset.For(level);
         ParticleQuality.CountMultiplier = _renderer.Quality.ParticleFraction;
     }
+
+    /// <summary>Frees, before the next frame is drawn, the textures of sprites that no image of the scene shows; returns at once.</summary>
+    public void RequestUnloadUnusedAssets() => _unloadRequested = true;
 
     /// <summary>Closes the window after the current frame (the game's quit).</summary>
     public void RequestClose() => _closeRequested = true;
@@ -218,7 +227,11 @@ public sealed class DesktopHost : IDisposable
 
         if (input.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
         for (int i = 0; i < input.OverlayToggles; i++) _overlay.Toggle();
-        for (int i = 0; i < input.MuteToggles; i++) _options.OnToggleMute?.Invoke();
+        for (int i = 0; i < input.MuteToggles; i++)
+        {
+            if (_options.OnToggleMute is { } toggleMute) _soundBadge.Show(toggleMute(), Raylib.GetTime());
+        }
+        for (int i = 0; i < input.LowMemoryWarnings; i++) _options.OnLowMemoryKeys?.Invoke();
 
         bool wasPaused = _pause.IsPaused;
         bool spentOnResume = _pause.Update(Raylib.IsWindowFocused(), input.AnyPress);
@@ -226,12 +239,13 @@ public sealed class DesktopHost : IDisposable
 
         double physicsMs = 0;
         double updateMs = 0;
-        if (!_pause.IsPaused && !spentOnResume)
+        bool modal = kind == FrameKind.Driven && !_pause.IsPaused && RunModal(input, frameMs, screenWidth, screenHeight);
+        if (!_pause.IsPaused && !spentOnResume && !modal)
         {
             if (kind == FrameKind.Driven) Deliver(input);
             else if (input.Backs > 0) _closeRequested = true;
         }
-        if (!_pause.IsPaused && kind == FrameKind.Driven)
+        if (!_pause.IsPaused && kind == FrameKind.Driven && !modal)
         {
             long updateStart = Stopwatch.GetTimestamp();
             Loop.RunFrame(_clock.NextFrameSeconds());
@@ -239,19 +253,43 @@ public sealed class DesktopHost : IDisposable
             physicsMs = Loop.LastPhysicsMilliseconds;
         }
 
+        if (_unloadRequested)
+        {
+            _unloadRequested = false;
+            _interface.UnloadUnusedTextures(Scene);
+        }
+
         long drawStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_renderer.Look.Bars.ToRaylib());
         _renderer.Draw(Scene, Canvas, screenWidth, screenHeight);
         _interface.Draw(Scene, Canvas.Viewport);
+        if (_options.Modal is { IsShowing: true } shown) shown.Draw(screenWidth, screenHeight, _font.Font);
         if (_pause.IsPaused) PauseBadge.Draw(Canvas, _font.Font);
-        _overlay.Draw(_stats, Canvas, _font.Font);
+        _soundBadge.Draw(Canvas, _font.Font, Raylib.GetTime());
+        _overlay.Draw(_stats, _renderer.Quality.Level, Canvas, _font.Font);
         if (capture) frame = ScreenCapture.Capture();
         double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
         Raylib.EndDrawing();
 
         _stats.Record(frameMs, updateMs, physicsMs, drawMs, _renderer.List.ObjectCount);
         return !_closeRequested && !Raylib.WindowShouldClose();
+    }
+
+    // The modal's frame; true while it holds the window (the frame it closes included), so neither
+    // the game's clock nor its input moves, and the clock starts afresh after it.
+    private bool RunModal(FrameInput input, double frameMs, int screenWidth, int screenHeight)
+    {
+        if (_options.Modal is not { } modal) return false;
+        bool wasShowing = modal.IsShowing;
+        System.Numerics.Vector2? pressedAt = null;
+        foreach (var e in input.Pointer)
+        {
+            if (e.Pressed && pressedAt is null) pressedAt = e.Position;
+        }
+        modal.Frame((float)(frameMs / 1000.0), input.Backs > 0, pressedAt, screenWidth, screenHeight);
+        if (wasShowing && !modal.IsShowing) _clock.Restart();
+        return wasShowing || modal.IsShowing;
     }
 
     // Each press once, in the order it came: a click whose press and release fell in one frame is still a click.
@@ -273,6 +311,8 @@ public sealed class DesktopHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        (_options.Modal as IDisposable)?.Dispose();
+        if (_options.Quality is { } quality) quality.Changed -= SetQuality;
         _interface.Dispose();
         _font.Dispose();
         _renderer.Dispose();

@@ -29,6 +29,18 @@ public sealed class DesktopHostOptions
     /// <summary>Quality preset 0 (lowest), 1 or 2 (best, the default).</summary>
     public int QualityPreset { get; set; } = Rendering.QualityPreset.Best;
 
+    /// <summary>
+    /// The game's quality setting: the host starts at its level and follows every change at once.
+    /// When unset, <see cref="QualityPreset"/> holds for the whole run.
+    /// </summary>
+    public Engine.Platform.Device.QualityLevel? Quality { get; set; }
+
+    /// <summary>Ctrl+Shift+M: raise the low-memory warning by hand.</summary>
+    public Action? OnLowMemoryKeys { get; set; }
+
+    /// <summary>Called once the window is open, before the first frame.</summary>
+    public Action<DesktopHost>? Opened { get; set; }
+
     /// <summary>4x multisampling: an opt-in beyond preset 2 (costly on software GL). Fixed when the window opens.</summary>
     public bool Msaa { get; set; }
 
@@ -40,6 +52,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>Frames to run before the screenshot (at least 1).</summary>
     public int ScreenshotAfterFrames { get; set; } = 60;
+
+    /// <summary>Without a screenshot: close the window after this many frames (null: when the player closes it).</summary>
+    public int? StopAfterFrames { get; set; }
 
     /// <summary>TrueType font for the interface; raylib's built-in font when missing.</summary>
     public string FontPath { get; set; } = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
@@ -56,8 +71,11 @@ public sealed class DesktopHostOptions
     /// </summary>
     public Func<bool>? OnBack { get; set; }
 
-    /// <summary>The M key: sound off or back on.</summary>
-    public Action? OnToggleMute { get; set; }
+    /// <summary>The M key: sound off or back on; returns true when the sound is now off.</summary>
+    public Func<bool>? OnToggleMute { get; set; }
+
+    /// <summary>What may take over the whole window and stop the game's clock (the rewarded video); none when unset. The host disposes it with the window.</summary>
+    public IWindowModal? Modal { get; set; }
 
     /// <summary>Where the host writes its log lines; the console when unset.</summary>
     public ILogSink? Log { get; set; }

@@ -6,7 +6,7 @@ namespace TowerBash.Game.Persistence;
 /// Shared utilities: the one log line format ("#" + tag + ": " + text) and a small file cache of
 /// plain files in <see cref="CacheFolder"/>. The cache never reports a failure.
 /// </summary>
-public static class UtilScript
+public static partial class UtilScript
 {
     public const string CacheFolderName = "CachedData";
 

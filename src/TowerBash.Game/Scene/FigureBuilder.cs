@@ -83,6 +83,7 @@ internal static class FigureBuilder
         var boxing = scene.CreateObject("boxing");
         boxing.Node.LocalPosition = position;
         var boxer = BoxerModel.Build(boxing);
+        ShowThroughTowers(boxer);
         force.boxing_object = boxing.Node;
         body.AddComponent<FigureFeedback>(f =>
         {
@@ -108,6 +109,14 @@ internal static class FigureBuilder
             e.StartRadius = 1.5f;
             e.Drag = 2f;
         }));
+
+    /// <summary>Every mesh of the boxer shows as a flat shape where a tower or the trampoline hides it.</summary>
+    private static void ShowThroughTowers(SceneObject boxer)
+    {
+        var renderers = new List<MeshRenderer>();
+        boxer.GetComponentsInChildren(renderers);
+        foreach (var renderer in renderers) renderer.HiddenSilhouette = FigureLook.Silhouette;
+    }
 
     private static void SetLayer(SceneObject obj, int layer)
     {

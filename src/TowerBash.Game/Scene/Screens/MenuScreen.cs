@@ -15,6 +15,7 @@ internal sealed class MenuScreen
     public required Button Vibration { get; init; }
     public required TextLabel CoinBalance { get; init; }
     public required TextLabel Level { get; init; }
+    public required TextLabel Title { get; init; }
 
     public static MenuScreen Build(Node canvas, Action start, Action leaderboard, Action vibration)
     {
@@ -33,6 +34,6 @@ internal sealed class MenuScreen
         var board = Control(root.Node, "leaderboardButton", "", sprites.LeaderboardIcon, ScreenLook.Video, Bottom, new Vector2(-130f, -220f), new Vector2(200f, 160f), leaderboard);
         var vibrate = Control(root.Node, "vibrationButton", "", sprites.VibrationIcon, ScreenLook.Positive, Bottom, new Vector2(130f, -220f), new Vector2(200f, 160f), vibration);
 
-        return new MenuScreen { Root = root, Start = startButton, Leaderboard = board, Vibration = vibrate, CoinBalance = coins, Level = level };
+        return new MenuScreen { Root = root, Start = startButton, Leaderboard = board, Vibration = vibrate, CoinBalance = coins, Level = level, Title = title };
     }
 }
