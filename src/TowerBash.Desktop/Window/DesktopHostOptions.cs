@@ -53,6 +53,9 @@ public sealed class DesktopHostOptions
     /// <summary>Frames to run before the screenshot (at least 1).</summary>
     public int ScreenshotAfterFrames { get; set; } = 60;
 
+    /// <summary>Without a screenshot: close the window after this many frames (null: when the player closes it).</summary>
+    public int? StopAfterFrames { get; set; }
+
     /// <summary>TrueType font for the interface; raylib's built-in font when missing.</summary>
     public string FontPath { get; set; } = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
@@ -68,8 +71,8 @@ public sealed class DesktopHostOptions
     /// </summary>
     public Func<bool>? OnBack { get; set; }
 
-    /// <summary>The M key: sound off or back on.</summary>
-    public Action? OnToggleMute { get; set; }
+    /// <summary>The M key: sound off or back on; returns true when the sound is now off.</summary>
+    public Func<bool>? OnToggleMute { get; set; }
 
     /// <summary>What may take over the whole window and stop the game's clock (the rewarded video); none when unset. The host disposes it with the window.</summary>
     public IWindowModal? Modal { get; set; }
