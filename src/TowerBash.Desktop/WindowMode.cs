@@ -69,6 +69,7 @@ internal static class WindowMode
             PauseWhenUnfocused = !options.NoFocusPause && options.ScreenshotPath is null,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.Frames ?? 60,
+            StopAfterFrames = options.ScreenshotPath is null ? options.Frames : null,
             // Screenshots advance whole 1/60 s frames, so the same command makes the same picture.
             FixedFrameSeconds = options.ScreenshotPath is null ? null : 1f / 60f,
             OnTap = keys.Tap,

@@ -84,7 +84,8 @@ public sealed class DesktopHost : IDisposable
     {
         using var host = Open(scene, options);
         if (options.ScreenshotPath is { } path) return host.RunForScreenshot(path, options.ScreenshotAfterFrames);
-        while (host.RunFrame()) { }
+        if (options.StopAfterFrames is int frames) host.RunFrames(frames);
+        else while (host.RunFrame()) { }
         return 0;
     }
 

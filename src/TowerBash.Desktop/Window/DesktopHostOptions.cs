@@ -59,6 +59,9 @@ public sealed class DesktopHostOptions
     /// <summary>Frames to run before the screenshot (at least 1).</summary>
     public int ScreenshotAfterFrames { get; set; } = 60;
 
+    /// <summary>Without a screenshot: close the window after this many frames (null: when the player closes it).</summary>
+    public int? StopAfterFrames { get; set; }
+
     /// <summary>TrueType font for the interface; raylib's built-in font when missing.</summary>
     public string FontPath { get; set; } = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
