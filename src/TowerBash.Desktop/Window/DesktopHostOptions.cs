@@ -77,8 +77,8 @@ public sealed class DesktopHostOptions
     /// </summary>
     public Func<bool>? OnBack { get; set; }
 
-    /// <summary>The M key: sound off or back on.</summary>
-    public Action? OnToggleMute { get; set; }
+    /// <summary>The M key: sound off or back on; returns true when the sound is now off.</summary>
+    public Func<bool>? OnToggleMute { get; set; }
 
     /// <summary>What may take over the whole window and stop the game's clock (the rewarded video); none when unset. The host disposes it with the window.</summary>
     public IWindowModal? Modal { get; set; }
