@@ -40,6 +40,7 @@ internal static class WindowMode
             FixedFrameSeconds = options.ScreenshotPath is null ? null : 1f / 60f,
             OnTap = keys.Tap,
             OnBack = keys.Back,
+            OnPauseChanged = game.Screens.ShowPaused,
             Log = log,
         };
     }

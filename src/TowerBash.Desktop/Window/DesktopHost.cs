@@ -223,6 +223,7 @@ public sealed class DesktopHost : IDisposable
         bool wasPaused = _pause.IsPaused;
         bool spentOnResume = _pause.Update(Raylib.IsWindowFocused(), input.AnyPress);
         if (wasPaused && !_pause.IsPaused) _clock.Restart();
+        if (wasPaused != _pause.IsPaused) _options.OnPauseChanged?.Invoke(_pause.IsPaused);
 
         double physicsMs = 0;
         double updateMs = 0;
@@ -244,7 +245,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(_renderer.Look.Bars.ToRaylib());
         _renderer.Draw(Scene, Canvas, screenWidth, screenHeight);
         _interface.Draw(Scene, Canvas.Viewport);
-        if (_pause.IsPaused) PauseBadge.Draw(Canvas, _font.Font);
+        if (_pause.IsPaused && _options.OnPauseChanged is null) PauseBadge.Draw(Canvas, _font.Font);
         _overlay.Draw(_stats, Canvas, _font.Font);
         if (capture) frame = ScreenCapture.Capture();
         double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;

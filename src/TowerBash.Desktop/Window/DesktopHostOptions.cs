@@ -59,6 +59,12 @@ public sealed class DesktopHostOptions
     /// <summary>The M key: sound off or back on.</summary>
     public Action? OnToggleMute { get; set; }
 
+    /// <summary>
+    /// The game's clock stopped (true) or started again (false) with the window's focus: the scene
+    /// shows its own pause screen. Unset, the host draws a plain "PAUSED" badge itself.
+    /// </summary>
+    public Action<bool>? OnPauseChanged { get; set; }
+
     /// <summary>Where the host writes its log lines; the console when unset.</summary>
     public ILogSink? Log { get; set; }
 }

@@ -76,6 +76,7 @@ internal static class ScreensBuilder
 
         var bonus = BadgesAndBusy.BonusBadge(root);
         var busy = BadgesAndBusy.Busy(root);
+        var paused = PauseScreen.Build(scene);
 
         menu.Root.AddComponent<LevelNumberLabel>(l =>
         {
@@ -92,7 +93,7 @@ internal static class ScreensBuilder
         return new GameScreens
         {
             Canvas = canvas, Menu = menu.Root, InGame = play.Root, SecondChanceOffer = offer.Root, Failed = failed.Root,
-            Completed = completed.Root, BonusBadge = bonus, Busy = busy, Hint = play.Hint,
+            Completed = completed.Root, BonusBadge = bonus, Busy = busy, Hint = play.Hint, Paused = paused,
             StartButton = menu.Start, LeaderboardButton = menu.Leaderboard, VibrationButton = menu.Vibration,
             TapSurface = play.TapSurface, WatchVideoButton = offer.Watch, NoThanksButton = offer.Decline,
             RetryButton = failed.Retry, SkipButton = failed.Skip, NextButton = completed.Next,
