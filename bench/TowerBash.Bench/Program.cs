@@ -2,8 +2,10 @@ using BenchmarkDotNet.Running;
 using TowerBash.Bench.FrameTime;
 using TowerBash.Bench.Headless;
 using TowerBash.Bench.Physics;
+using TowerBash.Bench.Soak;
 
 // "physics-quick [steps]" times physics steps with a stopwatch; "frame-time" measures the real window;
+// "soak [LEVELS] [START]" counts the scene after each autoplayed level;
 // "headless [LEVEL...]" times the headless autoplayer against real time;
 // "demo-screenshot PATH [FRAMES]" saves a picture of the renderer's demo scene; anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "physics-quick")
@@ -12,6 +14,7 @@ if (args.Length > 0 && args[0] == "physics-quick")
     PhysicsStopwatchRun.Run(steps);
     return 0;
 }
+if (args.Length > 0 && args[0] == "soak") return SoakRun.Run(args[1..]);
 if (args.Length > 0 && args[0] == "headless") return HeadlessSpeedBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "frame-time") return FrameTimeBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "demo-screenshot") return FrameTimeBench.Screenshot(args[1..]);

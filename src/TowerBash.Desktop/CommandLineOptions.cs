@@ -38,6 +38,9 @@ public sealed record CommandLineOptions
     public AdFill? Ads { get; init; }
     public string? RemoteConfig { get; init; }
     public int? Quality { get; init; }
+    public int? MemoryMb { get; init; }
+    public ScreenSize? Window { get; init; }
+    public string? Player { get; init; }
     public bool Mute { get; init; }
 
     /// <summary>The first of help, progress, layout, headless that is asked for; else the window.</summary>
@@ -71,7 +74,11 @@ public sealed record CommandLineOptions
           --ads fill|nofill       whether demo rewarded videos load (default fill)
           --remote-config ADDRESS remote settings from an http(s) address or a file
                                   (default: $TOWERBASH_REMOTE_CONFIG)
-          --quality 0|1|2         rendering quality, 0 lowest, 2 best (default 2)
+          --quality 0|1|2         rendering quality, 0 lowest, 2 best; fixed for the run
+                                  (default: 2, or 1 on a device of 1256 MB or less)
+          --memory-mb N           the device reports N MB of memory (default: what the system reports)
+          --window WxH            the window's size in pixels, and the headless screen's (default 540x960)
+          --player NAME           the local player's name on the leaderboard (default: the system user name)
           --mute                  turn the sound off, kept for later starts (M toggles it in the window)
           --help                  show this text and exit
 
@@ -138,6 +145,10 @@ public sealed record CommandLineOptions
         ["--levels"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { Levels = n }),
         ["--frames"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { Frames = n }),
         ["--quality"] = (o, v) => Int(o, v, 0, 2, n => o with { Quality = n }),
+        ["--memory-mb"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { MemoryMb = n }),
+        ["--window"] = (o, v) => ScreenSize.TryParse(v, out var size) ? (o with { Window = size }, null)
+            : (o, $"'{v}' is not WIDTHxHEIGHT, each from {ScreenSize.Min} to {ScreenSize.Max} pixels"),
+        ["--player"] = (o, v) => v.Trim().Length == 0 ? (o, "the name is empty") : (o with { Player = v }, null),
         ["--screenshot"] = (o, v) => v.Length == 0 ? (o, "the path is empty") : (o with { ScreenshotPath = v }, null),
         ["--remote-config"] = (o, v) => v.Length == 0 ? (o, "the address is empty") : (o with { RemoteConfig = v }, null),
         ["--social"] = (o, v) => v switch

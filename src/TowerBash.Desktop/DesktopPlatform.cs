@@ -3,6 +3,7 @@ using TowerBash.Engine.Core;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Ads;
 using TowerBash.Engine.Platform.Remote;
+using TowerBash.Engine.Platform.Social;
 using TowerBash.Game.SceneContent;
 
 namespace TowerBash.Desktop;
@@ -21,15 +22,17 @@ internal static class DesktopPlatform
         options.RemoteConfig ?? (environment(RemoteConfigVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : null);
 
     /// <summary>Headless: the scene-time stand-ins for ads and video, the real remote settings and downloads.</summary>
-    public static GamePlatform Headless(CommandLineOptions options) => new()
+    public static GamePlatform Headless(CommandLineOptions options, LocalSocialOptions? social = null) => new()
     {
+        Social = social,
         AdNetwork = scene => HeadlessAds(scene, options),
         RemoteSettings = scene => RemoteSettings(scene, options),
     };
 
     /// <summary>The window: videos decoded by ffmpeg (none without it), and the rest as headless.</summary>
-    public static GamePlatform Window(CommandLineOptions options, ILogSink? log) => new()
+    public static GamePlatform Window(CommandLineOptions options, ILogSink? log, LocalSocialOptions? social = null) => new()
     {
+        Social = social,
         AdNetwork = scene => HeadlessAds(scene, options),
         RemoteSettings = scene => RemoteSettings(scene, options),
         VideoPlayer = scene => FfmpegVideoPlayer.TryCreate(PanelVideoWidth, PanelVideoHeight, log) is { } player

@@ -1,4 +1,5 @@
 using TowerBash.Desktop.Audio;
+using TowerBash.Desktop.Window;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Platform;
 using TowerBash.Game.Autoplay;
@@ -11,6 +12,9 @@ public static class Program
 {
     public const int ExitOk = 0;
     public const int ExitNoDataFolder = 1;
+
+    /// <summary>The data folder is in use by another game, progress could not be saved, or there is no display.</summary>
+    public const int ExitCannotRun = 1;
     public const int ExitBadArguments = 2;
 
     public const string LogFileName = "towerbash.log";
@@ -35,6 +39,12 @@ public static class Program
             return ExitOk;
         }
 
+        if (options.Mode == ProgramMode.Window && options.ScreenshotPath is null && DisplayCheck.Problem(environment) is string noDisplay)
+        {
+            stderr.WriteLine("TowerBash: " + noDisplay);
+            return ExitCannotRun;
+        }
+
         string dataFolder;
         try
         {
@@ -52,18 +62,33 @@ public static class Program
         };
         UtilScript.Sink = log;
         EngineLog.Sink = log;
-        SecuredPrefs.Store = new JsonFileSettingsStore(dataFolder, log);
+
+        // The read-only modes read beside a running game; everything else needs the folder to itself.
+        using var folderLock = DataFolderLock.Acquire(dataFolder);
+        bool readOnly = folderLock.State == DataFolderLockState.HeldElsewhere;
+        if (readOnly && (options.SetLevel is not null || options.Mode is ProgramMode.Window or ProgramMode.Headless))
+        {
+            stderr.WriteLine("TowerBash: " + folderLock.Problem);
+            return ExitCannotRun;
+        }
+        var store = new JsonFileSettingsStore(dataFolder, log, readOnly: readOnly);
+        SecuredPrefs.Store = store;
         UtilScript.SetDataFolder(dataFolder);
 
-        if (options.SetLevel is int level) Global.level = level;
+        if (options.SetLevel is int level)
+        {
+            Global.level = level;
+            if (UnsavedProgress.Report(store, stderr)) return ExitCannotRun;
+        }
         var sound = new SoundPreference(dataFolder, log);
         if (options.Mute) sound.SetMuted(true);
 
-        return options.Mode switch
+        int code = options.Mode switch
         {
             ProgramMode.PrintProgress => PrintProgress(stdout),
-            _ => RunScene(options, sound, stdout, stderr),
+            _ => RunScene(options, sound, stdout, stderr, dataFolder),
         };
+        return options.Mode != ProgramMode.Window && UnsavedProgress.Report(store, stderr) ? ExitCannotRun : code;
     }
 
     private static int PrintProgress(TextWriter stdout)
@@ -75,7 +100,7 @@ public static class Program
     /// <summary>
     /// The modes that build the scene: the layout dump, the headless run and the game window.
     /// </summary>
-    private static int RunScene(CommandLineOptions options, SoundPreference sound, TextWriter stdout, TextWriter stderr)
+    private static int RunScene(CommandLineOptions options, SoundPreference sound, TextWriter stdout, TextWriter stderr, string dataFolder)
     {
         switch (options.Mode)
         {
@@ -83,14 +108,15 @@ public static class Program
                 stdout.WriteLine(LayoutReport.DumpStartupLayout(options.Seed));
                 return ExitOk;
             case ProgramMode.Headless when options.Autoplay:
+                UtilScript.Device = ShellSetup.Headless(options, UtilScript.Sink);
                 AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? 1, options.Ads == AdFill.NoFill, stdout,
-                    DesktopPlatform.Headless(options));
+                    DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)));
                 return ExitOk;
             case ProgramMode.Headless:
                 stdout.WriteLine("TowerBash: the headless run plays with --autoplay.");
                 return ExitOk;
             default:
-                return WindowMode.Run(options, UtilScript.Sink, sound);
+                return WindowMode.Run(options, UtilScript.Sink, sound, dataFolder);
         }
     }
 }

@@ -155,4 +155,108 @@ public sealed class ProgramTests : IDisposable
         Assert.True(new TowerBash.Desktop.Audio.SoundPreference(_dataFolder, new MemoryLogSink()).Muted);
         Assert.True(File.Exists(Path.Join(_dataFolder, "sound.json")));
     }
+
+    public static TheoryData<string?, string> MissingDisplays => new()
+    {
+        { null, "there is no display" },
+        { ":4321", "does not answer" },
+        { "unix:4321.0", "does not answer" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingDisplays))]
+    public void The_window_without_a_display_exits_1_with_one_line_saying_how_to_run(string? display, string says)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+
+        var (code, output, errors) = RunWith(name => name == "DISPLAY" ? display : null, "--data-dir", _dataFolder);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        string line = Assert.Single(errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(says, line);
+        Assert.Contains("xvfb-run", line);
+    }
+
+    public static TheoryData<string[]> OneShotRunsThatSave => new()
+    {
+        new[] { "--set-level", "7", "--print-progress" },
+        new[] { "--set-level", "7", "--dump-layout" },
+        new[] { "--seed", "3", "--headless", "--autoplay", "--levels", "1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneShotRunsThatSave))]
+    public void A_save_that_fails_in_a_one_shot_run_reaches_standard_error_and_exits_1(string[] args)
+    {
+        // A folder where the store's file belongs: nothing can be saved, as on a read-only or full disk.
+        Directory.CreateDirectory(Path.Join(_dataFolder, "prefs.json"));
+
+        var (code, _, errors) = Run(["--data-dir", _dataFolder, .. args]);
+
+        Assert.Equal(1, code);
+        Assert.Contains("TowerBash: progress not saved", errors);
+        Assert.Contains("{\"level\":1,", Run("--data-dir", _dataFolder, "--print-progress").Out);
+    }
+
+    [Fact]
+    public void A_second_game_on_a_held_data_folder_exits_1_and_the_readers_still_read()
+    {
+        Run("--data-dir", _dataFolder, "--set-level", "4", "--print-progress");
+        using (var running = DataFolderLock.Acquire(_dataFolder))
+        {
+            Assert.Equal(DataFolderLockState.Held, running.State);
+
+            foreach (var args in new[] { new[] { "--headless", "--autoplay" }, ["--set-level", "9", "--print-progress"] })
+            {
+                var (code, output, errors) = Run(["--data-dir", _dataFolder, .. args]);
+                Assert.Equal(1, code);
+                Assert.Equal("", output);
+                Assert.Contains("another TowerBash is running", Assert.Single(errors.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)));
+            }
+
+            var progress = Run("--data-dir", _dataFolder, "--print-progress");
+            var layout = Run("--data-dir", _dataFolder, "--seed", "2", "--dump-layout");
+            Assert.Equal((0, 0), (progress.Code, layout.Code));
+            Assert.Contains("\"level\":4,", progress.Out);
+            Assert.Equal(4, JsonDocument.Parse(layout.Out).RootElement.GetProperty("level").GetInt32());
+        }
+        Assert.Equal(0, Run("--data-dir", _dataFolder, "--set-level", "5", "--print-progress").Code);
+    }
+
+    [Fact]
+    public void A_reader_beside_a_running_game_leaves_the_game_s_files_alone()
+    {
+        string prefs = Path.Join(_dataFolder, "prefs.json");
+        File.WriteAllText(prefs, "{ torn");
+        using var running = DataFolderLock.Acquire(_dataFolder);
+
+        var (code, output, _) = Run("--data-dir", _dataFolder, "--print-progress");
+
+        Assert.Equal(0, code);
+        Assert.Contains("\"level\":1,", output);
+        Assert.Equal("{ torn", File.ReadAllText(prefs));
+        Assert.Empty(Directory.GetFiles(_dataFolder, "prefs.json.damaged-*"));
+    }
+
+    [Fact]
+    public void Engine_lines_written_while_the_program_runs_reach_the_log_file()
+    {
+        var stdout = new EngineLineOnWrite();
+
+        int code = Program.Run(["--data-dir", _dataFolder, "--print-progress"], stdout, new StringWriter(), _ => null);
+
+        Assert.Equal(0, code);
+        Assert.Contains("#ClipPlayer: figure has no clip 'cheer'", File.ReadAllText(Path.Join(_dataFolder, "towerbash.log")));
+    }
+
+    /// <summary>Standard output that makes the engine report a problem when the program prints.</summary>
+    private sealed class EngineLineOnWrite : StringWriter
+    {
+        public override void WriteLine(string? value)
+        {
+            TowerBash.Engine.Core.EngineLog.Error("ClipPlayer", "figure has no clip 'cheer'");
+            base.WriteLine(value);
+        }
+    }
 }

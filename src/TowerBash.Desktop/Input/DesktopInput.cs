@@ -20,6 +20,9 @@ internal sealed class FrameInput
     public int OverlayToggles { get; private set; }
     public int MuteToggles { get; private set; }
 
+    /// <summary>Ctrl+Shift+M presses: the low-memory warning by hand.</summary>
+    public int LowMemoryWarnings { get; private set; }
+
     /// <summary>Left-button presses and releases since the last frame, oldest first.</summary>
     public ReadOnlySpan<MouseButtonEvent> Pointer => _pointer.AsSpan(0, _pointerCount);
 
@@ -27,7 +30,7 @@ internal sealed class FrameInput
 
     public void Read()
     {
-        Taps = Backs = OverlayToggles = MuteToggles = 0;
+        Taps = Backs = OverlayToggles = MuteToggles = LowMemoryWarnings = 0;
         ToggleFullscreen = false;
         bool anyKey = ReadKeys();
         ReadPointer();
@@ -67,6 +70,9 @@ internal sealed class FrameInput
                 case KeyboardKey.F11:
                     ToggleFullscreen = true;
                     break;
+                case KeyboardKey.M when ControlAndShiftDown():
+                    LowMemoryWarnings++;
+                    break;
                 case KeyboardKey.M:
                     MuteToggles++;
                     break;
@@ -74,6 +80,10 @@ internal sealed class FrameInput
         }
         return any;
     }
+
+    private static bool ControlAndShiftDown() =>
+        (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
+        && (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
 
     private void ReadPointer()
     {

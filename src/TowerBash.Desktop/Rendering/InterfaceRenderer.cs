@@ -18,6 +18,19 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
 
     public InterfaceRenderer(Font font) => _text = new TextDrawer(font);
 
+    /// <summary>Frees the textures of sprites that no image of <paramref name="scene"/> shows, shown or hidden; the count freed.</summary>
+    public int UnloadUnusedTextures(Scene scene)
+    {
+        var images = new List<UiImage>();
+        scene.CollectAll(images, includeInactive: true);
+        var inUse = new HashSet<Engine.Ui.Sprite>();
+        foreach (var image in images)
+        {
+            if (image.Sprite is { } sprite) inUse.Add(sprite);
+        }
+        return _textures.UnloadAllBut(inUse);
+    }
+
     /// <summary>Graphics drawn in the last frame.</summary>
     public int GraphicCount => _graphics.Count;
 
@@ -79,6 +92,16 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         }
         var source = new Rectangle(spritePart.X * sprite.Width, spritePart.Y * sprite.Height,
             spritePart.Width * sprite.Width, spritePart.Height * sprite.Height);
+        float turn = ScreenTurnDegrees(image);
+        if (turn != 0f)
+        {
+            // Turned about its middle (a spinner): raylib turns about the origin given inside dest.
+            var half = new Vector2(dest.Width * 0.5f, dest.Height * 0.5f);
+            dest.X += half.X;
+            dest.Y += half.Y;
+            Raylib.DrawTexturePro(texture, source, dest, half, turn, tint);
+            return;
+        }
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
     }
 
@@ -130,6 +153,15 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         var d = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
         float reach = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
         return new Vector2(0.5f, 0.5f) + d * reach;
+    }
+
+    /// <summary>The element's own turn about the view axis, clockwise on screen in degrees; 0 for an unturned one.</summary>
+    internal static float ScreenTurnDegrees(UiImage image)
+    {
+        var q = image.Node.LocalRotation;
+        if (q.IsIdentity) return 0f;
+        float z = TowerBash.Engine.Mathematics.Rotation.ToEuler(q).Z;
+        return z == 0f ? 0f : -z;
     }
 
     private static Rectangle ToRaylib(RectF r) => new(r.X, r.Y, r.Width, r.Height);

@@ -25,8 +25,10 @@ internal sealed class RenderList
     private TransparentItem[] _transparent = new TransparentItem[16];
     private Matrix4x4[] _shadows = new Matrix4x4[64];
     private TransparentItem[] _aura = new TransparentItem[16];
+    private readonly SilhouetteList _silhouettes = new();
     private readonly List<ParticleEmitter> _emitters = new();
-    private readonly List<WalkedRenderer> _walkedRenderers = new();
+    private readonly List<PlacedRenderer> _walkedRenderers = new();
+    private readonly List<RendererGroup> _groups = new();
     private readonly List<ParticleEmitter> _walkedEmitters = new();
     private Camera? _walkedCamera;
     private Atmosphere? _walkedAtmosphere;
@@ -50,6 +52,9 @@ internal sealed class RenderList
     /// <summary>Glow shells around the meshes under a showing <see cref="GlowAura"/>: key colour is the aura's, alpha its strength now.</summary>
     public TransparentItem[] Aura => _aura;
     public int AuraCount { get; private set; }
+
+    /// <summary>Meshes drawn as a flat shape where something hides them (<see cref="MeshRenderer.HiddenSilhouette"/>).</summary>
+    public SilhouetteList Silhouettes => _silhouettes;
 
     /// <summary>Emitters with live particles.</summary>
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;
@@ -83,6 +88,7 @@ internal sealed class RenderList
         TransparentCount = 0;
         ShadowCount = 0;
         AuraCount = 0;
+        _silhouettes.Clear();
         _emitters.Clear();
         ObjectCount = 0;
         CulledCount = 0;
@@ -96,11 +102,7 @@ internal sealed class RenderList
             _frustum = new CameraFrustum(Camera);
         }
 
-        for (int i = 0; i < _walkedRenderers.Count; i++)
-        {
-            var walked = _walkedRenderers[i];
-            Add(walked.Renderer, AuraLink.FirstShowing(walked.Auras));
-        }
+        for (int g = 0; g < _groups.Count; g++) CollectGroup(_groups[g]);
         for (int i = 0; i < _walkedEmitters.Count; i++)
         {
             if (_walkedEmitters[i].ParticleCount > 0) _emitters.Add(_walkedEmitters[i]);
@@ -115,26 +117,61 @@ internal sealed class RenderList
         _walkedVersion = scene.StructureVersion;
         _walkedRenderers.Clear();
         _walkedEmitters.Clear();
+        _groups.Clear();
+        _groupStart = 0;
         _walkedCamera = null;
         _walkedAtmosphere = null;
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i], null);
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.ActiveInHierarchy) continue;
+            // A root's own renderers form one group and each child's subtree another (a tower, a trampoline).
+            WalkObject(root, null, out var auras);
+            CloseGroup();
+            var node = root.Node;
+            for (int c = 0; c < node.ChildCount; c++)
+            {
+                Walk(node.GetChild(c).Object, auras);
+                CloseGroup();
+            }
+        }
+    }
+
+    private int _groupStart;
+
+    /// <summary>The renderers walked since the last group was closed become one group.</summary>
+    private void CloseGroup()
+    {
+        int count = _walkedRenderers.Count - _groupStart;
+        if (count > 0) _groups.Add(new RendererGroup(_groupStart, count));
+        _groupStart = _walkedRenderers.Count;
     }
 
     private void Walk(SceneObject obj, AuraLink? auras)
     {
+        if (!obj.ActiveInHierarchy) return;
+        WalkObject(obj, auras, out auras);
+        var node = obj.Node;
+        for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i).Object, auras);
+    }
+
+    private void WalkObject(SceneObject obj, AuraLink? auras, out AuraLink? childAuras)
+    {
+        childAuras = auras;
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is GlowAura glow) auras = new AuraLink(glow, auras);
         }
+        childAuras = auras;
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
                 case MeshRenderer { Enabled: true } renderer:
-                    _walkedRenderers.Add(new WalkedRenderer(renderer, auras));
+                    _walkedRenderers.Add(new PlacedRenderer(renderer, auras));
                     break;
                 case ParticleEmitter { Enabled: true } emitter:
                     _walkedEmitters.Add(emitter);
@@ -147,17 +184,13 @@ internal sealed class RenderList
                     break;
             }
         }
-        var node = obj.Node;
-        for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i).Object, auras);
     }
-
-    private readonly record struct WalkedRenderer(MeshRenderer Renderer, AuraLink? Auras);
 
     /// <summary>
     /// The auras over a renderer, nearest first (on one object, the later component first): the
     /// first one showing this frame is the one the renderer glows with.
     /// </summary>
-    private sealed class AuraLink(GlowAura aura, AuraLink? next)
+    internal sealed class AuraLink(GlowAura aura, AuraLink? next)
     {
         public static GlowAura? FirstShowing(AuraLink? link)
         {
@@ -172,24 +205,37 @@ internal sealed class RenderList
         public AuraLink? Next { get; } = next;
     }
 
-    private void Add(MeshRenderer renderer, GlowAura? aura)
+    /// <summary>
+    /// Places the group's renderers whose nodes (or mesh settings) changed, then views the group's
+    /// box: a group wholly outside the view is left out in one test, else each renderer is tested.
+    /// </summary>
+    private void CollectGroup(RendererGroup group)
     {
-        if (renderer.Color.A <= 0f) return;
-        Matrix4x4 world = _fit(renderer.Mesh)
-                          * Matrix4x4.CreateScale(renderer.MeshScale)
-                          * Matrix4x4.CreateTranslation(renderer.MeshOffset)
-                          * renderer.Node.LocalToWorld;
-        if (renderer.BlobShadow && _collectShadows) AddShadow(world);
-        if (_cull && !_frustum.Intersects(world))
+        bool moved = group.BoundsStale;
+        int end = group.Start + group.Count;
+        for (int i = group.Start; i < end; i++) moved |= _walkedRenderers[i].Place(_fit);
+        if (moved) group.Refit(_walkedRenderers);
+
+        bool groupSeen = !_cull || _frustum.Intersects(group.Min, group.Max);
+        for (int i = group.Start; i < end; i++)
         {
-            CulledCount++;
-            return;
+            var placed = _walkedRenderers[i];
+            var renderer = placed.Renderer;
+            if (renderer.Color.A <= 0f) continue;
+            if (renderer.BlobShadow && _collectShadows) AddShadow(placed.World);
+            if (!groupSeen || (_cull && !_frustum.Intersects(placed.World)))
+            {
+                CulledCount++;
+                continue;
+            }
+            ObjectCount++;
+            var key = new BatchKey(renderer.Mesh, renderer.Color, renderer.Emission);
+            if (renderer.Color.A < 1f) AddTransparent(key, placed.World);
+            else BatchFor(key).Add(placed.RaylibWorld);
+            if (renderer.HiddenSilhouette is { } silhouette) _silhouettes.Add(key, silhouette, placed.RaylibWorld);
+            var aura = AuraLink.FirstShowing(placed.Auras);
+            if (aura is not null) AddAura(renderer.Mesh, placed.World, aura);
         }
-        ObjectCount++;
-        var key = new BatchKey(renderer.Mesh, renderer.Color, renderer.Emission);
-        if (renderer.Color.A < 1f) AddTransparent(key, world);
-        else BatchFor(key).Add(CameraMatrices.ToRaylib(world));
-        if (aura is not null) AddAura(renderer.Mesh, world, aura);
     }
 
     /// <summary>A larger copy of the mesh about its own centre, in the aura's colour, pulsing gently.</summary>

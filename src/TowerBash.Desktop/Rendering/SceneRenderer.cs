@@ -9,7 +9,8 @@ namespace TowerBash.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene's mesh renderers into the letterboxed canvas: a sky gradient, the opaque meshes
-/// in instanced batches, blob shadows, then the see-through meshes farthest first. Below full render
+/// in instanced batches, the silhouettes of hidden figure parts, blob shadows, then the see-through
+/// meshes farthest first. Below full render
 /// scale the 3D view is drawn into a smaller target and stretched onto the canvas.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -97,6 +98,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _lit.SetFrame(_frameLook, eye);
         DrawOpaque();
+        DrawSilhouettes();
         Rlgl.DisableDepthMask();
         DrawShadows();
         DrawTransparent();
@@ -119,6 +121,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var batch = batches[i];
             if (batch.Count == 0) continue;
             DrawInstances(batch.Key, batch.Transforms, 0, batch.Count);
+        }
+    }
+
+    /// <summary>
+    /// Silhouettes painted over the finished opaque scene without a depth test, then their meshes
+    /// again with it (rlgl's depth test passes equal depths): in view, a mesh covers its silhouette;
+    /// behind something, the silhouette shows through.
+    /// </summary>
+    private void DrawSilhouettes()
+    {
+        var silhouettes = List.Silhouettes;
+        if (silhouettes.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        DrawBatches(silhouettes.Flat);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        DrawBatches(silhouettes.Own);
+    }
+
+    private void DrawBatches(IReadOnlyList<InstanceBatch> batches)
+    {
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (batch.Count > 0) DrawInstances(batch.Key, batch.Transforms, 0, batch.Count);
         }
     }
 

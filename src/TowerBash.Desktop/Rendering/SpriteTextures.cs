@@ -39,6 +39,18 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     public int Count => _cache.Count;
 
+    /// <summary>Frees the textures of sprites outside <paramref name="inUse"/>; they upload again if ever drawn.</summary>
+    public int UnloadAllBut(IReadOnlySet<Sprite> inUse)
+    {
+        var unused = _cache.Keys.Where(s => !inUse.Contains(s)).ToList();
+        foreach (var sprite in unused)
+        {
+            Raylib.UnloadTexture(_cache[sprite].Texture);
+            _cache.Remove(sprite);
+        }
+        return unused.Count;
+    }
+
     public void Dispose()
     {
         foreach (var (texture, _) in _cache.Values) Raylib.UnloadTexture(texture);

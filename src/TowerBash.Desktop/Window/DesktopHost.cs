@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDisposable
     private readonly InterfaceRenderer _interface;
     private long _lastFrameStart = -1;
     private bool _closeRequested;
+    private bool _unloadRequested;
     private bool _disposed;
 
     private DesktopHost(Scene scene, DesktopHostOptions options)
@@ -59,7 +60,8 @@ public sealed class DesktopHost : IDisposable
         if (options.StartFullscreen) Raylib.ToggleBorderlessWindowed();
 
         _renderer = new SceneRenderer(QualityPreset.For(QualityPreset.Best));
-        SetQuality(options.QualityPreset);
+        SetQuality(options.Quality?.Level ?? options.QualityPreset);
+        if (options.Quality is { } quality) quality.Changed += SetQuality;
         _font = InterfaceFont.Load(options.FontPath, _log);
         _interface = new InterfaceRenderer(_font.Font);
     }
@@ -69,7 +71,9 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (s_windowOpen) throw new InvalidOperationException("A window is already open; raylib allows one per process.");
-        return new DesktopHost(scene, options ?? new DesktopHostOptions());
+        var host = new DesktopHost(scene, options ?? new DesktopHostOptions());
+        host._options.Opened?.Invoke(host);
+        return host;
     }
 
     /// <summary>
@@ -118,6 +122,9 @@ public sealed class DesktopHost : IDisposable
         _renderer.Quality = QualityPreset.For(level);
         ParticleQuality.CountMultiplier = _renderer.Quality.ParticleFraction;
     }
+
+    /// <summary>Frees, before the next frame is drawn, the textures of sprites that no image of the scene shows; returns at once.</summary>
+    public void RequestUnloadUnusedAssets() => _unloadRequested = true;
 
     /// <summary>Closes the window after the current frame (the game's quit).</summary>
     public void RequestClose() => _closeRequested = true;
@@ -219,6 +226,7 @@ public sealed class DesktopHost : IDisposable
         if (input.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
         for (int i = 0; i < input.OverlayToggles; i++) _overlay.Toggle();
         for (int i = 0; i < input.MuteToggles; i++) _options.OnToggleMute?.Invoke();
+        for (int i = 0; i < input.LowMemoryWarnings; i++) _options.OnLowMemoryKeys?.Invoke();
 
         bool wasPaused = _pause.IsPaused;
         bool spentOnResume = _pause.Update(Raylib.IsWindowFocused(), input.AnyPress);
@@ -240,13 +248,19 @@ public sealed class DesktopHost : IDisposable
             physicsMs = Loop.LastPhysicsMilliseconds;
         }
 
+        if (_unloadRequested)
+        {
+            _unloadRequested = false;
+            _interface.UnloadUnusedTextures(Scene);
+        }
+
         long drawStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_renderer.Look.Bars.ToRaylib());
         _renderer.Draw(Scene, Canvas, screenWidth, screenHeight);
         _interface.Draw(Scene, Canvas.Viewport);
         if (_pause.IsPaused && _options.OnPauseChanged is null) PauseBadge.Draw(Canvas, _font.Font);
-        _overlay.Draw(_stats, Canvas, _font.Font);
+        _overlay.Draw(_stats, _renderer.Quality.Level, Canvas, _font.Font);
         if (capture) frame = ScreenCapture.Capture();
         double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
         Raylib.EndDrawing();
@@ -274,6 +288,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (_options.Quality is { } quality) quality.Changed -= SetQuality;
         _interface.Dispose();
         _font.Dispose();
         _renderer.Dispose();

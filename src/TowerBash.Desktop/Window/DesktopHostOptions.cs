@@ -29,6 +29,18 @@ public sealed class DesktopHostOptions
     /// <summary>Quality preset 0 (lowest), 1 or 2 (best, the default).</summary>
     public int QualityPreset { get; set; } = Rendering.QualityPreset.Best;
 
+    /// <summary>
+    /// The game's quality setting: the host starts at its level and follows every change at once.
+    /// When unset, <see cref="QualityPreset"/> holds for the whole run.
+    /// </summary>
+    public Engine.Platform.Device.QualityLevel? Quality { get; set; }
+
+    /// <summary>Ctrl+Shift+M: raise the low-memory warning by hand.</summary>
+    public Action? OnLowMemoryKeys { get; set; }
+
+    /// <summary>Called once the window is open, before the first frame.</summary>
+    public Action<DesktopHost>? Opened { get; set; }
+
     /// <summary>4x multisampling: an opt-in beyond preset 2 (costly on software GL). Fixed when the window opens.</summary>
     public bool Msaa { get; set; }
 

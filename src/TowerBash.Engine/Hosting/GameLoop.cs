@@ -5,16 +5,22 @@ namespace TowerBash.Engine.Hosting;
 
 /// <summary>
 /// Advances a scene by frames of any length: physics in fixed 0.02 s steps (as many as the time
-/// owed allows, at most <see cref="MaxPhysicsStepsPerFrame"/>), then the frame's own steps.
+/// owed allows, at most <see cref="MaxPhysicsStepsPerFrame"/>), then the frame's own steps. A frame
+/// held by the scene's <see cref="HitStop"/> advances nothing.
 /// </summary>
 public sealed class GameLoop
 {
     /// <summary>A long stall (a dragged window, a debugger) is dropped instead of replayed at once.</summary>
     public const int MaxPhysicsStepsPerFrame = 5;
 
+    private readonly HitStop _hitStop;
     private double _physicsOwed;
 
-    public GameLoop(Scene scene) => Scene = scene;
+    public GameLoop(Scene scene)
+    {
+        Scene = scene;
+        _hitStop = scene.System<HitStop>();
+    }
 
     public Scene Scene { get; }
 
@@ -27,6 +33,12 @@ public sealed class GameLoop
     public void RunFrame(float deltaSeconds)
     {
         if (!Scene.IsRunning) Scene.Begin();
+        if (_hitStop.TakeHeldFrame())
+        {
+            LastPhysicsSteps = 0;
+            LastPhysicsMilliseconds = 0;
+            return;
+        }
         Scene.BeginFrame(deltaSeconds);
         _physicsOwed += deltaSeconds;
         int steps = 0;

@@ -8,4 +8,21 @@ public interface ISettingsStore
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="name"/>, replacing any earlier value.</summary>
     void Set(string name, string value);
+
+    /// <summary>
+    /// Starts a group of writes: every <see cref="Set"/> until the matching <see cref="EndGroup"/>
+    /// is read back at once but reaches the disk together with the others, so a crash keeps all of
+    /// them or none. Groups nest; the outermost end saves.
+    /// </summary>
+    void BeginGroup()
+    {
+    }
+
+    /// <summary>Ends the group <see cref="BeginGroup"/> started.</summary>
+    void EndGroup()
+    {
+    }
+
+    /// <summary>Why a value set in this run did not reach the disk; null while every one has.</summary>
+    string? SaveFailure => null;
 }

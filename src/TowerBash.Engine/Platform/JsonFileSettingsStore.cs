@@ -9,7 +9,8 @@ namespace TowerBash.Engine.Platform;
 /// to text values, read once and kept in memory. Every write replaces the file atomically (a flushed
 /// temporary file renamed over it), so a crash leaves the old file or the new one, never a torn one.
 /// A damaged file is moved aside with its content intact and the store starts empty; a failed write
-/// is logged and the value kept for this run. Nothing here throws.
+/// is logged, the value kept for this run and the failure kept in <see cref="SaveFailure"/>. Writes
+/// of one group land in one file replacement. Nothing here throws.
 /// </summary>
 public sealed class JsonFileSettingsStore : ISettingsStore
 {
@@ -17,6 +18,12 @@ public sealed class JsonFileSettingsStore : ISettingsStore
 
     /// <summary>A damaged file is renamed to this prefix followed by the UTC time, yyyyMMddTHHmmssZ.</summary>
     public const string DamagedPrefix = FileName + ".damaged-";
+
+    /// <summary>
+    /// Larger files are set aside unread. The five values of the game take well under a kilobyte;
+    /// the cap only keeps a file that is not a store from filling the memory.
+    /// </summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
     internal const string TemporaryPrefix = FileName + ".tmp-";
     private const string LogTag = "Settings";
@@ -33,24 +40,34 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     private readonly ILogSink _log;
     private readonly Func<DateTime> _utcNow;
     private readonly SettingsFileSystem _files;
+    private readonly bool _readOnly;
+    private int _groupDepth;
+    private bool _groupChanged;
+    private string? _cannotSaveReason;
 
     /// <summary>Reads <c>prefs.json</c> in <paramref name="folder"/>; the folder is expected to exist.</summary>
     /// <param name="folder">The data folder.</param>
     /// <param name="log">Receives one error line for a damaged file or a failed write.</param>
     /// <param name="utcNow">The clock that names a damaged file; the system clock when null.</param>
-    public JsonFileSettingsStore(string folder, ILogSink log, Func<DateTime>? utcNow = null)
-        : this(folder, log, utcNow ?? (() => DateTime.UtcNow), SettingsFileSystem.Real)
+    /// <param name="readOnly">
+    /// Reads only and touches nothing on the disk (no clean-up, nothing moved aside, no save): for a
+    /// reader beside a running game, which owns the folder's files.
+    /// </param>
+    public JsonFileSettingsStore(string folder, ILogSink log, Func<DateTime>? utcNow = null, bool readOnly = false)
+        : this(folder, log, utcNow ?? (() => DateTime.UtcNow), SettingsFileSystem.Real, readOnly)
     {
     }
 
-    internal JsonFileSettingsStore(string folder, ILogSink log, Func<DateTime> utcNow, SettingsFileSystem files)
+    internal JsonFileSettingsStore(string folder, ILogSink log, Func<DateTime> utcNow, SettingsFileSystem files, bool readOnly = false)
     {
         _folder = folder;
         _log = log;
         _utcNow = utcNow;
         _files = files;
+        _readOnly = readOnly;
         FilePath = Path.Join(folder, FileName);
-        RemoveLeftoverTemporaryFiles();
+        if (readOnly) _cannotSaveReason = "the store was opened read-only";
+        else RemoveLeftoverTemporaryFiles();
         Load();
     }
 
@@ -61,7 +78,10 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     /// False when a damaged file could not be moved aside: writes then stay in memory so the
     /// player's file is never overwritten.
     /// </summary>
-    public bool SavesToDisk { get; private set; } = true;
+    public bool SavesToDisk => _cannotSaveReason is null;
+
+    /// <inheritdoc />
+    public string? SaveFailure { get; private set; }
 
     /// <inheritdoc />
     public string Get(string name) => name is not null && _values.TryGetValue(name, out var value) ? value : "";
@@ -71,7 +91,25 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     {
         if (name is null) return;
         _values[name] = value ?? "";
-        if (SavesToDisk) Save();
+        if (_groupDepth > 0) _groupChanged = true;
+        else Persist();
+    }
+
+    /// <inheritdoc />
+    public void BeginGroup() => _groupDepth++;
+
+    /// <inheritdoc />
+    public void EndGroup()
+    {
+        if (_groupDepth == 0 || --_groupDepth > 0 || !_groupChanged) return;
+        _groupChanged = false;
+        Persist();
+    }
+
+    private void Persist()
+    {
+        if (_cannotSaveReason is null) Save();
+        else SaveFailure ??= _cannotSaveReason;
     }
 
     private void Load()
@@ -79,19 +117,37 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         byte[] bytes;
         try
         {
-            if (!_files.FileExists(FilePath)) return;
-            bytes = _files.ReadAllBytes(FilePath);
+            switch (_files.Inspect(FilePath, out long length))
+            {
+                case SettingsFileKind.Missing:
+                    return;
+                case SettingsFileKind.Directory:
+                    // A folder is never moved: it may hold anything of the player's.
+                    _cannotSaveReason = FilePath + " is a folder";
+                    Error($"{FilePath} is a folder, not a settings file; starting from defaults, nothing is saved this run");
+                    return;
+                case SettingsFileKind.EmptyOrSpecial:
+                    SetAside("is empty or not a regular file");
+                    return;
+                case SettingsFileKind.File when length > MaxFileBytes:
+                    SetAside($"is {length} bytes, more than the {MaxFileBytes} a settings file may hold");
+                    return;
+            }
+            bytes = _files.ReadAtMost(FilePath, MaxFileBytes);
         }
         catch (Exception e) when (IsFileFailure(e))
         {
             SetAside("cannot be read (" + e.Message + ")");
             return;
         }
+        if (bytes.Length > MaxFileBytes)
+        {
+            SetAside($"grew past the {MaxFileBytes} bytes a settings file may hold");
+            return;
+        }
 
         string? problem = Parse(bytes, _values);
-        if (problem is null) return;
-        _values.Clear();
-        SetAside(problem);
+        if (problem is not null) SetAside(problem);
     }
 
     /// <summary>Fills <paramref name="into"/> from the file's bytes; the problem found, or null.</summary>
@@ -116,10 +172,21 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         {
             return "is not valid JSON (" + e.Message + ")";
         }
+        catch (InvalidOperationException e)
+        {
+            // A lone surrogate escape ("\ud800") is valid JSON but no text; the reader throws on reading it.
+            return "holds an escape that is no text (" + e.Message + ")";
+        }
     }
 
     private void SetAside(string problem)
     {
+        _values.Clear();
+        if (_readOnly)
+        {
+            Error($"{FilePath} {problem}; left in place for the running game, reading defaults");
+            return;
+        }
         string aside = FreeDamagedName();
         try
         {
@@ -128,7 +195,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         }
         catch (Exception e) when (IsFileFailure(e))
         {
-            SavesToDisk = false;
+            _cannotSaveReason = $"{FilePath} {problem} and cannot be moved aside";
             Error($"{FilePath} {problem} and cannot be moved aside ({e.Message}); starting from defaults, nothing is saved this run");
         }
     }
@@ -151,6 +218,7 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         }
         catch (Exception e) when (IsFileFailure(e))
         {
+            SaveFailure ??= $"cannot save {FilePath} ({e.Message})";
             Error($"cannot save {FilePath} ({e.Message}); the change is kept for this run only");
             TryDelete(temporary);
         }

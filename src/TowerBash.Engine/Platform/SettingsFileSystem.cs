@@ -10,7 +10,39 @@ internal class SettingsFileSystem
 
     public virtual bool FileExists(string path) => File.Exists(path);
 
-    public virtual byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    /// <summary>What is at <paramref name="path"/>, following links, and the length a file reports.</summary>
+    public virtual SettingsFileKind Inspect(string path, out long length)
+    {
+        length = 0;
+        if (Directory.Exists(path)) return SettingsFileKind.Directory;
+        if (!File.Exists(path)) return SettingsFileKind.Missing;
+        string target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        length = new FileInfo(target).Length;
+        return length > 0 ? SettingsFileKind.File : SettingsFileKind.EmptyOrSpecial;
+    }
+
+    /// <summary>
+    /// Reads the file, but never more than <paramref name="maxBytes"/> + 1 bytes: one byte past the
+    /// limit tells a file that grew beyond it.
+    /// </summary>
+    public virtual byte[] ReadAtMost(string path, int maxBytes)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        var buffer = new byte[Math.Min(maxBytes + 1L, Math.Max(1L, stream.Length + 1))];
+        int total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (buffer.Length > maxBytes) break;
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, buffer.Length * 2L));
+            }
+            int read = stream.Read(buffer, total, buffer.Length - total);
+            if (read == 0) break;
+            total += read;
+        }
+        return total == buffer.Length ? buffer : buffer[..total];
+    }
 
     /// <summary>Writes a new file and flushes it to the disk before returning.</summary>
     public virtual void WriteDurably(string path, ReadOnlySpan<byte> bytes)

@@ -21,4 +21,10 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Casts a soft round shadow on the floor.</summary>
     public bool BlobShadow;
+
+    /// <summary>
+    /// Where something in front hides this mesh, it is drawn as a flat shape of this colour instead,
+    /// so the player's figure can be found at every moment. Null: hidden parts stay hidden.
+    /// </summary>
+    public Color4? HiddenSilhouette;
 }

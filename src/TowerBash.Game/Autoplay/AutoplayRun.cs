@@ -27,7 +27,8 @@ public static class AutoplayRun
         var host = new HeadlessHost(game.Scene);
         host.RunFrames(1);
         var player = new Autoplayer(game, host);
-        var reports = new List<LevelReport>(levels);
+        // Not sized by the count: "--levels" may ask for all the levels a number can hold.
+        var reports = new List<LevelReport>();
         for (int i = 0; i < levels; i++)
         {
             var report = player.PlayLevel();

@@ -1,3 +1,5 @@
+using TowerBash.Game.Persistence;
+using TowerBash.Engine.Platform;
 using System.Text;
 using System.Text.Json;
 using TowerBash.Engine.Hosting;
@@ -16,9 +18,19 @@ public static class LayoutReport
     public static string DumpStartupLayout(long? seed)
     {
         var random = seed is long s ? new GameRandom(s) : GameRandom.FromEntropy();
-        var game = GameScene.Create(random);
-        new HeadlessHost(game.Scene).RunFrames(1);
-        return ToJson(LayoutSnapshot.Read(game));
+        // The shell signs in as the scene starts; a dump must leave the stored progress as it found it.
+        var stored = SecuredPrefs.Store;
+        SecuredPrefs.Store = new ReadThroughSettingsStore(stored);
+        try
+        {
+            var game = GameScene.Create(random);
+            new HeadlessHost(game.Scene).RunFrames(1);
+            return ToJson(LayoutSnapshot.Read(game));
+        }
+        finally
+        {
+            SecuredPrefs.Store = stored;
+        }
     }
 
     public static string ToJson(LayoutSnapshot layout)

@@ -40,7 +40,6 @@ public sealed partial class LevelManager
     {
         if (player is null) return;
         player.StartGame();
-        playerChildKinematic(false);
         SetCameraToIngame();
         CallLater(delayStartGame, StartDelaySeconds);
         StartRoutine(timer(HintSeconds, inGameHelperUI, false));
@@ -49,6 +48,10 @@ public sealed partial class LevelManager
     private void delayStartGame()
     {
         if (player is null || !hasTower(0)) return;
+        // The figure's bodies turn dynamic here, with taps accepted, rather than at the press: a
+        // figure let fall during the camera's turn can land before taps count, and one resting on
+        // its trampoline never bounces.
+        playerChildKinematic(false);
         player.determineValues(tramb_Poss[0], realBlockCount(0));
         if (player_camera is not null) player_camera.Enabled = true;
         player.tap = true;
@@ -201,10 +204,14 @@ public sealed partial class LevelManager
         playerChildKinematic(true);
         if (particleSmoke is not null && playerColorMaterial is not null) particleSmoke.StartColor = playerColorMaterial.Color;
         targetLevelSprite(defaultUIColor, emptySprite);
-        Global.level = Global.level + 1;
-        // Widened before multiplying: the coins are only ever added, never wrapped into a loss.
-        long earned = (long)coin * (player?.totalCombo ?? 0);
-        Global.coin = Global.coin + earned;
+        // One advance is one save: a crash keeps the new level and its coins together, or neither.
+        using (SecuredPrefs.GroupWrites())
+        {
+            Global.level = NextLevelNumber(Global.level);
+            // Widened before multiplying: the coins are only ever added, never wrapped into a loss.
+            long earned = (long)coin * (player?.totalCombo ?? 0);
+            Global.coin = AddCoins(Global.coin, earned);
+        }
         applyBonusLevelRule();
         bonusLevelImage?.SetActive(bonusLevel);
         currentIndex = 0;
@@ -219,6 +226,12 @@ public sealed partial class LevelManager
         cleanTrush();
         CallLater(nextGoAhead, NextLevelDelaySeconds);
     }
+
+    /// <summary>The level after <paramref name="level"/>; the last level a number can hold repeats instead of wrapping.</summary>
+    internal static int NextLevelNumber(int level) => level == int.MaxValue ? level : level + 1;
+
+    private static long AddCoins(long balance, long earned) =>
+        earned > 0 && balance > long.MaxValue - earned ? long.MaxValue : balance + earned;
 
     /// <summary>Leaving a bonus level switches the building style; a level that is a multiple of the period leads to a bonus level.</summary>
     private void applyBonusLevelRule()

@@ -26,7 +26,7 @@ public sealed partial class LevelManager
         mapSelection(mapIndex);
         SetupLevelDifficulty();
         if (levelText is not null) levelText.Text = level.ToString(CultureInfo.InvariantCulture);
-        if (targetLevelText is not null) targetLevelText.Text = (level + 1).ToString(CultureInfo.InvariantCulture);
+        if (targetLevelText is not null) targetLevelText.Text = NextLevelNumber(level).ToString(CultureInfo.InvariantCulture);
         player!.Node.Position = playerDefaultPosition;
         player.Node.Rotation = Quaternion.Identity;
         coinList.Clear();

@@ -6,7 +6,7 @@ namespace TowerBash.Game.Persistence;
 /// Build settings, difficulty tables, camera poses, the device profile, remote values, and the five
 /// persistent properties, which read and write the encrypted store at once.
 /// </summary>
-public static class Global
+public static partial class Global
 {
     public static int overYMaxMemoryLimit = 1256;
     public static bool isOverYPhone;

@@ -29,6 +29,12 @@ public static class SecuredPrefs
     /// <summary>The platform's settings store; set once at start-up.</summary>
     public static ISettingsStore Store { get; set; } = new InMemorySettingsStore();
 
+    /// <summary>
+    /// <c>using (SecuredPrefs.GroupWrites()) { ... }</c>: the values set inside are read back at once
+    /// and reach the disk together, so a crash keeps all of them or none.
+    /// </summary>
+    public static SettingsWriteGroup GroupWrites() => new(Store);
+
     /// <summary>The text stored under the sealed <paramref name="key"/>, still sealed; the empty text when nothing is stored.</summary>
     public static string GetRowString(string key) => Store.Get(Encrypt(key ?? "", Global.projectName) ?? "") ?? "";
 

@@ -6,7 +6,7 @@ namespace TowerBash.Game.Persistence;
 /// Shared utilities: the one log line format ("#" + tag + ": " + text) and a small file cache of
 /// plain files in <see cref="CacheFolder"/>. The cache never reports a failure.
 /// </summary>
-public static class UtilScript
+public static partial class UtilScript
 {
     public const string CacheFolderName = "CachedData";
 
@@ -27,7 +27,11 @@ public static class UtilScript
 
     public static void LogError(string? gameObjectName, string? log) => Sink.Write(LogLevel.Error, FormatLine(gameObjectName, log));
 
-    /// <summary>Stores <paramref name="data"/> as the file <paramref name="fileName"/>, replacing any old content.</summary>
+    /// <summary>
+    /// Stores <paramref name="data"/> as the file <paramref name="fileName"/>, replacing any old content.
+    /// Whatever stood under the name (a link to a file elsewhere, too) is replaced by the rename,
+    /// never written through.
+    /// </summary>
     public static void CacheCreate(string fileName, byte[] data)
     {
         if (!CacheFileName.TryResolve(CacheFolder, fileName, out string path) || data is null) return;
@@ -37,6 +41,7 @@ public static class UtilScript
         try
         {
             Directory.CreateDirectory(CacheFolder);
+            RemoveHalfWrittenFiles();
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(data);
@@ -67,16 +72,27 @@ public static class UtilScript
         }
     }
 
+    /// <summary>Whether the cache holds a file of that name; a link there is no cached file (the cache never makes one).</summary>
     public static bool IsCached(string fileName)
     {
         if (!CacheFileName.TryResolve(CacheFolder, fileName, out string path)) return false;
         try
         {
-            return Directory.Exists(CacheFolder) && File.Exists(path);
+            return Directory.Exists(CacheFolder) && File.Exists(path) && new FileInfo(path).LinkTarget is null;
         }
         catch (Exception e) when (IsFileFailure(e))
         {
             return false;
+        }
+    }
+
+    // Only the game that holds the data folder writes the cache, one file at a time: a half-written
+    // file found here is what a crash left behind.
+    private static void RemoveHalfWrittenFiles()
+    {
+        foreach (var leftover in Directory.EnumerateFiles(CacheFolder, ".*" + TemporarySuffix).ToList())
+        {
+            try { File.Delete(leftover); } catch (Exception e) when (IsFileFailure(e)) { }
         }
     }
 

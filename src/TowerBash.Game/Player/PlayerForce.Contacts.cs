@@ -225,6 +225,7 @@ public sealed partial class PlayerForce
     {
         floorIndex = index;
         this.Play(GameSound.ThrowBack);
+        _feedback?.ThrownBack();
         if (rb is not null)
         {
             rb.Velocity = Vector3.Zero;
@@ -265,6 +266,7 @@ public sealed partial class PlayerForce
         if (tempUltraPunchBrokenList.Contains(i)) return;
         tempUltraPunchBrokenList.Add(i);
         this.Play(GameSound.Crush);
+        _feedback?.Crushed();
         startUltraCarry();
 
         for (int c = 0; c < tower.ChildCount; c++)

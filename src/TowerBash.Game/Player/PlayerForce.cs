@@ -78,6 +78,7 @@ public sealed partial class PlayerForce : Component
     private float _footDepth;
     private bool _ultraCarry;
     private float _ultraCarryHeight;
+    private FigureFeedback? _feedback;
 
     /// <summary>The figure's own "time inside the current space", for the stay rule and tests.</summary>
     internal float SecondsInSpace => time;
@@ -98,6 +99,7 @@ public sealed partial class PlayerForce : Component
         if (boxing_object is not null && boxing_object.ChildCount > 0) boxAnim = boxing_object.GetChild(0).Object.GetComponent<ClipPlayer>();
         if (boxAnim is null) UtilScript.LogError(logTag, "the boxer model has no clip player on its first child");
         if (rb is null) UtilScript.LogError(logTag, "the figure has no rigid body; it cannot move");
+        _feedback = Object.GetComponent<FigureFeedback>();
 
         playerChildPosition.Clear();
         playerChildRotation.Clear();
@@ -177,6 +179,7 @@ public sealed partial class PlayerForce : Component
         hitDown = true;
         rb?.AddForce(Vector3.UnitY * bounceStrength(), ForceMode.Impulse);
         this.Play(GameSound.Bounce, GameAudio.BouncePitch(block_count));
+        _feedback?.Bounced();
         CallLater(hitFalse, BounceLockSeconds);
         tr.transformBellControl();
     }

@@ -82,8 +82,15 @@ internal static class FigureBuilder
 
         var boxing = scene.CreateObject("boxing");
         boxing.Node.LocalPosition = position;
-        BoxerModel.Build(boxing);
+        var boxer = BoxerModel.Build(boxing);
+        ShowThroughTowers(boxer);
         force.boxing_object = boxing.Node;
+        body.AddComponent<FigureFeedback>(f =>
+        {
+            f.model = boxer.Node;
+            f.body = rigidBody;
+            f.halfHeight = Height / 2f;
+        });
 
         var hud = PlayHud.Build(scene, force);
         return new Figure(body, force, boxing, hud);
@@ -102,6 +109,14 @@ internal static class FigureBuilder
             e.StartRadius = 1.5f;
             e.Drag = 2f;
         }));
+
+    /// <summary>Every mesh of the boxer shows as a flat shape where a tower or the trampoline hides it.</summary>
+    private static void ShowThroughTowers(SceneObject boxer)
+    {
+        var renderers = new List<MeshRenderer>();
+        boxer.GetComponentsInChildren(renderers);
+        foreach (var renderer in renderers) renderer.HiddenSilhouette = FigureLook.Silhouette;
+    }
 
     private static void SetLayer(SceneObject obj, int layer)
     {

@@ -16,6 +16,9 @@ public static class FigureLook
     public static readonly Color4 Sole = Color4.FromBytes(40, 40, 44);
     public static readonly Color4 Headband = Color4.FromBytes(220, 30, 35);
 
+    /// <summary>The boxer's flat shape where a tower hides it: a hot pink no wall, frame or overlay uses.</summary>
+    public static readonly Color4 Silhouette = Color4.FromBytes(200, 40, 150);
+
     public static readonly Color4 Aura = Color4.FromBytes(255, 210, 60);
     public static readonly Color4 AuraShell = Color4.FromBytes(255, 220, 90, 80);
     public static readonly Color4 AuraSparks = Color4.FromBytes(255, 240, 150);

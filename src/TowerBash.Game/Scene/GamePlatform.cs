@@ -3,6 +3,7 @@ using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Ads;
 using TowerBash.Engine.Platform.Network;
 using TowerBash.Engine.Platform.Remote;
+using TowerBash.Engine.Platform.Social;
 using TowerBash.Engine.Platform.Video;
 
 namespace TowerBash.Game.SceneContent;
@@ -24,6 +25,9 @@ public sealed class GamePlatform
 
     /// <summary>The promotion panel's video player; the headless one when unset, none (no panel) when it answers null.</summary>
     public Func<Scene, IVideoPlayer?>? VideoPlayer { get; init; }
+
+    /// <summary>The local social profile and leaderboard (data folder, player name, sign-in allowed); kept in memory when unset.</summary>
+    public LocalSocialOptions? Social { get; init; }
 
     /// <summary>Starts other apps and opens addresses; the system's opener when unset.</summary>
     public IAppLauncher? AppLauncher { get; init; }

@@ -1,6 +1,8 @@
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Ads;
+using TowerBash.Engine.Platform.Device;
+using TowerBash.Engine.Platform.Social;
 using TowerBash.Engine.Platform.Video;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
@@ -65,6 +67,12 @@ public sealed class GameScene
 
     /// <summary>The shell's vibrator: the camera shake, and a gamepad rumble once the window attaches one.</summary>
     public CameraShakeVibrator Vibrator { get; internal init; } = null!;
+
+    /// <summary>The low-memory warning: managed memory past a share of the device's, or <see cref="LowMemoryWatch.Raise"/>.</summary>
+    public LowMemoryWatch LowMemory { get; internal init; } = null!;
+
+    /// <summary>The shell's social service: the local profile the platform describes.</summary>
+    public ISocialService Social => Maintainer.social!;
 
     /// <summary>The interface: screens and their controls.</summary>
     public GameScreens Screens { get; internal init; } = null!;

@@ -3,10 +3,13 @@ using TowerBash.Engine.Effects;
 using TowerBash.Engine.Physics;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Ads;
+using TowerBash.Engine.Platform.Device;
+using TowerBash.Engine.Platform.Social;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
 using TowerBash.Game.Level;
 using TowerBash.Game.Persistence;
+using TowerBash.Game.Player;
 using TowerBash.Game.SceneContent.Looks;
 using TowerBash.Game.SceneContent.Screens;
 using TowerBash.Game.Services;
@@ -41,6 +44,7 @@ internal static class GameSceneBuilder
         var shake = camera.Object.GetComponent<CameraShake>()!;
         var vibrator = new CameraShakeVibrator(shake);
         maintainer.vibrator = vibrator;
+        figure.Body.GetComponent<FigureFeedback>()!.shake = shake;
         var trush = scene.CreateObject("trush");
         var particleCracked = scene.CreateObject("particleCracked");
         particleCracked.AddComponent<ParticleEmitter>(e =>
@@ -79,6 +83,14 @@ internal static class GameSceneBuilder
             a.adNetwork = network;
         });
         var screens = ScreensBuilder.Build(scene, levelManager, maintainer, figure.Hud);
+        var lowMemory = scene.System<LowMemoryWatch>();
+        lowMemory.Memory = UtilScript.Device.Memory;
+        maintainer.lowMemoryWarning = lowMemory;
+        var social = new LocalSocialService(platform.Social ?? new LocalSocialOptions { Log = UtilScript.Sink })
+        {
+            View = screens.Leaderboard,
+        };
+        maintainer.social = social;
         var promotion = CrossPromotion.Build(scene, platform, screens);
 
         return new GameScene(scene, maintainer, levelManager, figure, follow, camera, towers, trampolines, finish, floor,
@@ -92,6 +104,7 @@ internal static class GameSceneBuilder
             PromotionVideo = promotion.VideoPlayer,
             CameraShake = shake,
             Vibrator = vibrator,
+            LowMemory = lowMemory,
         };
     }
 

@@ -2,16 +2,19 @@ using System.Globalization;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Mathematics;
 using TowerBash.Engine.Platform;
+using TowerBash.Engine.Platform.Device;
+using TowerBash.Engine.Platform.Social;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Persistence;
 
 namespace TowerBash.Game.Services;
 
 /// <summary>
-/// The application shell: leaderboard score, vibration switch and vibrator, coin label, busy
-/// indicator; once the sign-in is settled it starts the rewarded video. (The social sign-in grows here.)
+/// The application shell: sets up the device, signs the player in (or goes on with a temporary
+/// account), reports the level to the leaderboard, owns the vibration switch and vibrator, shows
+/// the coin count and the busy indicator, and answers low-memory warnings.
 /// </summary>
-public sealed class Maintainer : Component
+public sealed partial class Maintainer : Component
 {
     public TextLabel? coinText;
     public const string logTag = "Maintainer";
@@ -24,8 +27,22 @@ public sealed class Maintainer : Component
     public Color4 halfOpacityColor = new(1f, 1f, 1f, 0.5f);
     public SceneObject? loadingPopup;
 
+    /// <summary>The game's one leaderboard.</summary>
+    public const string leaderboardId = "towerbash-levels01";
+
+    public const int TargetFrameRate = 60;
+
+    /// <summary>A slash over the switch icon while vibration is off, so off does not read as merely dimmed.</summary>
+    public SceneObject? vibrationOffMark;
+
     /// <summary>The platform's vibrator; none means the device cannot vibrate.</summary>
     public IVibrator? vibrator;
+
+    /// <summary>The social service: sign-in and the leaderboard.</summary>
+    public ISocialService? social;
+
+    /// <summary>The platform's low-memory notification.</summary>
+    public ILowMemoryWarning? lowMemoryWarning;
 
     // Raised at the end of each refresh, for tests that check who asked the shell for what.
     internal event Action<long>? ScoreboardUpdated;
@@ -34,49 +51,33 @@ public sealed class Maintainer : Component
 
     public bool IsVibrationOn => isVibrationON;
 
+    /// <summary>Times the sign-in settled (<c>SetElements</c> ran).</summary>
+    public int SettledCount { get; private set; }
+
     protected override void OnCreate()
     {
         Instance = this;
+        var display = UtilScript.Device.Display;
+        display.SetTargetFrameRate(TargetFrameRate);
+        display.SetMultiTouch(true);
+        display.KeepScreenAwake();
         isVibrationSupporting = vibrator?.HasVibrator ?? false;
+        social?.Activate();
+        // The first read of a stored value: the device profile is taken with it.
+        Global.EnsureDeviceProfile();
         UpdateSwitchVibration();
     }
 
-    protected override void OnStart() => SetElements();
+    protected override void OnStart()
+    {
+        if (lowMemoryWarning is not null) lowMemoryWarning.LowMemory += OnLowMemory;
+        Init();
+    }
 
     protected override void OnDestroy()
     {
+        if (lowMemoryWarning is not null) lowMemoryWarning.LowMemory -= OnLowMemory;
         if (Instance == this) Instance = null;
-    }
-
-    // Until the social sign-in lands, start-up settles at once as a temporary account would.
-    private void SetElements()
-    {
-        ManagerAds.Instance?.Setup();
-        UpdateSwitchVibration();
-        Loading(false);
-    }
-
-    /// <summary>Shows the leaderboard. Until the social service is wired in there is none to show: it says so in the log.</summary>
-    public void OpenLeaderboard() => UtilScript.Log(logTag, "Leaderboard unavailable: no social service");
-
-    public void UpdateScoreboard(long score) => ScoreboardUpdated?.Invoke(score);
-
-    /// <summary>Short (<paramref name="isLow"/>, 100 ms) or long (200 ms) vibration, when supported and switched on.</summary>
-    public void Vibrate(bool isLow)
-    {
-        if (!isVibrationSupporting || !isVibrationON) return;
-        vibrator?.Vibrate(isLow ? 100 : 200);
-    }
-
-    /// <summary>Flips the stored vibration switch; storing it refreshes the icon.</summary>
-    public void SwitchVibrate() => Global.vibration = Global.vibration == 0 ? 1 : 0;
-
-    /// <summary>Brings the switch icon and the switch flag in line with the stored switch.</summary>
-    public void UpdateSwitchVibration()
-    {
-        isVibrationON = Global.vibration == 1;
-        if (vibrationImage is not null) vibrationImage.Color = isVibrationON ? Color4.White : halfOpacityColor;
-        SwitchVibrationUpdated?.Invoke();
     }
 
     /// <summary>Writes the stored coin count into the coin label.</summary>
@@ -88,4 +89,12 @@ public sealed class Maintainer : Component
 
     /// <summary>Shows or hides the busy indicator, when there is one.</summary>
     public void Loading(bool willOpen) => loadingPopup?.SetActive(willOpen);
+
+    /// <summary>Handler of the platform's low-memory warning: frees memory and, on an ordinary device, drops to the lowest quality.</summary>
+    public static void OnLowMemory()
+    {
+        UtilScript.Log(logTag, "Low Memory Detected");
+        UtilScript.ClearRAM();
+        if (!Global.isLowMemoryDevice && UtilScript.Device.Quality.Level != 0) UtilScript.SetQualityLevel(0);
+    }
 }

@@ -233,6 +233,48 @@ public class RenderListTests
         Assert.Equal(1, _list.ShadowCount);
     }
 
+    public static TheoryData<string> ChangesThatBringABlockIntoView => new()
+    {
+        "block moved", "tower moved", "row moved", "mesh offset changed", "mesh scale changed",
+    };
+
+    /// <summary>
+    /// Placements are kept between frames and whole towers are left out at once: whatever brings one
+    /// block of a tower out of sight into view, the next frame draws that block and only it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ChangesThatBringABlockIntoView))]
+    public void A_kept_placement_follows_every_change_that_moves_a_mesh(string change)
+    {
+        _scene.CreateObject("camera").AddComponent<Camera>();
+        var row = _scene.CreateObject("row");
+        var tower = _scene.CreateObject("tower", row.Node);
+        tower.Node.LocalPosition = new Vector3(100f, 0f, 10f);
+        var block = Mesh("block", Vector3.Zero, Red, parent: tower.Node);
+        block.Node.LocalPosition = Vector3.Zero;
+        var other = Mesh("other", Vector3.Zero, Red, parent: tower.Node);
+        other.Node.LocalPosition = new Vector3(0f, 3f, 0f);
+        Mesh("seen", new Vector3(0f, 0f, 10f), Blue);
+        Collect();
+        Assert.Equal(1, _list.ObjectCount);
+        Assert.Equal(2, _list.CulledCount);
+
+        var renderer = block.GetComponent<MeshRenderer>()!;
+        switch (change)
+        {
+            case "block moved": block.Node.LocalPosition = new Vector3(-100f, -3f, 0f); break;
+            case "tower moved": tower.Node.LocalPosition = new Vector3(0f, -1.5f, 10f); break;
+            case "row moved": row.Node.LocalPosition = new Vector3(-100f, -1.5f, 0f); break;
+            case "mesh offset changed": renderer.MeshOffset = new Vector3(-100f, -3f, 0f); break;
+            case "mesh scale changed": renderer.MeshScale = new Vector3(210f, 1f, 1f); break;
+        }
+        Collect();
+
+        bool towerMoved = change is "tower moved" or "row moved";
+        Assert.Equal(towerMoved ? 3 : 2, _list.ObjectCount);
+        Assert.Equal(2, InstancesOf(PrimitiveMesh.Cube, Red) + (towerMoved ? 0 : 1));
+    }
+
     [Fact]
     public void The_atmosphere_of_the_active_part_of_the_scene_overrides_the_hosts_sky_and_fog()
     {

@@ -82,7 +82,8 @@ public class GameWindowTests
         using var host = DesktopHost.Open(game.Scene, options);
         host.RunFrames(2);
         options.OnTap!(); // the tap key on the menu presses the start control
-        host.RunFrames(100);
+        // The camera's turn (36 frames), then the figure's drop onto its trampoline and a bounce.
+        host.RunFrames(136);
         var frame = host.RunFrameAndCapture();
         string shot = Screenshots.Save(frame, "game-play");
         Assert.True(game.Screens.InGame.ActiveInHierarchy, $"the in-game screen should be on; see {shot}");
@@ -110,7 +111,7 @@ public class GameWindowTests
     public void A_tap_in_play_changes_the_picture()
     {
         var (untapped, untappedHost) = PlayAndCapture(tapAtFrame: null);
-        var (tapped, tappedHost) = PlayAndCapture(tapAtFrame: 80);
+        var (tapped, tappedHost) = PlayAndCapture(tapAtFrame: 116);
         string shots = $"{Screenshots.Save(untapped, "game-no-tap")}, {Screenshots.Save(tapped, "game-tap")}";
 
         int changed = 0;
@@ -133,7 +134,7 @@ public class GameWindowTests
         using var host = DesktopHost.Open(game.Scene, options);
         host.RunFrames(2);
         game.Screens.StartButton.Click();
-        for (int i = 0; i < 100; i++)
+        for (int i = 0; i < 136; i++)
         {
             if (i == tapAtFrame) options.OnTap!();
             host.RunFrame();

@@ -1,4 +1,5 @@
 using TowerBash.Engine.Hosting;
+using TowerBash.Engine.Timing;
 using TowerBash.Engine.Tests.TestSupport;
 
 namespace TowerBash.Engine.Tests.Hosting;
@@ -95,5 +96,29 @@ public class GameLoopTests
         Assert.True(host.RunUntil(() => scene.Clock.FrameCount == 100, 1));
         Assert.False(host.RunUntil(() => false, 0.5));
         Assert.Equal(130, scene.Clock.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(new[] { 3 }, 3)]
+    [InlineData(new[] { 3, 2 }, 3)]
+    [InlineData(new[] { 2, 3 }, 3)]
+    [InlineData(new[] { 100 }, HitStop.MaxFrames)]
+    [InlineData(new[] { 0 }, 0)]
+    public void A_hit_stop_holds_the_clock_physics_and_frame_steps_for_its_frames_then_play_goes_on(int[] holds, int heldFrames)
+    {
+        var (scene, host) = World.New();
+        var probe = scene.CreateObject("body").Add<Probe>(new StepLog(), "b");
+        host.RunFrames(6);
+        var (time, steps, frames) = (scene.Clock.Time, scene.Clock.PhysicsStepCount, probe.Frames);
+
+        foreach (int hold in holds) scene.System<HitStop>().Hold(hold);
+        host.RunFrames(heldFrames);
+
+        Assert.Equal(time, scene.Clock.Time);
+        Assert.Equal(steps, scene.Clock.PhysicsStepCount);
+        Assert.Equal(frames, probe.Frames);
+        host.RunFrames(1);
+        Assert.True(scene.Clock.Time > time, "the frame after the hold should run");
+        Assert.Equal(frames + 1, probe.Frames);
     }
 }

@@ -74,7 +74,15 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         { "trailing comma", "{\"a\":\"1\",}"u8.ToArray() },
         { "two values", "{\"a\":\"1\"}{\"b\":\"2\"}"u8.ToArray() },
         { "bad UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'"', (byte)'1', (byte)'"', (byte)'}'] },
+        { "a lone surrogate in a value", "{\"a\":\"\\ud800\"}"u8.ToArray() },
+        { "a lone surrogate in a name", "{\"\\udc00x\":\"1\"}"u8.ToArray() },
+        { "a reversed surrogate pair", "{\"a\":\"\\udc00\\ud800\"}"u8.ToArray() },
+        { "larger than the cap", OversizedStore() },
     };
+
+    // Valid JSON of the right shape, only too large: the cap alone sets it aside.
+    private static byte[] OversizedStore() =>
+        Encoding.UTF8.GetBytes("{\"a\":\"" + new string('x', JsonFileSettingsStore.MaxFileBytes) + "\"}");
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
@@ -192,15 +200,124 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Assert.Equal(LogLevel.Error, Assert.Single(_log.Lines).Level);
     }
 
+    // What no store file can be, made on the disk: each would hang or flood a reader that opened it.
+    public static TheoryData<string> SpecialFiles => new() { "a named pipe", "a link to an endless device", "a link to an empty file" };
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public async Task A_special_file_is_moved_aside_unread(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        switch (kind)
+        {
+            case "a named pipe":
+                Assert.Equal(0, Mkfifo(PrefsPath, 0b110_100_100));
+                break;
+            case "a link to an endless device":
+                File.CreateSymbolicLink(PrefsPath, "/dev/zero");
+                break;
+            default:
+                File.WriteAllText(Path.Join(_folder, "empty"), "");
+                File.CreateSymbolicLink(PrefsPath, Path.Join(_folder, "empty"));
+                break;
+        }
+
+        var opened = Task.Run(() => Open());
+        Assert.Same(opened, await Task.WhenAny(opened, Task.Delay(TimeSpan.FromSeconds(20))));
+
+        var store = await opened;
+        Assert.Equal("", store.Get("a"));
+        Assert.DoesNotContain("prefs.json", FolderEntries());
+        Assert.Contains(DamagedName, FolderEntries());
+        Assert.Contains("not a regular file", Assert.Single(_log.Lines).Line);
+        store.Set("a", "1");
+        Assert.Equal("1", Open().Get("a"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo(string path, uint mode);
+
+    [Fact]
+    public void A_folder_named_like_the_store_is_logged_left_alone_and_nothing_is_saved()
+    {
+        Directory.CreateDirectory(PrefsPath);
+        File.WriteAllText(Path.Join(PrefsPath, "keep.txt"), "mine");
+
+        var store = Open();
+        store.Set("a", "1");
+
+        Assert.Equal("1", store.Get("a"));
+        Assert.False(store.SavesToDisk);
+        Assert.NotNull(store.SaveFailure);
+        Assert.Equal("mine", File.ReadAllText(Path.Join(PrefsPath, "keep.txt")));
+        var (level, line) = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Error, level);
+        Assert.Contains("is a folder", line);
+    }
+
+    [Fact]
+    public void Writes_of_one_group_replace_the_file_once_and_a_crash_before_the_end_keeps_neither()
+    {
+        var counting = new FailingFiles();
+        var store = Open(counting);
+        store.Set("level", "1");
+        store.Set("coin", "500");
+        int before = counting.Replacements;
+
+        store.BeginGroup();
+        store.Set("level", "2");
+        store.BeginGroup();
+        store.Set("coin", "530");
+        store.EndGroup();
+        Assert.Equal(("2", "530"), (store.Get("level"), store.Get("coin")));
+        var killedHere = Open();
+        Assert.Equal(("1", "500"), (killedHere.Get("level"), killedHere.Get("coin")));
+        store.EndGroup();
+
+        Assert.Equal(before + 1, counting.Replacements);
+        var restarted = Open();
+        Assert.Equal(("2", "530"), (restarted.Get("level"), restarted.Get("coin")));
+        Assert.Null(store.SaveFailure);
+    }
+
+    [Fact]
+    public void A_failed_save_is_kept_as_the_store_s_save_failure()
+    {
+        var store = Open(new FailingFiles { FailWriteHalfWay = true });
+        Assert.Null(store.SaveFailure);
+
+        store.Set("a", "1");
+
+        Assert.Contains("No space left", store.SaveFailure);
+    }
+
+    [Fact]
+    public void A_read_only_store_touches_nothing_on_the_disk()
+    {
+        File.WriteAllText(PrefsPath, "{ torn");
+        File.WriteAllText(Path.Join(_folder, "prefs.json.tmp-0123456789abcdef"), "{\"a\":\"ne");
+        string[] before = FolderEntries();
+
+        var store = new JsonFileSettingsStore(_folder, _log, () => Now, readOnly: true);
+        store.Set("a", "1");
+
+        Assert.Equal(before, FolderEntries());
+        Assert.Equal("{ torn", File.ReadAllText(PrefsPath));
+        Assert.Equal("1", store.Get("a"));
+        Assert.NotNull(store.SaveFailure);
+        Assert.Equal(LogLevel.Error, Assert.Single(_log.Lines).Level);
+    }
+
     private sealed class FailingFiles : SettingsFileSystem
     {
         public bool FailRead { get; init; }
         public bool FailMoveAside { get; init; }
         public bool FailReplace { get; init; }
         public bool FailWriteHalfWay { get; init; }
+        public int Replacements { get; private set; }
 
-        public override byte[] ReadAllBytes(string path) =>
-            FailRead ? throw new UnauthorizedAccessException("Access denied") : base.ReadAllBytes(path);
+        public override byte[] ReadAtMost(string path, int maxBytes) =>
+            FailRead ? throw new UnauthorizedAccessException("Access denied") : base.ReadAtMost(path, maxBytes);
 
         public override void WriteDurably(string path, ReadOnlySpan<byte> bytes)
         {
@@ -222,6 +339,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
                 throw new IOException("crash before the rename");
             }
             base.Move(from, to, overwrite);
+            if (Path.GetFileName(to) == "prefs.json") Replacements++;
         }
     }
 }

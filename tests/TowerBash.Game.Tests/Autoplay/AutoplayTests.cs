@@ -21,6 +21,25 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void A_run_of_all_the_levels_a_number_can_hold_starts_playing()
+    {
+        SecuredPrefs.Store = new InMemorySettingsStore();
+        UtilScript.Sink = new MemoryLogSink();
+        var output = new StopAfterFirstLevel();
+
+        Assert.Throws<StopAfterFirstLevel.Stopped>(() => AutoplayRun.Run(3, int.MaxValue, adsNoFill: false, output));
+        Assert.Equal(2, Global.level);
+    }
+
+    /// <summary>Ends an endless run once its first level's line is written.</summary>
+    private sealed class StopAfterFirstLevel : StringWriter
+    {
+        public override void WriteLine(string? value) => throw new Stopped();
+
+        public sealed class Stopped : Exception;
+    }
+
+    [Fact]
     public void It_completes_at_least_9_of_the_first_10_levels_and_leaves_the_progress_stored()
     {
         var (reports, lines) = Run(seed: 7, levels: 10);

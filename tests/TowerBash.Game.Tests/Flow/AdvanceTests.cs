@@ -1,3 +1,4 @@
+using TowerBash.Engine.Platform;
 using TowerBash.Game.Autoplay;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.SceneContent;
@@ -89,6 +90,94 @@ public class AdvanceTests
         Assert.False(g.Screens.Failed.ActiveSelf);
         Assert.True(g.Screens.InGame.ActiveSelf);
         Assert.True(g.Game.CameraFollow.Enabled);
+    }
+
+    [Fact]
+    public void An_advance_reaches_the_disk_as_one_save_of_the_level_and_its_coins()
+    {
+        string folder = Directory.CreateTempSubdirectory("towerbash-advance-").FullName;
+        FlowGame? g = null;
+        Action<long>? onScoreboard = null;
+        Action? onCoin = null;
+        try
+        {
+            g = new FlowGame(level: 3);
+            var store = new JsonFileSettingsStore(folder, g.Log);
+            SecuredPrefs.Store = store;
+            Global.level = 3;
+            Global.coin = 500;
+            g.Level.coin = 4;
+            g.Game.Player.totalCombo = 3;
+            // A kill at either moment between the two writes finds both old values on the disk.
+            var seenOnDisk = new List<(int, long)>();
+            onScoreboard = _ => seenOnDisk.Add(OnDisk(folder, store));
+            onCoin = () => seenOnDisk.Add(OnDisk(folder, store));
+            g.Game.Maintainer.ScoreboardUpdated += onScoreboard;
+            g.Game.Maintainer.CoinUpdated += onCoin;
+
+            g.Level.NextGameButton();
+
+            Assert.Equal(new[] { (3, 500L), (3, 500L) }, seenOnDisk);
+            Assert.Equal((4, 512L), OnDisk(folder, store));
+            Assert.Equal((4, 512L), (Global.level, Global.coin));
+            Assert.Null(store.SaveFailure);
+        }
+        finally
+        {
+            // The shell stays the static instance until the next scene makes its own: a handler
+            // left on it would swap this test's store back in when a later test stores its level.
+            if (g is not null)
+            {
+                g.Game.Maintainer.ScoreboardUpdated -= onScoreboard;
+                g.Game.Maintainer.CoinUpdated -= onCoin;
+            }
+            SecuredPrefs.Store = new InMemorySettingsStore();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>The progress a fresh start on <paramref name="folder"/> would read.</summary>
+    private static (int Level, long Coin) OnDisk(string folder, ISettingsStore running)
+    {
+        SecuredPrefs.Store = new JsonFileSettingsStore(folder, new MemoryLogSink(), readOnly: true);
+        try
+        {
+            return (Global.level, Global.coin);
+        }
+        finally
+        {
+            SecuredPrefs.Store = running;
+        }
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_level_is_held_at_the_largest_number_when_advanced(int from, int to)
+    {
+        var g = new FlowGame(level: from);
+
+        g.Level.NextGameButton();
+        g.Level.NextGameButton();
+
+        Assert.Equal(int.MaxValue, Global.level);
+        Assert.Equal(int.MaxValue.ToString(), g.Level.levelText!.Text);
+        Assert.Equal(int.MaxValue.ToString(), g.Level.targetLevelText!.Text);
+        Assert.Equal(to, Global.level);
+        Assert.NotEmpty(g.Game.Towers[0].Children);
+    }
+
+    [Fact]
+    public void The_coin_balance_is_held_at_the_largest_number_instead_of_wrapping_into_a_loss()
+    {
+        var g = new FlowGame();
+        Global.coin = long.MaxValue - 5;
+        g.Level.coin = 4;
+        g.Game.Player.totalCombo = 3;
+
+        g.Level.NextGameButton();
+
+        Assert.Equal(long.MaxValue, Global.coin);
     }
 
     public static TheoryData<int, int, string[], string, string, bool> CountUps => new()

@@ -40,9 +40,12 @@ public class MomentaryWordsTests
 
         play.Player.playerTap();
         Assert.True(wordPanel.ActiveSelf, "the ultra tap shows its word");
-        play.Host.RunSeconds(PlayerForce.PowerWordSeconds - 0.2);
+        // Game time, not frames: the towers crushed on the way hold the game still for a few frames.
+        var clock = play.Game.Scene.Clock;
+        double tapped = clock.Time;
+        play.Host.RunUntil(() => clock.Time >= tapped + PlayerForce.PowerWordSeconds - 0.2, 5);
         Assert.True(wordPanel.ActiveSelf, "the word went before it could be read");
-        play.Host.RunSeconds(0.3);
+        play.Host.RunUntil(() => clock.Time >= tapped + PlayerForce.PowerWordSeconds + 0.1, 5);
         Assert.False(wordPanel.ActiveSelf, "the word stayed over the play");
     }
 }

@@ -133,4 +133,35 @@ public class UtilScriptTests : PersistenceTest
         Assert.False(UtilScript.IsCached("promo.mp4"));
         Assert.True(Directory.Exists(Path.Join(CacheFolder, "promo.mp4")));
     }
+
+    [Fact]
+    public void A_link_in_the_cache_is_replaced_by_the_file_and_never_written_through()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string outside = Path.Join(DataFolder, "outside.txt");
+        File.WriteAllText(outside, "not the cache's");
+        Directory.CreateDirectory(CacheFolder);
+        string link = Path.Join(CacheFolder, "promo.mp4");
+        File.CreateSymbolicLink(link, outside);
+
+        Assert.False(UtilScript.IsCached("promo.mp4"));
+        UtilScript.CacheCreate("promo.mp4", [1, 2, 3]);
+
+        Assert.Equal("not the cache's", File.ReadAllText(outside));
+        Assert.Null(new FileInfo(link).LinkTarget);
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(link));
+        Assert.True(UtilScript.IsCached("promo.mp4"));
+        Assert.Equal(new[] { "promo.mp4" }, Directory.GetFileSystemEntries(CacheFolder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_partial_file_left_by_a_crash_is_removed_by_the_next_write()
+    {
+        Directory.CreateDirectory(CacheFolder);
+        File.WriteAllText(Path.Join(CacheFolder, ".promo.mp4.0123456789abcdef.part"), "half a vid");
+
+        UtilScript.CacheCreate("promo.mp4", [1]);
+
+        Assert.Equal(new[] { "promo.mp4" }, Directory.GetFileSystemEntries(CacheFolder).Select(Path.GetFileName));
+    }
 }

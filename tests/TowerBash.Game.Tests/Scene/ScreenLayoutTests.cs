@@ -1,4 +1,5 @@
 using System.Numerics;
+using TowerBash.Engine.Platform.Device;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.Tests.Flow;
@@ -32,6 +33,7 @@ public class ScreenLayoutTests
         {
             var g = ScreenTour.Reach(screen, check: game => faults.UnionWith(InterfaceLayout.Faults(game.Game.Scene)));
             Assert.NotEmpty(InterfaceLayout.VisibleElements(g.Game.Scene));
+            Assert.Equal(windowHeight > 2 * windowWidth, Global.isOverYPhone);
         }
         Assert.True(faults.Count == 0, $"{screen} at {windowWidth}x{windowHeight}:\n" + string.Join("\n", faults));
     }
@@ -56,19 +58,15 @@ public class ScreenLayoutTests
         }
     }
 
-    /// <summary>The screen the device profile sees while the scene is built, put back afterwards.</summary>
+    /// <summary>The device's screen while the scene is built and measured, put back afterwards.</summary>
     private sealed class WindowShape : IDisposable
     {
-        private readonly (int W, int H, bool Tall) _before = (Global.screenWidth, Global.screenHeight, Global.isOverYPhone);
+        private readonly DeviceServices _before = UtilScript.Device;
 
-        public WindowShape(int width, int height)
-        {
-            Global.screenWidth = width;
-            Global.screenHeight = height;
-            Global.isOverYPhone = (float)width / height < Global.overYResolutionIncreaseRatio;
-        }
+        public WindowShape(int width, int height) =>
+            UtilScript.Device = DeviceServices.Headless(memoryMegabytes: 4096, width: width, height: height);
 
-        public void Dispose() => (Global.screenWidth, Global.screenHeight, Global.isOverYPhone) = _before;
+        public void Dispose() => UtilScript.Device = _before;
     }
 }
 

@@ -25,8 +25,8 @@ internal static class BadgesAndBusy
     public static SceneObject Busy(Node canvas)
     {
         var root = Screen(canvas, "loadingPopup", shaded: true);
-        var ring = Picture(root.Node, "ring", ScreenSprites.Shared.Coin, Color4.White, Middle, Vector2.Zero, new Vector2(180f, 180f));
-        ring.Object.AddComponent<ClipPlayer>(p => p.AddClip(ScreenClips.Pulse("busyPulse", 0.6f, 1.25f)));
+        var ring = Picture(root.Node, "spinner", ShellSprites.Spinner, ScreenLook.Play, Middle, Vector2.Zero, new Vector2(200f, 200f));
+        ring.Object.AddComponent<ClipPlayer>(p => p.AddClip(ScreenClips.Spin("busySpin", 0.9f)));
         Label(root.Node, "busyText", "LOADING", ScreenLook.LabelSize, Color4.White, Middle, new Vector2(0f, 170f), new Vector2(600f, 90f));
         return root;
     }

@@ -17,6 +17,12 @@ public sealed class GameScreens
     public required SceneObject Busy { get; init; }
     public required SceneObject Hint { get; init; }
 
+    /// <summary>The leaderboard screen the social service shows; its close control hides it.</summary>
+    public required LeaderboardScreen Leaderboard { get; init; }
+
+    /// <summary>The badge shown once when progress cannot be saved.</summary>
+    public required SceneObject ProgressNotSaved { get; init; }
+
     /// <summary>The pause overlay: the scene dimmed and how to resume.</summary>
     public required SceneObject Paused { get; init; }
 

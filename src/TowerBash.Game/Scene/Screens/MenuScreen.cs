@@ -15,6 +15,7 @@ internal sealed class MenuScreen
     public required Button Vibration { get; init; }
     public required TextLabel CoinBalance { get; init; }
     public required TextLabel Level { get; init; }
+    public required TextLabel Title { get; init; }
 
     public static MenuScreen Build(Node canvas, Action start, Action leaderboard, Action vibration)
     {
@@ -22,7 +23,7 @@ internal sealed class MenuScreen
         var root = Screen(canvas, "menuUI", shaded: false);
         var title = Label(root.Node, "title", "TOWER\nBASH", ScreenLook.TitleSize, ScreenLook.Play, Top, new Vector2(0f, 320f), new Vector2(960f, 300f));
         title.OutlineWidth = 10f;
-        var level = Label(root.Node, "level", "LEVEL 1", ScreenLook.HeadingSize * 0.75f, Color4.White, Top, new Vector2(0f, 640f), new Vector2(800f, 100f));
+        var level = Label(root.Node, "level", "LEVEL 1", ScreenLook.HeadingSize * 0.75f, Color4.White, Top, new Vector2(0f, 660f), new Vector2(800f, 100f));
 
         var wallet = Picture(root.Node, "coinBalance", sprites.Button, ScreenLook.Shade, TopRight, new Vector2(-40f, 60f), new Vector2(340f, 110f));
         wallet.Node.Object.GetComponent<UiRect>()!.Pivot = new Vector2(1f, 0f);
@@ -33,6 +34,6 @@ internal sealed class MenuScreen
         var board = Control(root.Node, "leaderboardButton", "", sprites.LeaderboardIcon, ScreenLook.Video, Bottom, new Vector2(-130f, -220f), new Vector2(200f, 160f), leaderboard);
         var vibrate = Control(root.Node, "vibrationButton", "", sprites.VibrationIcon, ScreenLook.Positive, Bottom, new Vector2(130f, -220f), new Vector2(200f, 160f), vibration);
 
-        return new MenuScreen { Root = root, Start = startButton, Leaderboard = board, Vibration = vibrate, CoinBalance = coins, Level = level };
+        return new MenuScreen { Root = root, Start = startButton, Leaderboard = board, Vibration = vibrate, CoinBalance = coins, Level = level, Title = title };
     }
 }

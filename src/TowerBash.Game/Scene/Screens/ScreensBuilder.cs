@@ -75,7 +75,10 @@ internal static class ScreensBuilder
         completedRoot = completed.Root;
 
         var bonus = BadgesAndBusy.BonusBadge(root);
+        var leaderboard = LeaderboardScreen.Build(root);
         var busy = BadgesAndBusy.Busy(root);
+        var notSaved = SaveFailureNotice.Build(root);
+        TallScreenLayout.Apply(menu, menu.Title.Object);
         var paused = PauseScreen.Build(scene);
 
         menu.Root.AddComponent<LevelNumberLabel>(l =>
@@ -87,13 +90,15 @@ internal static class ScreensBuilder
         WireLevel(lm, play, offer, failed, completed, bonus);
         shell.coinText = menu.CoinBalance;
         shell.vibrationImage = menu.Vibration.Object.Node.GetChild(0).Object.GetComponent<Image>();
+        shell.vibrationOffMark = VibrationSwitchLook.AddOffMark(menu.Vibration);
         shell.halfOpacityColor = ScreenLook.HalfOpacity;
         shell.loadingPopup = busy;
 
         return new GameScreens
         {
             Canvas = canvas, Menu = menu.Root, InGame = play.Root, SecondChanceOffer = offer.Root, Failed = failed.Root,
-            Completed = completed.Root, BonusBadge = bonus, Busy = busy, Hint = play.Hint, Paused = paused,
+            Completed = completed.Root, BonusBadge = bonus, Busy = busy, Hint = play.Hint, Leaderboard = leaderboard, ProgressNotSaved = notSaved,
+            Paused = paused,
             StartButton = menu.Start, LeaderboardButton = menu.Leaderboard, VibrationButton = menu.Vibration,
             TapSurface = play.TapSurface, WatchVideoButton = offer.Watch, NoThanksButton = offer.Decline,
             RetryButton = failed.Retry, SkipButton = failed.Skip, NextButton = completed.Next,

@@ -1,0 +1,91 @@
+using System.Numerics;
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Rendering;
+
+namespace TowerBash.Desktop.Rendering;
+
+/// <summary>
+/// A walked renderer with its world matrix kept: it is worked out again only when the node's world
+/// stamp or the renderer's mesh, scale or offset changed, so a still block costs nothing to place.
+/// </summary>
+internal sealed class PlacedRenderer
+{
+    private long _stamp = long.MinValue;
+    private PrimitiveMesh _mesh;
+    private Vector3 _meshScale;
+    private Vector3 _meshOffset;
+    private Matrix4x4 _meshToNode;
+
+    public PlacedRenderer(MeshRenderer renderer, RenderList.AuraLink? auras)
+    {
+        Renderer = renderer;
+        Auras = auras;
+    }
+
+    public MeshRenderer Renderer { get; }
+    internal RenderList.AuraLink? Auras { get; }
+
+    /// <summary>The unit mesh's box placed in the world.</summary>
+    public Matrix4x4 World;
+
+    /// <summary><see cref="World"/> as raylib takes it.</summary>
+    public Matrix4x4 RaylibWorld;
+
+    /// <summary>The world box around <see cref="World"/>'s unit box.</summary>
+    public Vector3 Min, Max;
+
+    /// <summary>Brings the world matrix up to date; true if it changed.</summary>
+    public bool Place(Func<PrimitiveMesh, Matrix4x4> fit)
+    {
+        var renderer = Renderer;
+        bool meshChanged = renderer.Mesh != _mesh || renderer.MeshScale != _meshScale || renderer.MeshOffset != _meshOffset
+                           || _stamp == long.MinValue;
+        long stamp = renderer.Node.WorldStamp;
+        if (!meshChanged && stamp == _stamp) return false;
+        if (meshChanged)
+        {
+            _mesh = renderer.Mesh;
+            _meshScale = renderer.MeshScale;
+            _meshOffset = renderer.MeshOffset;
+            _meshToNode = fit(_mesh) * Matrix4x4.CreateScale(_meshScale) * Matrix4x4.CreateTranslation(_meshOffset);
+        }
+        _stamp = stamp;
+        World = _meshToNode * renderer.Node.LocalToWorld;
+        RaylibWorld = CameraMatrices.ToRaylib(World);
+        // Half extents of the placed unit box: half the absolute sum of each world axis's parts.
+        var centre = World.Translation;
+        var half = 0.5f * new Vector3(
+            MathF.Abs(World.M11) + MathF.Abs(World.M21) + MathF.Abs(World.M31),
+            MathF.Abs(World.M12) + MathF.Abs(World.M22) + MathF.Abs(World.M32),
+            MathF.Abs(World.M13) + MathF.Abs(World.M23) + MathF.Abs(World.M33));
+        Min = centre - half;
+        Max = centre + half;
+        return true;
+    }
+}
+
+/// <summary>A run of walked renderers under one child of a root (a tower, a trampoline), with the box around them all.</summary>
+internal sealed class RendererGroup(int start, int count)
+{
+    public int Start { get; } = start;
+    public int Count { get; } = count;
+    public Vector3 Min { get; private set; }
+    public Vector3 Max { get; private set; }
+
+    /// <summary>True until the box is first worked out.</summary>
+    public bool BoundsStale { get; private set; } = true;
+
+    public void Refit(List<PlacedRenderer> renderers)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int i = Start; i < Start + Count; i++)
+        {
+            min = Vector3.Min(min, renderers[i].Min);
+            max = Vector3.Max(max, renderers[i].Max);
+        }
+        Min = min;
+        Max = max;
+        BoundsStale = false;
+    }
+}

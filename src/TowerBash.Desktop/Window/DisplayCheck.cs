@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Net.Sockets;
+
+namespace TowerBash.Desktop.Window;
+
+/// <summary>
+/// Looks for a display before the window is opened: on Linux without one, the windowing library
+/// crashes the process instead of failing. Elsewhere the system always has a desktop to draw on.
+/// </summary>
+internal static class DisplayCheck
+{
+    private static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(2);
+
+    /// <summary>What is missing to open the window, as one line with the way out; null when a display is there.</summary>
+    public static string? Problem(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        const string howToRun = "run it in a desktop session, under xvfb-run (xvfb-run -a TowerBash), or without a window (--headless --autoplay)";
+
+        string? x = environment("DISPLAY");
+        if (!string.IsNullOrEmpty(x))
+        {
+            return XServerAnswers(x) ? null : $"cannot open the window: the X display {x} does not answer; {howToRun}";
+        }
+        string? wayland = environment("WAYLAND_DISPLAY");
+        if (!string.IsNullOrEmpty(wayland))
+        {
+            string socket = Path.IsPathRooted(wayland) ? wayland : Path.Join(environment("XDG_RUNTIME_DIR") ?? "", wayland);
+            return UnixSocketAnswers(socket) ? null : $"cannot open the window: the Wayland display {wayland} does not answer; {howToRun}";
+        }
+        return $"cannot open the window: there is no display (DISPLAY and WAYLAND_DISPLAY are unset); {howToRun}";
+    }
+
+    /// <summary>
+    /// [host]:number[.screen]: a local server listens on /tmp/.X11-unix/X&lt;number&gt; (and the same
+    /// name in the abstract namespace), a remote one on TCP port 6000 + number.
+    /// </summary>
+    private static bool XServerAnswers(string display)
+    {
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return false;
+        string host = display[..colon];
+        string rest = display[(colon + 1)..];
+        int dot = rest.IndexOf('.');
+        if (dot >= 0) rest = rest[..dot];
+        if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number > 59535) return false;
+
+        if (host.Length == 0 || host == "unix")
+        {
+            string socket = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
+            return UnixSocketAnswers(socket) || (OperatingSystem.IsLinux() && UnixSocketAnswers("\0" + socket));
+        }
+        // A display forwarded over ssh or a server on another host.
+        using var tcp = new TcpClient();
+        try
+        {
+            return tcp.ConnectAsync(host.Trim('[', ']'), 6000 + number).Wait(ConnectTimeout) && tcp.Connected;
+        }
+        catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    private static bool UnixSocketAnswers(string path)
+    {
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            socket.Connect(new UnixDomainSocketEndPoint(path));
+            return true;
+        }
+        catch (Exception e) when (e is SocketException or ArgumentException)
+        {
+            return false;
+        }
+    }
+}

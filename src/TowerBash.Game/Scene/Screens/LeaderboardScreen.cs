@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Numerics;
+using TowerBash.Engine.Animation;
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Mathematics;
+using TowerBash.Engine.Platform.Social;
+using TowerBash.Engine.Ui;
+using static TowerBash.Game.SceneContent.Screens.ScreenParts;
+
+namespace TowerBash.Game.SceneContent.Screens;
+
+/// <summary>
+/// The leaderboard screen the local social service shows: the ten best players by level, the
+/// player's own row highlighted (and shown below the ten when it is further down), a close control.
+/// </summary>
+public sealed class LeaderboardScreen : Component, ILeaderboardView
+{
+    public const int Rows = 10;
+    public const float RowHeight = 96f;
+    private const float RowWidth = 860f;
+    private const float FirstRowY = -590f;
+
+    public static readonly Color4 PlayerRow = ScreenLook.Gold;
+    public static readonly Color4 OtherRow = new(1f, 1f, 1f, 0.08f);
+
+    internal Row[] rows = [];
+    internal Row? playerRow;
+    internal TextLabel? emptyText;
+    internal Button? closeButton;
+
+    internal sealed record Row(SceneObject Root, Image Back, TextLabel Rank, TextLabel Name, TextLabel Level);
+
+    public Button CloseButton => closeButton!;
+
+    /// <summary>The row of each place shown (1-based place, name, level, highlighted), top first; then the player's own row when shown apart.</summary>
+    public IReadOnlyList<(string Rank, string Name, string Level, bool Highlighted)> Shown()
+    {
+        var shown = new List<(string, string, string, bool)>();
+        foreach (var row in rows.Append(playerRow!))
+        {
+            if (row.Root.ActiveSelf) shown.Add((row.Rank.Text, row.Name.Text, row.Level.Text, row.Back.Color == PlayerRow));
+        }
+        return shown;
+    }
+
+    public void Show(IReadOnlyList<LeaderboardEntry> top, string playerId, LeaderboardEntry? playerOutside, int? playerRank)
+    {
+        for (int i = 0; i < rows.Length; i++)
+        {
+            bool used = i < top.Count;
+            rows[i].Root.SetActive(used);
+            if (used) Fill(rows[i], i + 1, top[i], playerId.Length > 0 && top[i].PlayerId == playerId);
+        }
+        playerRow!.Root.SetActive(playerOutside is not null);
+        if (playerOutside is not null) Fill(playerRow, playerRank ?? 0, playerOutside, highlighted: true);
+        emptyText!.Object.SetActive(top.Count == 0);
+        Object.SetActive(true);
+    }
+
+    public void Close() => Object.SetActive(false);
+
+    private static void Fill(Row row, int place, LeaderboardEntry entry, bool highlighted)
+    {
+        row.Rank.Text = place.ToString(CultureInfo.InvariantCulture);
+        row.Name.Text = entry.Name;
+        row.Level.Text = "LEVEL " + entry.Score.ToString(CultureInfo.InvariantCulture);
+        row.Back.Color = highlighted ? PlayerRow : OtherRow;
+        var text = highlighted ? ScreenLook.Ink : Color4.White;
+        row.Rank.Color = text;
+        row.Name.Color = text;
+        row.Level.Color = highlighted ? ScreenLook.Ink : ScreenLook.Gold;
+    }
+
+    /// <summary>Builds the screen, hidden, above the other screens of <paramref name="canvas"/>.</summary>
+    internal static LeaderboardScreen Build(Node canvas)
+    {
+        var sprites = ScreenSprites.Shared;
+        var root = Screen(canvas, "leaderboardUI", shaded: true);
+        var screen = root.AddComponent<LeaderboardScreen>();
+        var card = Picture(root.Node, "leaderboardCard", sprites.Panel, ScreenLook.Card, Middle, new Vector2(0f, -40f), new Vector2(980f, 1620f));
+        card.Object.AddComponent<ClipPlayer>(p => p.AddClip(ScreenClips.DropIn("leaderboardShow")));
+        Label(root.Node, "leaderboardTitle", "LEADERBOARD", ScreenLook.HeadingSize, ScreenLook.Play, Middle, new Vector2(0f, -740f), new Vector2(760f, 120f));
+
+        var built = new Row[Rows];
+        for (int i = 0; i < Rows; i++) built[i] = BuildRow(root.Node, "row" + i.ToString(CultureInfo.InvariantCulture), FirstRowY + i * (RowHeight + 8f));
+        var own = BuildRow(root.Node, "playerRow", FirstRowY + Rows * (RowHeight + 8f) + 30f);
+        var empty = Label(root.Node, "emptyText", "NO SCORES YET", ScreenLook.LabelSize, ScreenLook.Neutral, Middle, new Vector2(0f, -200f), new Vector2(800f, 100f));
+
+        var close = Control(root.Node, "leaderboardClose", "CLOSE", null, ScreenLook.Positive, Middle, new Vector2(0f, 640f), new Vector2(560f, 170f), screen.Close);
+        screen.rows = built;
+        screen.playerRow = own;
+        screen.emptyText = empty;
+        screen.closeButton = close;
+        root.SetActive(false);
+        return screen;
+    }
+
+    private static Row BuildRow(Node parent, string name, float y)
+    {
+        var back = Picture(parent, name, ScreenSprites.Shared.Button, OtherRow, Middle, new Vector2(0f, y), new Vector2(RowWidth, RowHeight));
+        var node = back.Node;
+        var rank = Label(node, "rank", "1", ScreenLook.LabelSize * 0.9f, Color4.White, new Vector2(0f, 0.5f), new Vector2(60f, -2f), new Vector2(90f, 80f));
+        var who = Label(node, "name", "", ScreenLook.LabelSize * 0.9f, Color4.White, new Vector2(0f, 0.5f), new Vector2(350f, -2f), new Vector2(440f, 80f));
+        who.Horizontal = HorizontalAlignment.Left;
+        var level = Label(node, "level", "", ScreenLook.LabelSize * 0.8f, ScreenLook.Gold, new Vector2(1f, 0.5f), new Vector2(-150f, -2f), new Vector2(260f, 80f));
+        level.Horizontal = HorizontalAlignment.Right;
+        back.Object.SetActive(false);
+        return new Row(back.Object, back, rank, who, level);
+    }
+}
