@@ -4,7 +4,7 @@ using TowerBash.Bench.Headless;
 using TowerBash.Bench.Physics;
 using TowerBash.Bench.Soak;
 
-// "physics-quick [steps]" times physics steps with a stopwatch; "frame-time" measures the real window;
+// "physics-quick [steps]" times physics steps with a stopwatch (a synthetic level, then the game at level 160); "frame-time" measures the real window;
 // "soak [LEVELS] [START]" counts the scene after each autoplayed level;
 // "headless [LEVEL...]" times the headless autoplayer against real time;
 // "demo-screenshot PATH [FRAMES]" saves a picture of the renderer's demo scene; anything else goes to BenchmarkDotNet.
@@ -12,6 +12,7 @@ if (args.Length > 0 && args[0] == "physics-quick")
 {
     int steps = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 2000;
     PhysicsStopwatchRun.Run(steps);
+    GamePhysicsRun.Run(frames: 1200);
     return 0;
 }
 if (args.Length > 0 && args[0] == "soak") return SoakRun.Run(args[1..]);

@@ -1,3 +1,4 @@
+using TowerBash.Desktop.Ads;
 using TowerBash.Desktop.Video;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Platform;
@@ -29,11 +30,12 @@ internal static class DesktopPlatform
         RemoteSettings = scene => RemoteSettings(scene, options),
     };
 
-    /// <summary>The window: videos decoded by ffmpeg (none without it), and the rest as headless.</summary>
+    /// <summary>The window: rewarded videos shown in the window, promotion videos decoded by ffmpeg (none without it).</summary>
     public static GamePlatform Window(CommandLineOptions options, ILogSink? log, LocalSocialOptions? social = null) => new()
     {
         Social = social,
-        AdNetwork = scene => HeadlessAds(scene, options),
+        // The autoplayer presses through the game on its own clock, so it keeps the scene-time network.
+        AdNetwork = scene => options.Autoplay ? HeadlessAds(scene, options) : WindowAds(scene, options, log),
         RemoteSettings = scene => RemoteSettings(scene, options),
         VideoPlayer = scene => FfmpegVideoPlayer.TryCreate(PanelVideoWidth, PanelVideoHeight, log) is { } player
             ? scene.System<VideoPlayerUpdater>().Add(player)
@@ -42,6 +44,13 @@ internal static class DesktopPlatform
 
     private static IRemoteSettingsSource? RemoteSettings(Scene scene, CommandLineOptions options) =>
         options.RemoteConfig is { } address ? new AddressRemoteSettings(address, scene) : null;
+
+    private static WindowRewardedVideoAds WindowAds(Scene scene, CommandLineOptions options, ILogSink? log)
+    {
+        var videos = new CachedPromotionVideos();
+        return new WindowRewardedVideoAds(scene.MainThread, options.Ads == AdFill.NoFill, videos.Next,
+            () => FfmpegVideoPlayer.TryCreate(WindowRewardedVideoAds.VideoWidth, WindowRewardedVideoAds.VideoHeight, log));
+    }
 
     private static IRewardedVideoAds HeadlessAds(Scene scene, CommandLineOptions options)
     {

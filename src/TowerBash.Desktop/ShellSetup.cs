@@ -31,7 +31,7 @@ internal static class ShellSetup
         Screen = new WindowScreen(log),
         Quality = quality,
         Assets = assets,
-        Display = new DesktopDisplay(log, awake, frameRateFixedByHost: false),
+        Display = new DesktopDisplay(log, awake),
     };
 
     /// <summary>The local profile in the data folder, under <c>--player NAME</c> or the system's user name; <c>--social off</c> refuses sign-in.</summary>

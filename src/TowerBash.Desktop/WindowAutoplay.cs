@@ -9,8 +9,9 @@ namespace TowerBash.Desktop;
 /// <c>--autoplay</c> in the window: the autoplayer drives the game frame by frame through its own
 /// host (whole 1/60 s frames, so a seed repeats), and the window shows every frame it runs at the
 /// window's pace. Closing the window or Esc ends the run; with a screenshot path the picture is
-/// taken after that many frames. With a number of levels the run ends after the last of them, as
-/// the headless run does; without one the autoplayer plays on until the window closes.
+/// taken after that many frames, and without one <c>--frames</c> ends the run after them. With a
+/// number of levels the run ends after the last of them, as the headless run does; without one the
+/// autoplayer plays on until the window closes.
 /// </summary>
 internal static class WindowAutoplay
 {
@@ -32,7 +33,7 @@ internal static class WindowAutoplay
                 exitCode = window.SaveScreenshot(window.PresentFrameAndCapture(), screenshotPath);
                 throw new RunEnded();
             }
-            if (!window.PresentFrame()) throw new RunEnded();
+            if (!window.PresentFrame() || frames >= options.StopAfterFrames) throw new RunEnded();
         };
 
         try

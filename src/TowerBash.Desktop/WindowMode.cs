@@ -1,5 +1,6 @@
 using TowerBash.Desktop.Device;
 using TowerBash.Desktop.Audio;
+using TowerBash.Desktop.Ads;
 using TowerBash.Desktop.Input;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Platform;
@@ -67,11 +68,13 @@ internal static class WindowMode
             PauseWhenUnfocused = !options.NoFocusPause && options.ScreenshotPath is null,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.Frames ?? 60,
+            StopAfterFrames = options.ScreenshotPath is null ? options.Frames : null,
             // Screenshots advance whole 1/60 s frames, so the same command makes the same picture.
             FixedFrameSeconds = options.ScreenshotPath is null ? null : 1f / 60f,
             OnTap = keys.Tap,
             OnBack = keys.Back,
             OnPauseChanged = game.Screens.ShowPaused,
+            Modal = game.AdNetwork is WindowRewardedVideoAds ads ? new RewardedVideoOverlay(ads) : null,
             Log = log,
         };
     }

@@ -23,6 +23,11 @@ public class CommandLineOptionsTests
         { ["--remote-config", "https://example.org/rc.json", "--quality", "0"], new CommandLineOptions { RemoteConfig = "https://example.org/rc.json", Quality = 0 } },
         { ["--quality", "1", "--quality", "2"], new CommandLineOptions { Quality = 2 } },
         { ["--mute", "--headless"], new CommandLineOptions { Mute = true, Headless = true } },
+        {
+            ["--memory-mb", "1256", "--window", "720x1280", "--player", "Zoë Ünal"],
+            new CommandLineOptions { MemoryMb = 1256, Window = new ScreenSize(720, 1280), Player = "Zoë Ünal" }
+        },
+        { ["--window=1080X2400"], new CommandLineOptions { Window = new ScreenSize(1080, 2400) } },
     };
 
     [Theory]
@@ -53,6 +58,18 @@ public class CommandLineOptionsTests
     [InlineData("--quality", "3")]
     [InlineData("--quality", "-1")]
     [InlineData("--social", "maybe")]
+    [InlineData("--memory-mb", "0")]
+    [InlineData("--memory-mb", "1.5")]
+    [InlineData("--window", "720")]
+    [InlineData("--window", "720x")]
+    [InlineData("--window", "x1280")]
+    [InlineData("--window", "720x1280x3")]
+    [InlineData("--window", "-720x1280")]
+    [InlineData("--window", "8x1280")]
+    [InlineData("--window", "720x99999")]
+    [InlineData("--window", " 720x1280")]
+    [InlineData("--player", "")]
+    [InlineData("--player", "   ")]
     [InlineData("--ads", "some")]
     [InlineData("--data-dir")]
     [InlineData("--data-dir", "")]

@@ -259,4 +259,43 @@ public sealed class ProgramTests : IDisposable
             base.WriteLine(value);
         }
     }
+    [Fact]
+    public void A_headless_run_measures_the_device_the_options_describe()
+    {
+        var (code, _, _) = Run("--data-dir", _dataFolder, "--seed", "3", "--headless", "--autoplay", "--levels", "1",
+            "--memory-mb", "1256", "--window", "720x1280", "--player", "Ann");
+
+        Assert.Equal(0, code);
+        var log = File.ReadAllLines(Path.Join(_dataFolder, Program.LogFileName));
+        string[] expected =
+        [
+            "#UtilScript: Device Memory: 1256",
+            "#Global: Low Memory Device Detected. New Resolution Setting. Width: 514, Height: 914",
+            "#UtilScript: Current Quality Level: 2, Setting to: 1",
+            "#Global: Width: 514, Height: 914, isOverYPhone: False, isLowMemoryDevice: True",
+            "#Maintainer: Social Player Username: Ann",
+        ];
+        foreach (var line in expected) Assert.Contains(log, l => l.EndsWith(line, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Social_off_makes_a_temporary_account_and_players_named_on_the_command_line_share_one_leaderboard()
+    {
+        Assert.Equal(0, Run("--data-dir", _dataFolder, "--seed", "3", "--headless", "--autoplay", "--social", "off").Code);
+        Assert.Contains("\"isTempAcc\":1,\"socialUserID\":\"\"", Run("--data-dir", _dataFolder, "--print-progress").Out);
+
+        string other = Directory.CreateTempSubdirectory("towerbash-program-").FullName;
+        try
+        {
+            foreach (var player in new[] { "Ann", "Bo", "Ann" })
+                Assert.Equal(0, Run("--data-dir", other, "--seed", "3", "--headless", "--autoplay", "--player", player).Code);
+            using var board = JsonDocument.Parse(File.ReadAllText(Path.Join(other, "leaderboard.json")));
+            var names = board.RootElement.GetProperty("towerbash-levels01").EnumerateArray().Select(r => r.GetProperty("name").GetString()).Order().ToList();
+            Assert.Equal(["Ann", "Bo"], names);
+        }
+        finally
+        {
+            try { Directory.Delete(other, recursive: true); } catch (IOException) { }
+        }
+    }
 }

@@ -1,13 +1,14 @@
+using Xunit.Abstractions;
 using TowerBash.Game.Tests.Flow;
 
 namespace TowerBash.Game.Tests;
 
-public class SteadyPlayAllocationTests
+public class SteadyPlayAllocationTests(ITestOutputHelper output)
 {
     [Fact]
     public void Bouncing_in_front_of_the_largest_level_allocates_nothing_per_frame()
     {
-        // Level 160: 25 towers of 30 blocks, a hundred turning spaces moving a thousand colliders each step.
+        // Level 160: 25 towers of 30 blocks and a hundred turning spaces, those in the figure's reach moving their colliders each step.
         var game = new FlowGame(level: 160);
         game.Start();
         game.Host.RunSeconds(2);
@@ -17,6 +18,7 @@ public class SteadyPlayAllocationTests
         game.Host.RunFrames(frames);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
+        output.WriteLine($"steady play at level 160: {allocated} bytes allocated over {frames} frames ({allocated / (double)frames:0.0} a frame)");
         Assert.True(game.Screens.InGame.ActiveInHierarchy, "the figure left play while bouncing");
         // Jitter itself grows an internal buffer now and then (tens of bytes a step on average at worst).
         Assert.True(allocated <= frames * 16, $"{allocated} bytes over {frames} frames of steady play");

@@ -23,15 +23,16 @@ public static class FrameTimeBench
         using var display = VirtualDisplay.Ensure();
         Console.WriteLine($"display {display.Display}{(display.Started ? " (Xvfb started here)" : "")}, 540 x 960, uncapped, {MeasuredFrames} frames after {WarmUpFrames}");
 
-        bool game = args.Contains("--game");
-        bool autoplay = game && args.Contains("--autoplay");
-        var gameScene = game ? GameAt(level: 160) : null;
+        if (!TryParse(args, out var game, out var autoplay, out int level, out int quality)) return 2;
+        var gameScene = game ? GameAt(level) : null;
         var scene = gameScene?.Scene ?? DemoScene.Build();
         Console.WriteLine(game
-            ? "scene: the game's own at level 160 (25 towers of 30 blocks) at the in-game camera pose, "
+            ? $"scene: the game's own at level {level} at the in-game camera pose, "
               + (autoplay ? "played by the autoplayer from the menu" : "the figure bouncing in front of tower 0 after the start control")
             : "scene: the renderer's demo (25 towers of 30 blocks)");
-        var options = new DesktopHostOptions { TargetFps = 0, PauseWhenUnfocused = false, FixedFrameSeconds = 1f / 60f };
+        Console.WriteLine($"quality preset {quality}");
+        var options = new DesktopHostOptions { TargetFps = 0, PauseWhenUnfocused = false, FixedFrameSeconds = 1f / 60f, QualityPreset = quality };
+        List<NaiveBoxProgram.Box>? naiveBoxes = null;
         FrameSample host;
         BareDrawList drawList;
         using (var window = DesktopHost.Open(scene, options))
@@ -59,6 +60,7 @@ public static class FrameTimeBench
                 host = FrameSample.Measure(MeasuredFrames, () => window.RunFrame());
             }
             drawList = BareDrawList.Snapshot(window);
+            if (gameScene is not null) naiveBoxes = NaiveBoxProgram.BoxesOf(gameScene);
             if (autoplay) Console.WriteLine($"inside a host frame (last 60): draw {window.Stats.MeanDrawMs:0.00} ms");
             else Console.WriteLine($"inside a host frame (last 60): game {window.Stats.MeanUpdateMs:0.00} ms (physics {window.Stats.MeanPhysicsMs:0.00} ms), draw {window.Stats.MeanDrawMs:0.00} ms");
             var walk = System.Diagnostics.Stopwatch.StartNew();
@@ -69,11 +71,38 @@ public static class FrameTimeBench
         foreach (var group in drawList.Batches.GroupBy(b => b.Mesh))
             Console.WriteLine($"  {group.Key}: {group.Sum(b => b.Transforms.Length)} instances");
         var bare = BareRaylibLoop.Measure(drawList, WarmUpFrames, MeasuredFrames);
+        FrameSample? naive = naiveBoxes is null ? null : NaiveBoxProgram.Measure(naiveBoxes, drawList, WarmUpFrames, MeasuredFrames);
 
         Console.WriteLine($"host + renderer : mean {host.MeanMs:0.00} ms  p99 {host.P99Ms:0.00} ms");
         Console.WriteLine($"bare raylib     : mean {bare.MeanMs:0.00} ms  p99 {bare.P99Ms:0.00} ms");
-        Console.WriteLine($"ratio (mean)    : {host.MeanMs / bare.MeanMs:0.00}");
+        if (naive is { } n)
+            Console.WriteLine($"naive peer      : mean {n.MeanMs:0.00} ms  p99 {n.P99Ms:0.00} ms  ({naiveBoxes!.Count} DrawCube calls, no culling)");
+        Console.WriteLine($"ratio to bare   : mean {host.MeanMs / bare.MeanMs:0.00}  p99 {host.P99Ms / bare.P99Ms:0.00}");
+        if (naive is { } m) Console.WriteLine($"naive / host    : mean {m.MeanMs / host.MeanMs:0.00}  (above 1: we are ahead)");
         return 0;
+    }
+
+    /// <summary>frame-time [--game [--autoplay] [--level N]] [--quality 0|1|2]</summary>
+    private static bool TryParse(string[] args, out bool game, out bool autoplay, out int level, out int quality)
+    {
+        game = autoplay = false;
+        level = 160;
+        quality = Desktop.Rendering.QualityPreset.Best;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--game": game = true; break;
+                case "--autoplay": autoplay = true; break;
+                case "--level" when i + 1 < args.Length && int.TryParse(args[i + 1], out int l) && l >= 1: level = l; i++; break;
+                case "--quality" when i + 1 < args.Length && int.TryParse(args[i + 1], out int q) && Desktop.Rendering.QualityPreset.IsValid(q): quality = q; i++; break;
+                default:
+                    Console.Error.WriteLine($"frame-time: cannot read '{args[i]}'; usage: frame-time [--game [--autoplay] [--level N]] [--quality 0|1|2]");
+                    return false;
+            }
+        }
+        if (autoplay && !game) game = true;
+        return true;
     }
 
     /// <summary>The game's own scene on a throw-away store, at a level of the largest layouts.</summary>

@@ -5,13 +5,9 @@ using TowerBash.Engine.Platform.Device;
 namespace TowerBash.Desktop.Device;
 
 /// <summary>The window's frame rate and screen sleep. A touch screen reaches raylib as the mouse, so touch needs no switch.</summary>
-internal sealed class DesktopDisplay(ILogSink log, ScreenAwake awake, bool frameRateFixedByHost) : IAppDisplay
+internal sealed class DesktopDisplay(ILogSink log, ScreenAwake awake) : IAppDisplay
 {
-    public void SetTargetFrameRate(int framesPerSecond)
-    {
-        // A benchmark's uncapped window keeps its own pace.
-        if (!frameRateFixedByHost) Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));
-    }
+    public void SetTargetFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));
 
     public void SetMultiTouch(bool enabled) { }
 

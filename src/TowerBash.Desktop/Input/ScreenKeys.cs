@@ -7,11 +7,11 @@ namespace TowerBash.Desktop.Input;
 /// <summary>
 /// What the tap keys (Space, Enter, a gamepad's A) and "back" (Esc, a gamepad's B) do on each screen.
 /// A tap key is the figure's tap in play and presses the screen's main control elsewhere (start,
-/// next, retry); on the second-chance offer it does nothing, so a player hammering the key as the
-/// figure dies never starts a video by accident. Back declines the offer, leaves the failed screen
-/// for the menu, moves on from the completed screen, is ignored in play (a stray key never ends a
-/// run) and quits from the menu. Every stored value is already on disk when it changes, so quitting
-/// at any moment loses nothing stored.
+/// next, retry, the leaderboard's close); on the second-chance offer it does nothing, so a player
+/// hammering the key as the figure dies never starts a video by accident. Back declines the offer,
+/// leaves the failed screen for the menu, moves on from the completed screen, closes the
+/// leaderboard, is ignored in play (a stray key never ends a run) and quits from the menu. Every
+/// stored value is already on disk when it changes, so quitting at any moment loses nothing stored.
 /// </summary>
 public sealed class ScreenKeys
 {
@@ -28,7 +28,9 @@ public sealed class ScreenKeys
     public void Tap()
     {
         if (_screens.Busy.ActiveInHierarchy) return;
-        if (_screens.Completed.ActiveInHierarchy) _screens.NextButton.Click();
+        // The leaderboard's one control is its close control.
+        if (_screens.Leaderboard.Object.ActiveInHierarchy) _screens.Leaderboard.CloseButton.Click();
+        else if (_screens.Completed.ActiveInHierarchy) _screens.NextButton.Click();
         else if (_screens.Failed.ActiveInHierarchy) _screens.RetryButton.Click();
         else if (_screens.SecondChanceOffer.ActiveInHierarchy) return;
         else if (_screens.Menu.ActiveInHierarchy) _screens.StartButton.Click();
@@ -39,7 +41,8 @@ public sealed class ScreenKeys
     public bool Back()
     {
         if (_screens.Busy.ActiveInHierarchy) return true;
-        if (_screens.Completed.ActiveInHierarchy) _screens.NextButton.Click();
+        if (_screens.Leaderboard.Object.ActiveInHierarchy) _screens.Leaderboard.CloseButton.Click();
+        else if (_screens.Completed.ActiveInHierarchy) _screens.NextButton.Click();
         else if (_screens.Failed.ActiveInHierarchy) _screens.RetryButton.Click();
         else if (_screens.SecondChanceOffer.ActiveInHierarchy) _screens.NoThanksButton.Click();
         else if (_screens.Menu.ActiveInHierarchy) return false;

@@ -169,8 +169,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (List.AuraCount == 0) return;
         Rlgl.SetCullFace(CameraMatrices.CullFaceDefault);
-        Rlgl.SetBlendMode(BlendMode.Additive);
         var items = List.Aura;
+        // Light added to a bright ground (snow, pale walls) is lost in white: a see-through tint in a
+        // deeper shade of the glow goes under it, so the rim reads on light and dark grounds alike.
+        for (int i = 0; i < List.AuraCount; i++)
+        {
+            ref var item = ref items[i];
+            var c = item.Key.Color;
+            var tint = item.Key with { Color = new Color4(c.R * 0.95f, c.G * 0.5f, c.B * 0.15f, c.A * 0.55f) };
+            fixed (Matrix4x4* transform = &item.Transform) DrawInstances(tint, transform, 1);
+        }
+        Rlgl.SetBlendMode(BlendMode.Additive);
         for (int i = 0; i < List.AuraCount; i++)
         {
             ref var item = ref items[i];

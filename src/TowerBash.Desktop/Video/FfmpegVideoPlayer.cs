@@ -25,6 +25,8 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer, IDisposable
     // A frame gap longer than this is a pause of the game (the window in the background): the clip pauses too.
     private const double PauseGapSeconds = 0.25;
 
+    private static int s_missingLogged;
+
     private readonly string _ffmpeg;
     private readonly ILogSink? _log;
     private readonly Func<double> _now;
@@ -44,11 +46,12 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer, IDisposable
         Output = new Sprite("video", width, height);
     }
 
-    /// <summary>A player when ffmpeg is installed; null, with one log line, when it is not.</summary>
+    /// <summary>A player when ffmpeg is installed; null when it is not (one log line for the whole run).</summary>
     public static FfmpegVideoPlayer? TryCreate(int width, int height, ILogSink? log)
     {
         if (FfmpegLocator.Path is { } path) return new FfmpegVideoPlayer(path, width, height, log);
-        log?.Write(LogLevel.Error, $"#{LogTag}: ffmpeg is not installed; videos are off (install the ffmpeg package to see them)");
+        if (Interlocked.Exchange(ref s_missingLogged, 1) == 0)
+            log?.Write(LogLevel.Error, $"#{LogTag}: ffmpeg is not installed; videos are off (install the ffmpeg package to see them)");
         return null;
     }
 

@@ -84,7 +84,8 @@ public sealed class DesktopHost : IDisposable
     {
         using var host = Open(scene, options);
         if (options.ScreenshotPath is { } path) return host.RunForScreenshot(path, options.ScreenshotAfterFrames);
-        while (host.RunFrame()) { }
+        if (options.StopAfterFrames is int frames) host.RunFrames(frames);
+        else while (host.RunFrame()) { }
         return 0;
     }
 
@@ -235,12 +236,13 @@ public sealed class DesktopHost : IDisposable
 
         double physicsMs = 0;
         double updateMs = 0;
-        if (!_pause.IsPaused && !spentOnResume)
+        bool modal = kind == FrameKind.Driven && !_pause.IsPaused && RunModal(input, frameMs, screenWidth, screenHeight);
+        if (!_pause.IsPaused && !spentOnResume && !modal)
         {
             if (kind == FrameKind.Driven) Deliver(input);
             else if (input.Backs > 0) _closeRequested = true;
         }
-        if (!_pause.IsPaused && kind == FrameKind.Driven)
+        if (!_pause.IsPaused && kind == FrameKind.Driven && !modal)
         {
             long updateStart = Stopwatch.GetTimestamp();
             Loop.RunFrame(_clock.NextFrameSeconds());
@@ -259,6 +261,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(_renderer.Look.Bars.ToRaylib());
         _renderer.Draw(Scene, Canvas, screenWidth, screenHeight);
         _interface.Draw(Scene, Canvas.Viewport);
+        if (_options.Modal is { IsShowing: true } shown) shown.Draw(screenWidth, screenHeight, _font.Font);
         if (_pause.IsPaused && _options.OnPauseChanged is null) PauseBadge.Draw(Canvas, _font.Font);
         _overlay.Draw(_stats, _renderer.Quality.Level, Canvas, _font.Font);
         if (capture) frame = ScreenCapture.Capture();
@@ -267,6 +270,22 @@ public sealed class DesktopHost : IDisposable
 
         _stats.Record(frameMs, updateMs, physicsMs, drawMs, _renderer.List.ObjectCount);
         return !_closeRequested && !Raylib.WindowShouldClose();
+    }
+
+    // The modal's frame; true while it holds the window (the frame it closes included), so neither
+    // the game's clock nor its input moves, and the clock starts afresh after it.
+    private bool RunModal(FrameInput input, double frameMs, int screenWidth, int screenHeight)
+    {
+        if (_options.Modal is not { } modal) return false;
+        bool wasShowing = modal.IsShowing;
+        System.Numerics.Vector2? pressedAt = null;
+        foreach (var e in input.Pointer)
+        {
+            if (e.Pressed && pressedAt is null) pressedAt = e.Position;
+        }
+        modal.Frame((float)(frameMs / 1000.0), input.Backs > 0, pressedAt, screenWidth, screenHeight);
+        if (wasShowing && !modal.IsShowing) _clock.Restart();
+        return wasShowing || modal.IsShowing;
     }
 
     // Each press once, in the order it came: a click whose press and release fell in one frame is still a click.
@@ -288,6 +307,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        (_options.Modal as IDisposable)?.Dispose();
         if (_options.Quality is { } quality) quality.Changed -= SetQuality;
         _interface.Dispose();
         _font.Dispose();

@@ -53,6 +53,9 @@ public sealed class DesktopHostOptions
     /// <summary>Frames to run before the screenshot (at least 1).</summary>
     public int ScreenshotAfterFrames { get; set; } = 60;
 
+    /// <summary>Without a screenshot: close the window after this many frames (null: when the player closes it).</summary>
+    public int? StopAfterFrames { get; set; }
+
     /// <summary>TrueType font for the interface; raylib's built-in font when missing.</summary>
     public string FontPath { get; set; } = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
@@ -76,6 +79,9 @@ public sealed class DesktopHostOptions
     /// shows its own pause screen. Unset, the host draws a plain "PAUSED" badge itself.
     /// </summary>
     public Action<bool>? OnPauseChanged { get; set; }
+
+    /// <summary>What may take over the whole window and stop the game's clock (the rewarded video); none when unset. The host disposes it with the window.</summary>
+    public IWindowModal? Modal { get; set; }
 
     /// <summary>Where the host writes its log lines; the console when unset.</summary>
     public ILogSink? Log { get; set; }

@@ -20,7 +20,7 @@ public sealed partial class SystemOpener : IAppLauncher
     public SystemOpener(Func<ProcessStartInfo, bool>? start = null) => _start = start ?? StartProcess;
 
     /// <summary>The only addresses opened: a store page of a promoted app, by its plain id.</summary>
-    [GeneratedRegex(@"^market://details\?id=com\.Tesselink\.[A-Za-z0-9_\-.]+$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"\Amarket://details\?id=com\.Tesselink\.[A-Za-z0-9_\-.]+\z", RegexOptions.CultureInvariant)]
     public static partial Regex AllowedAddress();
 
     public bool IsInstalled(string packageName) => false;

@@ -42,9 +42,14 @@ public sealed class TurningSpace : Component
         }
         _angle = 0f;
         Node.LocalRotation = _restRotation;
+        Object.GetComponent<SceneContent.SpaceRingLook>()?.ShowTurning(true);
     }
 
-    protected override void OnDisable() => Hold(false);
+    protected override void OnDisable()
+    {
+        Hold(false);
+        Object.GetComponent<SceneContent.SpaceRingLook>()?.ShowTurning(false);
+    }
 
     protected override void OnFrame()
     {

@@ -23,7 +23,7 @@ public sealed class BuildingTemplates
         Active = BlockTemplates.ActiveOverlay(ActiveName + s);
         Fake = BlockTemplates.Fake(FakeName + s, look);
         BrokenPine = DebrisTemplates.Pine("brokenPine" + s);
-        BrokenBarrier = DebrisTemplates.Block("brokenBarrier" + s, look.Wall, look.Window);
+        BrokenBarrier = DebrisTemplates.Block("brokenBarrier" + s, look.Wall, look.DebrisAccent);
         BrokenActiveBarrier = DebrisTemplates.Block("brokenActiveBarrier" + s, Palette.ActiveShell, Palette.ActiveSpike);
         BrokenSpace = DebrisTemplates.Block("brokenSpace" + s, look.Frame, look.FrameWall);
     }

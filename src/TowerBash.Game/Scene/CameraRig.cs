@@ -13,7 +13,7 @@ namespace TowerBash.Game.SceneContent;
 /// </summary>
 internal static class CameraRig
 {
-    public const float FollowRate = 6f;
+    public const float FollowRate = 8f;
 
     public static (CameraFollow Follow, Camera Camera) Build(Scene scene, Figure figure, SceneObject finish, Vector3 playerStart)
     {

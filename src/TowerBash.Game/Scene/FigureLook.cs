@@ -21,8 +21,10 @@ public static class FigureLook
 
     public static readonly Color4 Aura = Color4.FromBytes(255, 210, 60);
     public static readonly Color4 AuraShell = Color4.FromBytes(255, 220, 90, 80);
-    public static readonly Color4 AuraSparks = Color4.FromBytes(255, 240, 150);
+    // Deep gold rather than pale yellow: the sparks must read against snow and white walls too.
+    public static readonly Color4 AuraSparks = Color4.FromBytes(255, 160, 20);
 
-    public static readonly Color4 RebarDust = Color4.FromBytes(235, 225, 205);
+    // Darker than either style's ground (sandstone paving, snow), so a crushed tower's dust stands out.
+    public static readonly Color4 RebarDust = Color4.FromBytes(110, 96, 88);
     public static readonly Color4 CrackDust = Color4.FromBytes(180, 200, 240);
 }

@@ -39,7 +39,14 @@ internal static class SpaceTemplate
         var spacePart = Shapes.Child(root, SpacePartName, BlockTemplates.BlockCentre);
         spacePart.Node.LocalRotation = SpacePartRotation;
         AddPines(Shapes.Child(spacePart, "pines", Vector3.Zero));
-        AddRing(Shapes.Child(spacePart, "frame", Vector3.Zero), look);
+        var ringLook = spacePart.AddComponent<SpaceRingLook>(r =>
+        {
+            r.still = look.Frame;
+            r.stillStripe = look.FrameStripe;
+            r.turning = Palette.TurningFrame;
+            r.turningStripe = Palette.TurningStripe;
+        });
+        AddRing(Shapes.Child(spacePart, "frame", Vector3.Zero), look, ringLook);
 
         var combo = Shapes.Child(root, "combo", new Vector3(0f, BlockHeight / 2f, BlockDepth / 4f));
         combo.Tag = Tags.Combo;
@@ -67,11 +74,23 @@ internal static class SpaceTemplate
         }
     }
 
-    private static void AddRing(SceneObject frame, StyleLook look)
+    /// <summary>Depth of the striped rim round the opening's front, and how far it stands proud of the lining.</summary>
+    private const float RimDepth = 0.45f;
+    private const float RimLip = 0.04f;
+
+    /// <summary>
+    /// Eight bars make the tunnel, lined in a dark shade of the walls so the opening reads as a hole
+    /// from any angle; a rim round its front, striped in the frame colours, marks the way in.
+    /// </summary>
+    private static void AddRing(SceneObject frame, StyleLook look, SpaceRingLook ringLook)
     {
         float outer = RingApothem + RingBarThickness / 2f;
         float barLength = 2f * outer * MathF.Tan(MathF.PI / 8f);
         var barSize = new Vector3(BlockDepth, RingBarThickness, barLength);
+        var rimSize = new Vector3(RimDepth, RingBarThickness + 2f * RimLip, barLength + 2f * RimLip);
+        // The figure comes in from world -z, the part's -x.
+        float rimX = -BlockDepth / 2f + RimDepth / 2f - RimLip;
+        var lining = Palette.TunnelLining(look);
         for (int k = 0; k < 8; k++)
         {
             float angle = k * 45f;
@@ -80,8 +99,9 @@ internal static class SpaceTemplate
                 new Vector3(angle, 0f, 0f));
             bar.Tag = Tags.SpaceBarrier;
             bar.SolidBox(barSize);
-            // Every other bar in a second colour, so a turning ring is seen to turn.
-            bar.Look(PrimitiveMesh.Cube, barSize, k % 2 == 0 ? look.Frame : look.FrameStripe);
+            bar.Look(PrimitiveMesh.Cube, barSize, lining);
+            var rim = Shapes.Child(bar, "rim", new Vector3(rimX, 0f, 0f));
+            ringLook.Rim.Add(rim.Look(PrimitiveMesh.Cube, rimSize, k % 2 == 0 ? look.Frame : look.FrameStripe));
         }
     }
 }

@@ -82,8 +82,9 @@ public class GameWindowTests
         using var host = DesktopHost.Open(game.Scene, options);
         host.RunFrames(2);
         options.OnTap!(); // the tap key on the menu presses the start control
-        // The camera's turn (36 frames), then the figure's drop onto its trampoline and a bounce.
-        host.RunFrames(136);
+        host.RunFrames(100);
+        // The camera follows the bounce: the picture is taken as the figure comes down to its trampoline.
+        for (int i = 0; i < 300 && game.Player.Node.Position.Y > 4f; i++) host.RunFrame();
         var frame = host.RunFrameAndCapture();
         string shot = Screenshots.Save(frame, "game-play");
         Assert.True(game.Screens.InGame.ActiveInHierarchy, $"the in-game screen should be on; see {shot}");

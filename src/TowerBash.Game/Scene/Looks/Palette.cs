@@ -18,7 +18,8 @@ public sealed record StyleLook(
     Color4 TreeTop,
     Color4 TreeTrunk,
     StreetLook Street,
-    WeatherLook Weather);
+    WeatherLook Weather,
+    Color4 DebrisAccent);
 
 /// <summary>The ground along the row: the paved plaza the towers stand on, the street beside it and its kerbs.</summary>
 public sealed record StreetLook(
@@ -84,7 +85,8 @@ public static class Palette
             FogEnd: 280f,
             Sun: Color4.FromBytes(204, 188, 160),
             SkyAmbient: Color4.FromBytes(100, 108, 130),
-            GroundAmbient: Color4.FromBytes(86, 72, 60)));
+            GroundAmbient: Color4.FromBytes(86, 72, 60)),
+        DebrisAccent: Color4.FromBytes(52, 84, 112));
 
     /// <summary>Style B: cool slate towers with yellow frames, a winter harbour around them.</summary>
     public static readonly StyleLook StyleB = new(
@@ -120,7 +122,9 @@ public static class Palette
             FogEnd: 220f,
             Sun: Color4.FromBytes(150, 158, 176),
             SkyAmbient: Color4.FromBytes(112, 124, 148),
-            GroundAmbient: Color4.FromBytes(90, 96, 110)));
+            GroundAmbient: Color4.FromBytes(90, 96, 110)),
+        // The pale windows would vanish against the snow as debris: the chunks show a deep navy instead.
+        DebrisAccent: Color4.FromBytes(36, 52, 92));
 
     // The active overlay glows hot so it reads as dangerous in either style.
     public static readonly Color4 ActiveShell = Color4.FromBytes(255, 70, 20);
@@ -131,6 +135,14 @@ public static class Palette
     public static readonly Color4 CoinRim = Color4.FromBytes(226, 150, 10);
     public const float CoinEmission = 0.45f;
     public const float CoinShine = 0.75f;
+
+    /// <summary>A turning space's rim: violet and white in either style, a colour no still ring has.</summary>
+    public static readonly Color4 TurningFrame = Color4.FromBytes(130, 70, 230);
+    public static readonly Color4 TurningStripe = Color4.FromBytes(250, 250, 255);
+
+    /// <summary>The inside of a space's tunnel: a dark shade of the walls beside it, so the opening reads as a hole.</summary>
+    public static Color4 TunnelLining(StyleLook look) =>
+        new(look.FrameWall.R * 0.3f, look.FrameWall.G * 0.3f, look.FrameWall.B * 0.3f);
 
     public static readonly Color4 Pine = Color4.FromBytes(248, 248, 244);
     public static readonly Color4 PineBand = Color4.FromBytes(220, 30, 40);

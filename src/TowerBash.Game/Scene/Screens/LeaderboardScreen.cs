@@ -32,6 +32,9 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
 
     public Button CloseButton => closeButton!;
 
+    /// <summary>The element of the row at <paramref name="index"/> (0 the best place shown).</summary>
+    public SceneObject RowObject(int index) => rows[index].Root;
+
     /// <summary>The row of each place shown (1-based place, name, level, highlighted), top first; then the player's own row when shown apart.</summary>
     public IReadOnlyList<(string Rank, string Name, string Level, bool Highlighted)> Shown()
     {
@@ -65,7 +68,10 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
         row.Name.Text = entry.Name;
         row.Level.Text = "LEVEL " + entry.Score.ToString(CultureInfo.InvariantCulture);
         row.Back.Color = highlighted ? PlayerRow : OtherRow;
+        // Dark text without an outline on the gold bar; light outlined text on the dark card.
         var text = highlighted ? ScreenLook.Ink : Color4.White;
+        float outline = highlighted ? 0f : ScreenLook.OutlineWidth;
+        foreach (var label in new[] { row.Rank, row.Name, row.Level }) label.OutlineWidth = outline;
         row.Rank.Color = text;
         row.Name.Color = text;
         row.Level.Color = highlighted ? ScreenLook.Ink : ScreenLook.Gold;
@@ -99,10 +105,10 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
     {
         var back = Picture(parent, name, ScreenSprites.Shared.Button, OtherRow, Middle, new Vector2(0f, y), new Vector2(RowWidth, RowHeight));
         var node = back.Node;
-        var rank = Label(node, "rank", "1", ScreenLook.LabelSize * 0.9f, Color4.White, new Vector2(0f, 0.5f), new Vector2(60f, -2f), new Vector2(90f, 80f));
-        var who = Label(node, "name", "", ScreenLook.LabelSize * 0.9f, Color4.White, new Vector2(0f, 0.5f), new Vector2(350f, -2f), new Vector2(440f, 80f));
+        var rank = Label(node, "rank", "1", ScreenLook.LabelSize * 0.9f, Color4.White, new Vector2(0f, 0.5f), new Vector2(24f, -2f), new Vector2(90f, 80f));
+        var who = Label(node, "name", "", ScreenLook.LabelSize * 0.9f, Color4.White, new Vector2(0f, 0.5f), new Vector2(140f, -2f), new Vector2(430f, 80f));
         who.Horizontal = HorizontalAlignment.Left;
-        var level = Label(node, "level", "", ScreenLook.LabelSize * 0.8f, ScreenLook.Gold, new Vector2(1f, 0.5f), new Vector2(-150f, -2f), new Vector2(260f, 80f));
+        var level = Label(node, "level", "", ScreenLook.LabelSize * 0.8f, ScreenLook.Gold, new Vector2(1f, 0.5f), new Vector2(-36f, -2f), new Vector2(260f, 80f));
         level.Horizontal = HorizontalAlignment.Right;
         back.Object.SetActive(false);
         return new Row(back.Object, back, rank, who, level);
