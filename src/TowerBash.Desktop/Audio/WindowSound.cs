@@ -31,12 +31,13 @@ internal sealed class WindowSound : IDisposable
 
     public bool Muted => _events.Muted;
 
-    /// <summary>The M key: sound off or back on, and the choice kept for the next start.</summary>
-    public void ToggleMute()
+    /// <summary>The M key: sound off or back on, and the choice kept for the next start. True when now off.</summary>
+    public bool ToggleMute()
     {
         _preference.SetMuted(!_preference.Muted);
         _events.Muted = _preference.Muted;
         _log.Write(LogLevel.Info, $"#{LogTag}: {(_events.Muted ? "muted" : "sound on")}");
+        return _events.Muted;
     }
 
     public void Dispose()

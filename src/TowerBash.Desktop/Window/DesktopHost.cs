@@ -29,6 +29,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameInput _input = new();
     private readonly FrameStats _stats = new();
     private readonly FrameTimeOverlay _overlay = new();
+    private readonly SoundBadge _soundBadge = new();
     private readonly SceneRenderer _renderer;
     private readonly InterfaceFont _font;
     private readonly InterfaceRenderer _interface;
@@ -226,7 +227,10 @@ public sealed class DesktopHost : IDisposable
 
         if (input.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
         for (int i = 0; i < input.OverlayToggles; i++) _overlay.Toggle();
-        for (int i = 0; i < input.MuteToggles; i++) _options.OnToggleMute?.Invoke();
+        for (int i = 0; i < input.MuteToggles; i++)
+        {
+            if (_options.OnToggleMute is { } toggleMute) _soundBadge.Show(toggleMute(), Raylib.GetTime());
+        }
         for (int i = 0; i < input.LowMemoryWarnings; i++) _options.OnLowMemoryKeys?.Invoke();
 
         bool wasPaused = _pause.IsPaused;
@@ -263,6 +267,7 @@ public sealed class DesktopHost : IDisposable
         _interface.Draw(Scene, Canvas.Viewport);
         if (_options.Modal is { IsShowing: true } shown) shown.Draw(screenWidth, screenHeight, _font.Font);
         if (_pause.IsPaused && _options.OnPauseChanged is null) PauseBadge.Draw(Canvas, _font.Font);
+        _soundBadge.Draw(Canvas, _font.Font, Raylib.GetTime());
         _overlay.Draw(_stats, _renderer.Quality.Level, Canvas, _font.Font);
         if (capture) frame = ScreenCapture.Capture();
         double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;

@@ -71,8 +71,8 @@ public sealed class DesktopHostOptions
     /// </summary>
     public Func<bool>? OnBack { get; set; }
 
-    /// <summary>The M key: sound off or back on.</summary>
-    public Action? OnToggleMute { get; set; }
+    /// <summary>The M key: sound off or back on; returns true when the sound is now off.</summary>
+    public Func<bool>? OnToggleMute { get; set; }
 
     /// <summary>
     /// The game's clock stopped (true) or started again (false) with the window's focus: the scene

@@ -42,35 +42,9 @@ public class ShortPressTests
         return host;
     }
 
-    private static string Window(string title)
-    {
-        string id = Xdotool("search", "--sync", "--name", title).Trim().Split('\n')[0];
-        Xdotool("windowfocus", "--sync", id);
-        return id;
-    }
+    private static string Window(string title) => XTest.FocusWindow(title);
 
-    private static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        Process process;
-        try
-        {
-            process = Process.Start(start)!;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            Assert.Fail("xdotool is needed to send presses to the window: apt-get install xdotool");
-            throw;
-        }
-        using (process)
-        {
-            string output = process.StandardOutput.ReadToEnd();
-            Assert.True(process.WaitForExit(10_000), "xdotool did not finish");
-            Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
-            return output;
-        }
-    }
+    private static string Xdotool(params string[] args) => XTest.Run(args);
 
     [Fact]
     public void Every_instant_click_reaches_the_interface_once_where_it_was_made()

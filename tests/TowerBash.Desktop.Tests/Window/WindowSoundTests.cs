@@ -1,4 +1,5 @@
 using TowerBash.Desktop.Audio;
+using TowerBash.Desktop.Window;
 using TowerBash.Engine.Audio;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Timing;
@@ -64,6 +65,50 @@ public sealed class WindowSoundTests : IDisposable
             sound.ToggleMute();
             Assert.False(events.Muted);
         }
+        Assert.False(new SoundPreference(_dataFolder, log).Muted);
+    }
+
+    [Fact]
+    public void The_M_key_in_the_game_window_mutes_shows_it_for_a_moment_and_unmutes_again()
+    {
+        SecuredPrefs.Store = new InMemorySettingsStore();
+        var game = GameScene.Create(new GameRandom(1));
+        var log = new MemoryLogSink();
+        using var sound = new WindowSound(game.Scene, new SoundPreference(_dataFolder, log), log);
+        var options = WindowMode.HostOptions(CommandLineOptions.Parse([]).Options!, game, log);
+        options.Title = "TowerBash mute key";
+        options.TargetFps = 0;
+        options.PauseWhenUnfocused = false;
+        options.FixedFrameSeconds = 1f / 60f;
+        options.OnToggleMute = sound.ToggleMute;
+        using var host = DesktopHost.Open(game.Scene, options);
+        host.RunFrames(3);
+        var before = host.RunFrameAndCapture();
+        XTest.FocusWindow(options.Title);
+
+        XTest.Run("key", "m");
+        host.RunFrames(3);
+        var muted = host.RunFrameAndCapture();
+        string shot = Screenshots.Save(muted, "sound-off-badge");
+
+        Assert.True(sound.Muted, $"M should mute; see {shot}");
+        Assert.True(new SoundPreference(_dataFolder, log).Muted);
+        // The badge darkens a band near the bottom of the canvas.
+        var band = host.Canvas.ToWindow(new System.Numerics.Vector2(540f, 1920f * 0.92f));
+        int darkened = 0;
+        for (int y = (int)band.Y - 8; y <= (int)band.Y + 8; y += 2)
+        {
+            for (int x = (int)band.X - 60; x <= (int)band.X + 60; x += 2)
+            {
+                var (a, b) = (before.Pixel(x, y), muted.Pixel(x, y));
+                if (a.R + a.G + a.B - (b.R + b.G + b.B) > 120) darkened++;
+            }
+        }
+        Assert.True(darkened > 50, $"the SOUND OFF badge should show ({darkened} darkened pixels); see {shot}");
+
+        XTest.Run("key", "m");
+        host.RunFrames(3);
+        Assert.False(sound.Muted);
         Assert.False(new SoundPreference(_dataFolder, log).Muted);
     }
 }
