@@ -8,4 +8,7 @@ public interface IPhysicsSimulation
 
     /// <summary>An object's layer changed; pairs it is in must follow the collision matrix at once.</summary>
     void OnLayerChanged(SceneObject obj);
+
+    /// <summary>Much of the world was just replaced: storage pooled for what left can be given back.</summary>
+    void TrimStorage();
 }

@@ -18,6 +18,15 @@ public sealed partial class PhysicsWorld
     private bool _membershipDirty;
     private bool _bodiesJoining;
     private int _nextColliderId;
+    private bool _trimRequested;
+
+    /// <summary>
+    /// Gives back, at the next flush, the storage Jitter pooled for removed bodies (islands with
+    /// their body sets, arbiters). Jitter never shrinks its pools by itself: without a trim, every
+    /// building replaced by a new one left them a little larger, for good. It takes a few
+    /// milliseconds with a large world, so it is asked for where much of the world was replaced.
+    /// </summary>
+    public void TrimStorage() => _trimRequested = true;
 
     internal void Register(Collider c)
     {
@@ -102,6 +111,12 @@ public sealed partial class PhysicsWorld
         foreach (var rb in _bodies)
         {
             if (rb.ShapesDirty) RebuildShapes(rb);
+        }
+
+        if (_trimRequested)
+        {
+            _trimRequested = false;
+            _world.Trim();
         }
     }
 

@@ -224,6 +224,8 @@ public sealed partial class LevelManager
         totalCoinText?.Object.SetActive(false);
         crackedTramp?.Object.SetActive(false);
         cleanTrush();
+        // The old building and its debris are gone: the physics world need not keep room for them.
+        Scene.Physics?.TrimStorage();
         CallLater(nextGoAhead, NextLevelDelaySeconds);
     }
 
