@@ -15,6 +15,8 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> _bodies = new();
     private readonly List<JBody> _leavingBodies = new();
     private readonly List<Collider> _leavingColliders = new();
+    private readonly List<Collider> _rehome = new();
+    private readonly List<Collider> _subtreeWalk = new();
     private bool _membershipDirty;
     private bool _bodiesJoining;
     private int _nextColliderId;
@@ -36,7 +38,7 @@ public sealed partial class PhysicsWorld
         c.RegistryIndex = _colliders.Count;
         _colliders.Add(c);
         c.SyncedStamp = -1;
-        _membershipDirty = true;
+        QueueRehome(c);
     }
 
     internal void Unregister(Collider c)
@@ -57,7 +59,7 @@ public sealed partial class PhysicsWorld
         rb.RegistryIndex = _bodies.Count;
         _bodies.Add(rb);
         _bodiesJoining = true;
-        _membershipDirty = true;
+        QueueRehomeBelow(rb);
     }
 
     internal void Unregister(RigidBody rb)
@@ -71,10 +73,33 @@ public sealed partial class PhysicsWorld
         rb.WasActive = false;
         // A hidden body comes back at rest.
         rb.ClearMotion();
-        _membershipDirty = true;
+        QueueRehomeBelow(rb);
     }
 
-    internal void MarkMembershipDirty() => _membershipDirty = true;
+    /// <summary>The body's colliders may belong elsewhere now (it is going away).</summary>
+    internal void MarkMembershipDirty(RigidBody rb) => QueueRehomeBelow(rb);
+
+    /// <summary>The collider's place (static, on which body) is looked at again in the next flush.</summary>
+    private void QueueRehome(Collider c)
+    {
+        _membershipDirty = true;
+        if (c.RehomeQueued) return;
+        c.RehomeQueued = true;
+        _rehome.Add(c);
+    }
+
+    /// <summary>A body joined or left: the colliders on its object and below may change hosts.</summary>
+    private void QueueRehomeBelow(RigidBody rb)
+    {
+        _membershipDirty = true;
+        _subtreeWalk.Clear();
+        rb.Object.GetComponentsInChildren(_subtreeWalk, includeInactive: true);
+        foreach (var c in _subtreeWalk)
+        {
+            if (c.World == this) QueueRehome(c);
+        }
+        _subtreeWalk.Clear();
+    }
 
     /// <summary>Applies registrations, removals and re-homed colliders to the Jitter world.</summary>
     internal void Flush()
@@ -105,7 +130,14 @@ public sealed partial class PhysicsWorld
         if (_membershipDirty)
         {
             _membershipDirty = false;
-            foreach (var c in _colliders) Rehome(c);
+            // Only colliders whose body may have changed are looked at, not the whole world's.
+            for (int i = 0; i < _rehome.Count; i++)
+            {
+                var c = _rehome[i];
+                c.RehomeQueued = false;
+                if (c.World == this) Rehome(c);
+            }
+            _rehome.Clear();
         }
 
         foreach (var rb in _bodies)

@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
             if (c.Placement != ColliderPlacement.Static || c.HoldsPose || c.Node.WorldStamp == c.SyncedStamp) continue;
             if (FindOwner(c) is not null)
             {
-                _membershipDirty = true;
+                QueueRehome(c);
                 continue;
             }
             UpdateScale(c);
@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld
         c.SyncedStamp = c.Node.WorldStamp;
         if (FindOwner(c) != rb)
         {
-            _membershipDirty = true;
+            QueueRehome(c);
             return;
         }
         var shape = c.Shape!;

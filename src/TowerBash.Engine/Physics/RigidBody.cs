@@ -163,7 +163,7 @@ public sealed class RigidBody : Component
     protected internal override void OnDestroy()
     {
         World?.Unregister(this);
-        PhysicsWorld.Of(Scene)?.MarkMembershipDirty();
+        PhysicsWorld.Of(Scene)?.MarkMembershipDirty(this);
     }
 
     internal Vector3 StoredVelocity => _velocity;

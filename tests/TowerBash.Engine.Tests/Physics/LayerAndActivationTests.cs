@@ -149,4 +149,68 @@ public class LayerAndActivationTests
         Assert.Equal(heldAt, block.Node.Position);
         Assert.InRange(ball.Node.Position.Y, heldAt.Y + 0.9f, heldAt.Y + 1.1f);
     }
+
+    public static TheoryData<string, bool> HostChanges => new()
+    {
+        { "body added to the holder", true },
+        { "static part moved under a body", true },
+        { "part moved from one body to another", true },
+        { "own body removed below the holder's body", true },
+        { "part moved from a body to a still holder", false },
+    };
+
+    /// <summary>
+    /// Whatever changes a collider's host, only the colliders concerned are placed again, and each
+    /// ends where it belongs: on the nearest body above it (and falls with it) or static (and stays).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HostChanges))]
+    public void A_collider_whose_host_changes_ends_on_the_nearest_body_above_it(string change, bool falls)
+    {
+        var f = new PhysicsFixture();
+        f.StaticBox("floor", new Vector3(0, -50.5f, 0), new Vector3(40, 1, 40));
+        var holder = f.Scene.CreateObject("holder");
+        holder.Node.Position = new Vector3(0, 5, 0);
+        var part = f.StaticBox("part", new Vector3(0, 5, 0), Vector3.One, parent: holder.Node);
+        var carrier = f.DynamicBox("carrier", new Vector3(10, 5, 0), Vector3.One);
+        var still = f.Scene.CreateObject("still");
+        still.Node.Position = new Vector3(-10, 5, 0);
+        // Other colliders that nothing happens to, so a host change cannot be found by looking at all of them.
+        for (int i = 0; i < 20; i++) f.StaticBox($"other{i}", new Vector3(i * 3 - 30, 20, 10), Vector3.One);
+        f.Steps(2);
+        switch (change)
+        {
+            case "body added to the holder":
+                holder.AddComponent<RigidBody>();
+                break;
+            case "static part moved under a body":
+                part.Node.SetParent(carrier.Node);
+                break;
+            case "part moved from one body to another":
+                holder.AddComponent<RigidBody>();
+                f.Steps(1);
+                part.Node.SetParent(carrier.Node);
+                break;
+            case "own body removed below the holder's body":
+                var own = part.AddComponent<RigidBody>();
+                holder.AddComponent<RigidBody>(b => b.IsKinematic = true);
+                f.Steps(1);
+                holder.GetComponent<RigidBody>()!.IsKinematic = false;
+                f.Scene.DestroyComponent(own);
+                break;
+            case "part moved from a body to a still holder":
+                holder.AddComponent<RigidBody>();
+                f.Steps(1);
+                part.Node.SetParent(still.Node);
+                break;
+        }
+        var startY = part.Node.Position.Y;
+        f.Steps(40);
+
+        var collider = part.GetComponent<BoxCollider>()!;
+        Assert.True(collider.IsInSimulation, "the part left the simulation");
+        if (falls) Assert.True(part.Node.Position.Y < startY - 2f, $"the part stayed at {part.Node.Position.Y}");
+        else Assert.Equal(startY, part.Node.Position.Y, 3);
+        Assert.All(Enumerable.Range(0, 20), i => Assert.Null(f.Scene.Find($"other{i}")?.GetComponent<BoxCollider>()?.AttachedBody));
+    }
 }
