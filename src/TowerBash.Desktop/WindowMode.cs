@@ -63,6 +63,7 @@ internal static class WindowMode
         return new DesktopHostOptions
         {
             QualityPreset = options.Quality ?? Rendering.QualityPreset.Best,
+            GrowTallCanvas = true,
             WindowWidth = ShellSetup.Screen(options).Width,
             WindowHeight = ShellSetup.Screen(options).Height,
             PauseWhenUnfocused = !options.NoFocusPause && options.ScreenshotPath is null,

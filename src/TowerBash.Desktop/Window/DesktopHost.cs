@@ -223,7 +223,8 @@ public sealed class DesktopHost : IDisposable
         input.Read();
         int screenWidth = Raylib.GetScreenWidth();
         int screenHeight = Raylib.GetScreenHeight();
-        Canvas = Letterbox.Fit(screenWidth, screenHeight);
+        Canvas = Letterbox.Fit(screenWidth, screenHeight, _options.GrowTallCanvas);
+        if (_options.GrowTallCanvas) Scene.System<Engine.Ui.UiSystem>().SetCanvasHeight(Canvas.CanvasUnitsHigh);
 
         if (input.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
         for (int i = 0; i < input.OverlayToggles; i++) _overlay.Toggle();

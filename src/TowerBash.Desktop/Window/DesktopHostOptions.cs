@@ -14,6 +14,12 @@ public sealed class DesktopHostOptions
 
     public bool StartFullscreen { get; set; }
 
+    /// <summary>
+    /// A window taller than 9:16 gets a taller canvas and 3D view across its whole width instead of
+    /// bars above and below (the game's interface anchors its elements to the top and bottom).
+    /// </summary>
+    public bool GrowTallCanvas { get; set; }
+
     /// <summary>Frames per second the window aims at; 0 draws as fast as it can (benchmarks).</summary>
     public int TargetFps { get; set; } = 60;
 
