@@ -74,6 +74,7 @@ internal static class WindowMode
             FixedFrameSeconds = options.ScreenshotPath is null ? null : 1f / 60f,
             OnTap = keys.Tap,
             OnBack = keys.Back,
+            OnPauseChanged = game.Screens.ShowPaused,
             Modal = game.AdNetwork is WindowRewardedVideoAds ads ? new RewardedVideoOverlay(ads) : null,
             Log = log,
         };

@@ -80,6 +80,12 @@ public sealed class DesktopHostOptions
     /// <summary>The M key: sound off or back on; returns true when the sound is now off.</summary>
     public Func<bool>? OnToggleMute { get; set; }
 
+    /// <summary>
+    /// The game's clock stopped (true) or started again (false) with the window's focus: the scene
+    /// shows its own pause screen. Unset, the host draws a plain "PAUSED" badge itself.
+    /// </summary>
+    public Action<bool>? OnPauseChanged { get; set; }
+
     /// <summary>What may take over the whole window and stop the game's clock (the rewarded video); none when unset. The host disposes it with the window.</summary>
     public IWindowModal? Modal { get; set; }
 
