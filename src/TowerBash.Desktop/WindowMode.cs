@@ -53,6 +53,8 @@ internal static class WindowMode
         {
             // The window's device ends with the window.
             UtilScript.Device = ShellSetup.Headless(options, log);
+            // No decoder outlives the game.
+            (game.PromotionVideo as IDisposable)?.Dispose();
         }
     }
 
