@@ -53,6 +53,8 @@ internal static class WindowMode
         {
             // The window's device ends with the window.
             UtilScript.Device = ShellSetup.Headless(options, log);
+            // No decoder outlives the game.
+            (game.PromotionVideo as IDisposable)?.Dispose();
         }
     }
 
@@ -63,6 +65,7 @@ internal static class WindowMode
         return new DesktopHostOptions
         {
             QualityPreset = options.Quality ?? Rendering.QualityPreset.Best,
+            GrowTallCanvas = true,
             WindowWidth = ShellSetup.Screen(options).Width,
             WindowHeight = ShellSetup.Screen(options).Height,
             PauseWhenUnfocused = !options.NoFocusPause && options.ScreenshotPath is null,
@@ -73,6 +76,7 @@ internal static class WindowMode
             FixedFrameSeconds = options.ScreenshotPath is null ? null : 1f / 60f,
             OnTap = keys.Tap,
             OnBack = keys.Back,
+            OnPauseChanged = game.Screens.ShowPaused,
             Modal = game.AdNetwork is WindowRewardedVideoAds ads ? new RewardedVideoOverlay(ads) : null,
             Log = log,
         };

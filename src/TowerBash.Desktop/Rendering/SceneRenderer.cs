@@ -88,7 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedModelView = Rlgl.GetMatrixModelview();
         Vector3 eye = camera.Node.Position + Vector3.Transform(camera.ViewOffset, camera.Node.Rotation);
-        var projection = CameraMatrices.Projection(Camera.ClampFieldOfView(camera.FieldOfView), camera.Aspect, camera.NearClip, camera.FarClip);
+        var projection = CameraMatrices.Projection(camera.DrawnFieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
         var view = CameraMatrices.View(eye, camera.Node.Rotation);
         Rlgl.SetMatrixProjection(CameraMatrices.ToRaylib(projection));
         Rlgl.SetMatrixModelView(CameraMatrices.ToRaylib(view));

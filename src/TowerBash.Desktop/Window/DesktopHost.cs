@@ -223,7 +223,8 @@ public sealed class DesktopHost : IDisposable
         input.Read();
         int screenWidth = Raylib.GetScreenWidth();
         int screenHeight = Raylib.GetScreenHeight();
-        Canvas = Letterbox.Fit(screenWidth, screenHeight);
+        Canvas = Letterbox.Fit(screenWidth, screenHeight, _options.GrowTallCanvas);
+        if (_options.GrowTallCanvas) Scene.System<Engine.Ui.UiSystem>().SetCanvasHeight(Canvas.CanvasUnitsHigh);
 
         if (input.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
         for (int i = 0; i < input.OverlayToggles; i++) _overlay.Toggle();
@@ -236,6 +237,7 @@ public sealed class DesktopHost : IDisposable
         bool wasPaused = _pause.IsPaused;
         bool spentOnResume = _pause.Update(Raylib.IsWindowFocused(), input.AnyPress);
         if (wasPaused && !_pause.IsPaused) _clock.Restart();
+        if (wasPaused != _pause.IsPaused) _options.OnPauseChanged?.Invoke(_pause.IsPaused);
 
         double physicsMs = 0;
         double updateMs = 0;
@@ -265,7 +267,7 @@ public sealed class DesktopHost : IDisposable
         _renderer.Draw(Scene, Canvas, screenWidth, screenHeight);
         _interface.Draw(Scene, Canvas.Viewport);
         if (_options.Modal is { IsShowing: true } shown) shown.Draw(screenWidth, screenHeight, _font.Font);
-        if (_pause.IsPaused) PauseBadge.Draw(Canvas, _font.Font);
+        if (_pause.IsPaused && _options.OnPauseChanged is null) PauseBadge.Draw(Canvas, _font.Font);
         _soundBadge.Draw(Canvas, _font.Font, Raylib.GetTime());
         _overlay.Draw(_stats, _renderer.Quality.Level, Canvas, _font.Font);
         if (capture) frame = ScreenCapture.Capture();

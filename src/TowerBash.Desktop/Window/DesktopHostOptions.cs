@@ -14,6 +14,12 @@ public sealed class DesktopHostOptions
 
     public bool StartFullscreen { get; set; }
 
+    /// <summary>
+    /// A window taller than 9:16 gets a taller canvas and 3D view across its whole width instead of
+    /// bars above and below (the game's interface anchors its elements to the top and bottom).
+    /// </summary>
+    public bool GrowTallCanvas { get; set; }
+
     /// <summary>Frames per second the window aims at; 0 draws as fast as it can (benchmarks).</summary>
     public int TargetFps { get; set; } = 60;
 
@@ -73,6 +79,12 @@ public sealed class DesktopHostOptions
 
     /// <summary>The M key: sound off or back on; returns true when the sound is now off.</summary>
     public Func<bool>? OnToggleMute { get; set; }
+
+    /// <summary>
+    /// The game's clock stopped (true) or started again (false) with the window's focus: the scene
+    /// shows its own pause screen. Unset, the host draws a plain "PAUSED" badge itself.
+    /// </summary>
+    public Action<bool>? OnPauseChanged { get; set; }
 
     /// <summary>What may take over the whole window and stop the game's clock (the rewarded video); none when unset. The host disposes it with the window.</summary>
     public IWindowModal? Modal { get; set; }

@@ -23,6 +23,21 @@ public sealed class Camera : Component
     /// </summary>
     public System.Numerics.Vector3 ViewOffset;
 
+    /// <summary>
+    /// The vertical field of view the view is drawn with: <see cref="FieldOfView"/>, widened on a view
+    /// taller than 9:16 so the sides show what a 9:16 view shows (a tall window sees more above and below).
+    /// </summary>
+    public float DrawnFieldOfView
+    {
+        get
+        {
+            float fov = ClampFieldOfView(FieldOfView);
+            if (!(Aspect > 0f) || !float.IsFinite(Aspect) || Aspect >= DefaultAspect) return fov;
+            float half = MathF.Atan(MathF.Tan(fov * 0.5f * MathF.PI / 180f) * DefaultAspect / Aspect);
+            return ClampFieldOfView(2f * half * 180f / MathF.PI);
+        }
+    }
+
     /// <summary>A field of view brought into the range a projection can use, (1, 179) degrees.</summary>
     public static float ClampFieldOfView(float degrees) =>
         float.IsFinite(degrees) ? Math.Clamp(degrees, 1f, 179f) : 60f;

@@ -19,7 +19,7 @@ public readonly struct CameraFrustum
         var node = camera.Node;
         var cameraToWorld = Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position);
         Matrix4x4.Invert(cameraToWorld, out _worldToCamera);
-        float fov = Camera.ClampFieldOfView(camera.FieldOfView) * (MathF.PI / 180f);
+        float fov = camera.DrawnFieldOfView * (MathF.PI / 180f);
         float aspect = float.IsFinite(camera.Aspect) && camera.Aspect > 0f ? camera.Aspect : Camera.DefaultAspect;
         _tanHalfY = MathF.Tan(fov * 0.5f);
         _tanHalfX = _tanHalfY * aspect;

@@ -17,4 +17,14 @@ public sealed class Canvas : Component
 
     /// <summary>Higher draws above and takes the pointer first.</summary>
     public int SortOrder;
+
+    /// <summary>
+    /// The surface's height in reference pixels: 1920, or more in a window taller than 9:16, where the
+    /// host lets the canvas grow (<see cref="UiSystem.SetCanvasHeight"/>) and bottom-anchored elements
+    /// sit at the real bottom.
+    /// </summary>
+    public float Height = ReferenceHeight;
+
+    /// <summary>The canvas surface in reference pixels, as tall as <see cref="Height"/>.</summary>
+    public RectF Rect => new(0f, 0f, ReferenceWidth, float.IsFinite(Height) && Height >= ReferenceHeight ? Height : ReferenceHeight);
 }

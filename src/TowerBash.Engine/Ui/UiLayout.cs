@@ -41,9 +41,10 @@ public static class UiLayout
     private static void ResolveLocal(SceneObject obj, out RectF local, out Vector2 scale, out Vector2 offset)
     {
         var parent = obj.Node.Parent;
-        if (parent is null || obj.GetComponent<Canvas>() is not null)
+        var canvas = obj.GetComponent<Canvas>();
+        if (parent is null || canvas is not null)
         {
-            local = Canvas.ReferenceRect;
+            local = canvas?.Rect ?? Canvas.ReferenceRect;
             scale = Vector2.One;
             offset = Vector2.Zero;
             return;

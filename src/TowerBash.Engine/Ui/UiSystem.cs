@@ -21,6 +21,13 @@ public sealed class UiSystem : SceneSystem
     /// <summary>The object whose handlers took the last down and have not had their up yet.</summary>
     public SceneObject? PressedObject => _pressedObject;
 
+    /// <summary>Gives every canvas of the scene the height <paramref name="referenceHeight"/> (at least 1920).</summary>
+    public void SetCanvasHeight(float referenceHeight)
+    {
+        CollectCanvases();
+        for (int i = 0; i < _sceneCanvases.Count; i++) _sceneCanvases[i].Height = referenceHeight;
+    }
+
     /// <summary>Appends the graphics to draw, back to front.</summary>
     public void CollectGraphics(List<UiGraphic> into)
     {

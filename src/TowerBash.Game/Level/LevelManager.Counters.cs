@@ -48,6 +48,7 @@ public sealed partial class LevelManager
             temporaryPineBroken = Scene.Instantiate(brokenPine, hit.Position, Quaternion.Identity, trush).Node;
         }
         hit.Object.SetActive(false);
+        this.Play(GameSound.PineBreak);
         if (temporaryPineBroken is not null && brokenPine is not null) boom(temporaryPineBroken, PineExplosionForce);
     }
 

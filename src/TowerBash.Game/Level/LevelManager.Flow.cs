@@ -40,7 +40,6 @@ public sealed partial class LevelManager
     {
         if (player is null) return;
         player.StartGame();
-        playerChildKinematic(false);
         SetCameraToIngame();
         CallLater(delayStartGame, StartDelaySeconds);
         StartRoutine(timer(HintSeconds, inGameHelperUI, false));
@@ -49,6 +48,10 @@ public sealed partial class LevelManager
     private void delayStartGame()
     {
         if (player is null || !hasTower(0)) return;
+        // The figure's bodies turn dynamic here, with taps accepted, rather than at the press: a
+        // figure let fall during the camera's turn can land before taps count, and one resting on
+        // its trampoline never bounces.
+        playerChildKinematic(false);
         player.determineValues(tramb_Poss[0], realBlockCount(0));
         if (player_camera is not null) player_camera.Enabled = true;
         player.tap = true;

@@ -74,7 +74,8 @@ public sealed class PlayHud
             SpriteGenerator.Gradient("powerFill", 8, 64, s_powerHigh, s_powerLow), Color4.White, ImageFillMethod.Vertical);
         powerPanel.Object.SetActive(false);
 
-        var wordPanel = Element(panel.Object, "powerWordPanel").Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(760f, 200f));
+        // Below the combo badge, which stays up while the word shows, and left of the power bar.
+        var wordPanel = Element(panel.Object, "powerWordPanel").Place(new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(760f, 200f));
         var words = SceneContent.PowerWords.Create();
         var wordObject = scene.CreateObject("powerWord", wordPanel.Node);
         wordObject.AddComponent<UiRect>().Stretch();

@@ -107,7 +107,19 @@ public sealed class ManagerCrossPromote : Component
         // A later document may have shortened the lists under the loop.
         if (gameIndex >= vidIds.Count) gameIndex = 0;
         videoPlayer.Url = VideoAddress.ForFile(Path.Join(UtilScript.CacheFolder, PromotedApp.VideoFileName(vidIds[gameIndex])));
+        // Ready may come while the menu is away (a slow download, the player already in play): a
+        // player in a hidden panel plays nothing, and its CrossPromotePlayer starts it when it shows.
+        if (PanelsHidden()) return;
         videoPlayer.Play();
+    }
+
+    private bool PanelsHidden()
+    {
+        foreach (var panel in openingPanels)
+        {
+            if (!panel.ActiveInHierarchy) return true;
+        }
+        return false;
     }
 
     private void VideoFinished(IVideoPlayer player)

@@ -7,6 +7,7 @@ public enum GameSound
     Punch,
     ThrowBack,
     Crush,
+    PineBreak,
     Coin,
     Combo,
     UltraCharge,

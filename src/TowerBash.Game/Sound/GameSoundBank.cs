@@ -24,6 +24,7 @@ public static class GameSoundBank
         GameSound.Punch => Punch(),
         GameSound.ThrowBack => ThrowBack(),
         GameSound.Crush => Crush(),
+        GameSound.PineBreak => PineBreak(),
         GameSound.Coin => Coin(),
         GameSound.Combo => Combo(),
         GameSound.UltraCharge => UltraCharge(),
@@ -71,6 +72,15 @@ public static class GameSoundBank
         Synth.Noise(mix, 0.05f, 0.5f, 1800f, 400f, 0.5f, new Envelope(0.05f), 41);
         Synth.Tone(mix, 0f, 0.6f, 80f, 32f, Waveform.Sine, 0.9f, Envelope.Hit);
         return Synth.Finish(nameof(GameSound.Crush), mix, 0.9f);
+    }
+
+    // A pine knocked over in a space: a hollow wooden clack.
+    private static SoundWave PineBreak()
+    {
+        var mix = Synth.Mix(0.14f);
+        Synth.Tone(mix, 0f, 0.12f, 900f, 520f, Waveform.Triangle, 0.8f, Envelope.Hit);
+        Synth.Noise(mix, 0f, 0.05f, 6000f, 2000f, 0.5f, Envelope.Hit, 83);
+        return Synth.Finish(nameof(GameSound.PineBreak), mix, 0.4f);
     }
 
     // Two bright notes, the second ringing.

@@ -112,7 +112,7 @@ public class GameWindowTests
     public void A_tap_in_play_changes_the_picture()
     {
         var (untapped, untappedHost) = PlayAndCapture(tapAtFrame: null);
-        var (tapped, tappedHost) = PlayAndCapture(tapAtFrame: 80);
+        var (tapped, tappedHost) = PlayAndCapture(tapAtFrame: 116);
         string shots = $"{Screenshots.Save(untapped, "game-no-tap")}, {Screenshots.Save(tapped, "game-tap")}";
 
         int changed = 0;
@@ -135,7 +135,7 @@ public class GameWindowTests
         using var host = DesktopHost.Open(game.Scene, options);
         host.RunFrames(2);
         game.Screens.StartButton.Click();
-        for (int i = 0; i < 100; i++)
+        for (int i = 0; i < 136; i++)
         {
             if (i == tapAtFrame) options.OnTap!();
             host.RunFrame();

@@ -96,9 +96,12 @@ public class AdvanceTests
     public void An_advance_reaches_the_disk_as_one_save_of_the_level_and_its_coins()
     {
         string folder = Directory.CreateTempSubdirectory("towerbash-advance-").FullName;
+        FlowGame? g = null;
+        Action<long>? onScoreboard = null;
+        Action? onCoin = null;
         try
         {
-            var g = new FlowGame(level: 3);
+            g = new FlowGame(level: 3);
             var store = new JsonFileSettingsStore(folder, g.Log);
             SecuredPrefs.Store = store;
             Global.level = 3;
@@ -107,8 +110,10 @@ public class AdvanceTests
             g.Game.Player.totalCombo = 3;
             // A kill at either moment between the two writes finds both old values on the disk.
             var seenOnDisk = new List<(int, long)>();
-            g.Game.Maintainer.ScoreboardUpdated += _ => seenOnDisk.Add(OnDisk(folder, store));
-            g.Game.Maintainer.CoinUpdated += () => seenOnDisk.Add(OnDisk(folder, store));
+            onScoreboard = _ => seenOnDisk.Add(OnDisk(folder, store));
+            onCoin = () => seenOnDisk.Add(OnDisk(folder, store));
+            g.Game.Maintainer.ScoreboardUpdated += onScoreboard;
+            g.Game.Maintainer.CoinUpdated += onCoin;
 
             g.Level.NextGameButton();
 
@@ -119,6 +124,13 @@ public class AdvanceTests
         }
         finally
         {
+            // The shell stays the static instance until the next scene makes its own: a handler
+            // left on it would swap this test's store back in when a later test stores its level.
+            if (g is not null)
+            {
+                g.Game.Maintainer.ScoreboardUpdated -= onScoreboard;
+                g.Game.Maintainer.CoinUpdated -= onCoin;
+            }
             SecuredPrefs.Store = new InMemorySettingsStore();
             Directory.Delete(folder, recursive: true);
         }

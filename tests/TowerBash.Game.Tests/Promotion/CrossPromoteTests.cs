@@ -156,6 +156,23 @@ public sealed class CrossPromoteTests : PersistenceTest, IDisposable
     }
 
     [Fact]
+    public void Videos_ready_while_the_menu_is_away_wait_for_it_and_play_when_it_shows()
+    {
+        var remote = new ScriptedRemoteSettings();
+        var g = new PromotionGame(remote);
+        g.Game.Screens.Menu.SetActive(false);
+        remote.Deliver(PromotionGame.Settings(PromotionGame.Document(new[] { "appA" }, new[] { _server.Url("/a.mp4") })));
+        g.Host.RunFrames(2);
+        Assert.True(g.Game.Screens.CrossPromotePanel.ActiveSelf);
+        Assert.False(g.Player.IsPlaying);
+        Assert.Empty(g.Player.Played);
+
+        g.Game.Screens.Menu.SetActive(true);
+        Assert.True(g.Player.IsPlaying);
+        Assert.Equal(new[] { "file://" + PromotionGame.CachePath("appA") }, g.Player.Played);
+    }
+
+    [Fact]
     public void A_cache_write_is_never_left_half_done_and_replaces_the_whole_old_file()
     {
         UtilScript.CacheCreate("appA.mp4", ClipB);

@@ -59,6 +59,19 @@ public class SoundEventTests
     }
 
     [Fact]
+    public void A_punch_through_a_space_clacks_once_for_each_of_its_two_pines()
+    {
+        var (g, heard) = Listen();
+        g.Start();
+        Assert.True(g.TapWhen((arrival, tower) => tower.OpeningCentres.Any(c => MathF.Abs(arrival - c) < 0.3f)));
+        g.Host.RunSeconds(1.5);
+
+        Assert.Equal(1, g.Level.currentIndex);
+        Assert.Equal(2, Count(heard, GameSound.PineBreak));
+        Assert.Equal(0, Count(heard, GameSound.ThrowBack));
+    }
+
+    [Fact]
     public void A_death_sounds_once()
     {
         var (g, heard) = Listen(level: 5);

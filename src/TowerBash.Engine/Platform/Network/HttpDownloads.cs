@@ -20,24 +20,26 @@ public sealed class HttpDownloads : IHttpDownloads
 
     private readonly MainThreadQueue _mainThread;
     private readonly PendingRequests _pending;
-    private readonly HttpFetcher _fetcher;
+    // Made at the first request: most runs download nothing and need no client.
+    private readonly Lazy<HttpFetcher> _fetcher;
 
     public HttpDownloads(Scene scene, HttpFetcher? fetcher = null)
     {
         _mainThread = scene.MainThread;
         _pending = scene.PendingRequests;
-        _fetcher = fetcher ?? new HttpFetcher(DefaultTimeout, DefaultMaxBytes);
+        _fetcher = fetcher is null ? new Lazy<HttpFetcher>(() => new HttpFetcher(DefaultTimeout, DefaultMaxBytes)) : new Lazy<HttpFetcher>(fetcher);
     }
 
     public void Get(string address, Action<HttpResponse?> completed)
     {
-        var pending = _pending.Begin(_fetcher.Timeout + TimeSpan.FromSeconds(1));
+        var fetcher = _fetcher.Value;
+        var pending = _pending.Begin(fetcher.Timeout + TimeSpan.FromSeconds(1));
         _ = Task.Run(async () =>
         {
             FetchResult result;
             try
             {
-                result = await _fetcher.GetAsync(address).ConfigureAwait(false);
+                result = await fetcher.GetAsync(address).ConfigureAwait(false);
             }
 #pragma warning disable CA1031 // The edge of a worker thread: whatever went wrong, the game hears of a failed request.
             catch (Exception e)

@@ -8,12 +8,14 @@ using static TowerBash.Game.SceneContent.Screens.ScreenParts;
 namespace TowerBash.Game.SceneContent.Screens;
 
 /// <summary>
-/// The menu's promotion panel: a framed video between the level and the start control, a press on
-/// it opens the promoted app. Hidden until the promotion videos are all on the device.
+/// The menu's promotion panel: a framed video in the sky at the top left, clear of the title, the
+/// coin balance and the figure; a press on it opens the promoted app. Hidden until the promotion
+/// videos are all on the device.
 /// </summary>
 internal sealed class CrossPromotePanel
 {
-    public static readonly Vector2 VideoSize = new(600f, 338f);
+    public static readonly Vector2 VideoSize = new(448f, 252f);
+    private static readonly Vector2 TopLeft = Vector2.Zero;
 
     public required SceneObject Root { get; init; }
     public required Image Video { get; init; }
@@ -21,7 +23,7 @@ internal sealed class CrossPromotePanel
 
     public static CrossPromotePanel Build(Node menu, Action open)
     {
-        var frame = Element(menu, "crossPromotePanel", Top, new Vector2(0f, 760f), VideoSize + new Vector2(40f, 40f));
+        var frame = Element(menu, "crossPromotePanel", TopLeft, new Vector2(40f, 50f), VideoSize + new Vector2(28f, 28f));
         Picture(frame, ScreenSprites.Shared.Panel, ScreenLook.Shade, catchesPointer: true);
         var button = frame.AddComponent<Button>();
         button.OnClick(open);

@@ -19,9 +19,9 @@ internal sealed class FailedScreen
         var root = Screen(canvas, "smashedUI", shaded: true);
         var panel = Picture(root.Node, "panel", sprites.Panel, ScreenLook.Panel, Middle, new Vector2(0f, -40f), new Vector2(900f, 860f));
         panel.Object.AddComponent<ClipPlayer>(p => p.AddClip(ScreenClips.DropIn("failedShow")));
-        Label(panel.Node, "title", "LEVEL\nFAILED", ScreenLook.HeadingSize, ScreenLook.Danger, Top, new Vector2(0f, 160f), new Vector2(820f, 240f), outline: false);
-        var retryButton = Control(panel.Node, "retryButton", "RETRY", sprites.RetryIcon, ScreenLook.Play, Bottom, new Vector2(0f, -360f), new Vector2(700f, 180f), retry);
-        var skipButton = Control(panel.Node, "skipButton", "SKIP LEVEL", sprites.VideoIcon, ScreenLook.Video, Bottom, new Vector2(0f, -140f), new Vector2(700f, 180f), skip);
+        Label(panel.Node, "title", "LEVEL\nFAILED", ScreenLook.HeadingSize, ScreenLook.Danger, Top, new Vector2(0f, 60f), new Vector2(820f, 230f), outline: false);
+        var retryButton = Control(panel.Node, "retryButton", "RETRY", sprites.RetryIcon, ScreenLook.Play, Bottom, new Vector2(0f, -340f), new Vector2(700f, 180f), retry);
+        var skipButton = Control(panel.Node, "skipButton", "SKIP LEVEL", sprites.VideoIcon, ScreenLook.Video, Bottom, new Vector2(0f, -120f), new Vector2(700f, 180f), skip);
         root.SetActive(false);
         return new FailedScreen { Root = root, Retry = retryButton, Skip = skipButton };
     }

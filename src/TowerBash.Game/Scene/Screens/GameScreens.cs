@@ -23,6 +23,9 @@ public sealed class GameScreens
     /// <summary>The badge shown once when progress cannot be saved.</summary>
     public required SceneObject ProgressNotSaved { get; init; }
 
+    /// <summary>The pause overlay: the scene dimmed and how to resume.</summary>
+    public required SceneObject Paused { get; init; }
+
     public required Button StartButton { get; init; }
     public required Button LeaderboardButton { get; init; }
     public required Button VibrationButton { get; init; }
@@ -41,4 +44,7 @@ public sealed class GameScreens
     public SceneObject CrossPromotePanel { get; internal set; } = null!;
 
     public Button CrossPromoteButton { get; internal set; } = null!;
+
+    /// <summary>Shows or hides the pause overlay; the host calls it when the game's clock stops and starts.</summary>
+    public void ShowPaused(bool paused) => Paused.SetActive(paused);
 }

@@ -46,7 +46,7 @@ internal sealed class PlayScreen
 
         var hint = Element(root.Node, "inGameHelperUI", Bottom, new Vector2(0f, -420f), new Vector2(700f, 360f));
         hint.AddComponent<ClipPlayer>(p => p.AddClip(ScreenClips.Pulse("hintPulse", 1f, 1.08f)));
-        Picture(hint.Node, "hand", sprites.Hand, Color4.White, Top, new Vector2(0f, 110f), new Vector2(200f, 200f));
+        Picture(hint.Node, "hand", sprites.Hand, Color4.White, Top, new Vector2(0f, 20f), new Vector2(200f, 200f));
         Label(hint.Node, "hintText", "TAP TO PUNCH", ScreenLook.HeadingSize * 0.7f, Color4.White, Bottom, new Vector2(0f, -30f), new Vector2(700f, 100f));
         hint.SetActive(false);
 

@@ -18,7 +18,7 @@ internal static class ScreenClips
 
     /// <summary>The total after a combo: it lands big and settles.</summary>
     public static AnimationClip TotalAfterCombo() => new AnimationClip("totalCoinUI", 0.6f)
-        .AddScale("", (0f, new Vector3(2f)), (0.3f, new Vector3(0.9f)), (0.6f, Vector3.One));
+        .AddScale("", (0f, new Vector3(1.5f)), (0.3f, new Vector3(0.9f)), (0.6f, Vector3.One));
 
     /// <summary>The total counted up without a combo: one soft beat.</summary>
     public static AnimationClip TotalWithoutCombo() => new AnimationClip("total_coinUI", 0.5f)

@@ -61,7 +61,11 @@ internal static class ScreenParts
         });
     }
 
-    /// <summary>A pressable pill with an optional icon and caption; it shrinks while pressed.</summary>
+    /// <summary>
+    /// A pressable pill with an optional icon and caption; it shrinks while pressed. The caption is
+    /// centred on the pill, and the icon sits at the pill's left end, in a margin the caption keeps
+    /// free on both sides.
+    /// </summary>
     public static Button Control(Node parent, string name, string caption, Sprite? icon, Color4 color,
         Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
     {
@@ -72,16 +76,17 @@ internal static class ScreenParts
         obj.AddComponent<ButtonPopAnim>();
         float iconSide = MathF.Min(size.Y * 0.62f, 120f);
         bool hasCaption = caption.Length > 0;
+        const float iconEdge = 36f;
         if (icon is not null)
         {
-            var iconAt = hasCaption ? new Vector2(-size.X * 0.5f + iconSide * 0.5f + 36f, -4f) : new Vector2(0f, -4f);
+            var iconAt = hasCaption ? new Vector2(-size.X * 0.5f + iconSide * 0.5f + iconEdge, -4f) : new Vector2(0f, -4f);
             Picture(obj.Node, "icon", icon, Color4.White, Middle, iconAt, new Vector2(iconSide, iconSide));
         }
         if (hasCaption)
         {
-            float inset = icon is null ? 0f : iconSide * 0.5f + 18f;
+            float margin = icon is null ? 20f : iconEdge + iconSide + 12f;
             Label(obj.Node, "caption", caption, ScreenLook.ButtonTextSize, Color4.White, Middle,
-                new Vector2(inset, -6f), new Vector2(size.X - 2f * inset - 40f, size.Y - 30f));
+                new Vector2(0f, -6f), new Vector2(size.X - 2f * margin, size.Y - 30f));
         }
         return button;
     }

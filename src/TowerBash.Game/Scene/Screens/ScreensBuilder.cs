@@ -79,6 +79,7 @@ internal static class ScreensBuilder
         var busy = BadgesAndBusy.Busy(root);
         var notSaved = SaveFailureNotice.Build(root);
         TallScreenLayout.Apply(menu, menu.Title.Object);
+        var paused = PauseScreen.Build(scene);
 
         menu.Root.AddComponent<LevelNumberLabel>(l =>
         {
@@ -97,6 +98,7 @@ internal static class ScreensBuilder
         {
             Canvas = canvas, Menu = menu.Root, InGame = play.Root, SecondChanceOffer = offer.Root, Failed = failed.Root,
             Completed = completed.Root, BonusBadge = bonus, Busy = busy, Hint = play.Hint, Leaderboard = leaderboard, ProgressNotSaved = notSaved,
+            Paused = paused,
             StartButton = menu.Start, LeaderboardButton = menu.Leaderboard, VibrationButton = menu.Vibration,
             TapSurface = play.TapSurface, WatchVideoButton = offer.Watch, NoThanksButton = offer.Decline,
             RetryButton = failed.Retry, SkipButton = failed.Skip, NextButton = completed.Next,
