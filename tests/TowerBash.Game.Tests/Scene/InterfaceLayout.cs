@@ -10,15 +10,20 @@ namespace TowerBash.Game.Tests.SceneContent;
 /// <item>two elements overlapping where neither holds the other (a caption on its control, a fill
 /// on its track, an icon on its pill is meant; a title under someone else's button is not);</item>
 /// <item>an element that holds others (a panel, a card, a pill) straddling the edge of an unrelated
-/// one, or drawn over one it covers: whatever sits on a panel lies wholly on it, above it.</item>
+/// one, or drawn over one it covers: whatever sits on a panel or a picture lies wholly on it, above it.</item>
 /// </list>
-/// Full-canvas layers (dimming shades, the tap surface) hold the screen and are not elements.
+/// Full-canvas layers (dimming shades, the tap surface) hold the screen and are not elements. A
+/// shade that dims what lies under it starts a new layer: a screen shown over a dimmed one (the
+/// leaderboard over the menu) is compared with itself, not with what it dims.
 /// </summary>
 internal static class InterfaceLayout
 {
     private const float Tolerance = 0.5f;
 
-    internal sealed record Element(SceneObject Object, RectF Rect, int Order, string Kind)
+    /// <summary>A shade at least this opaque dims what it covers into the background.</summary>
+    private const float DimmingAlpha = 0.3f;
+
+    internal sealed record Element(SceneObject Object, RectF Rect, int Order, string Kind, int Layer)
     {
         public override string ToString() => $"{Kind} '{Describe(Object)}'";
     }
@@ -29,10 +34,16 @@ internal static class InterfaceLayout
         scene.System<UiSystem>().CollectGraphics(graphics);
         var found = new Dictionary<SceneObject, Element>();
         int order = 0;
+        int layer = 0;
         foreach (var g in graphics)
         {
             order++;
             var obj = g.Object;
+            if (g is Image shade && shade.Color.A >= DimmingAlpha && CoversCanvas(UiLayout.CanvasRectOf(obj)))
+            {
+                layer++;
+                continue;
+            }
             if (found.ContainsKey(obj) || obj.GetComponent<UiRect>() is null) continue;
             bool control = obj.GetComponent<Button>() is not null;
             string? kind = g switch
@@ -45,7 +56,7 @@ internal static class InterfaceLayout
             if (kind is null) continue;
             var rect = UiLayout.CanvasRectOf(obj);
             if (CoversCanvas(rect)) continue;
-            found[obj] = new Element(obj, rect, order, kind);
+            found[obj] = new Element(obj, rect, order, kind, layer);
         }
         return found.Values.OrderBy(e => e.Order).ToList();
     }
@@ -67,10 +78,11 @@ internal static class InterfaceLayout
             {
                 var below = elements[i];
                 var above = elements[j];
+                if (below.Layer != above.Layer) continue;
                 if (IsAncestor(below.Object, above.Object) || IsAncestor(above.Object, below.Object)) continue;
                 if (!Overlaps(below.Rect, above.Rect)) continue;
-                // Something laid on a panel drawn before it, wholly inside it, is what the panel is for.
-                if (holders.Contains(below.Object) && Inside(above.Rect, below.Rect)) continue;
+                // Something laid on a panel or picture drawn before it, wholly inside it, is what the panel is for.
+                if ((holders.Contains(below.Object) || below.Kind == "picture") && Inside(above.Rect, below.Rect)) continue;
                 faults.Add(holders.Contains(below.Object) || holders.Contains(above.Object)
                     ? $"{above} and {below} overlap across an edge or the wrong way up"
                     : $"{above} overlaps {below}");

@@ -16,7 +16,8 @@ public class ScreenLayoutTests
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (string screen in new[] { "menu", "play", "offer", "failed", "completed", "bonus completed", "paused" })
+        foreach (string screen in new[]
+                 { "menu", "menu with promotion", "leaderboard", "play", "offer", "failed", "completed", "bonus completed", "paused" })
         {
             data.Add(screen, 540, 960);
             data.Add(screen, 1080, 2400);
@@ -83,6 +84,16 @@ internal static class ScreenTour
         switch (screen)
         {
             case "menu":
+                Watch(g, check, SettleSeconds);
+                break;
+            case "menu with promotion":
+                // As the promotion shows its panel once its videos are on disk.
+                s.CrossPromotePanel.SetActive(true);
+                Watch(g, check, SettleSeconds);
+                break;
+            case "leaderboard":
+                g.Press(s.LeaderboardButton);
+                Assert.True(g.Host.RunUntil(() => s.Leaderboard.Object.ActiveInHierarchy, 3), "the leaderboard never opened");
                 Watch(g, check, SettleSeconds);
                 break;
             case "play":

@@ -83,16 +83,19 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
         var sprites = ScreenSprites.Shared;
         var root = Screen(canvas, "leaderboardUI", shaded: true);
         var screen = root.AddComponent<LeaderboardScreen>();
-        var card = Picture(root.Node, "leaderboardCard", sprites.Panel, ScreenLook.Card, Middle, new Vector2(0f, -40f), new Vector2(980f, 1620f));
+        var card = Picture(root.Node, "leaderboardCard", sprites.Panel, ScreenLook.Card, Middle, new Vector2(0f, CardY), new Vector2(980f, 1620f));
         card.Object.AddComponent<ClipPlayer>(p => p.AddClip(ScreenClips.DropIn("leaderboardShow")));
-        Label(root.Node, "leaderboardTitle", "LEADERBOARD", ScreenLook.HeadingSize, ScreenLook.Play, Middle, new Vector2(0f, -740f), new Vector2(760f, 120f));
+        // Everything sits on the card, so its show animation carries them with it; positions are
+        // given from the screen's middle and moved onto the card's.
+        var on = card.Node;
+        Label(on, "leaderboardTitle", "LEADERBOARD", ScreenLook.HeadingSize, ScreenLook.Play, Middle, OnCard(-740f), new Vector2(760f, 120f));
 
         var built = new Row[Rows];
-        for (int i = 0; i < Rows; i++) built[i] = BuildRow(root.Node, "row" + i.ToString(CultureInfo.InvariantCulture), FirstRowY + i * (RowHeight + 8f));
-        var own = BuildRow(root.Node, "playerRow", FirstRowY + Rows * (RowHeight + 8f) + 30f);
-        var empty = Label(root.Node, "emptyText", "NO SCORES YET", ScreenLook.LabelSize, ScreenLook.Neutral, Middle, new Vector2(0f, -200f), new Vector2(800f, 100f));
+        for (int i = 0; i < Rows; i++) built[i] = BuildRow(on, "row" + i.ToString(CultureInfo.InvariantCulture), FirstRowY + i * (RowHeight + 8f));
+        var own = BuildRow(on, "playerRow", FirstRowY + Rows * (RowHeight + 8f) + 30f);
+        var empty = Label(on, "emptyText", "NO SCORES YET", ScreenLook.LabelSize, ScreenLook.Neutral, Middle, OnCard(-200f), new Vector2(800f, 100f));
 
-        var close = Control(root.Node, "leaderboardClose", "CLOSE", null, ScreenLook.Positive, Middle, new Vector2(0f, 640f), new Vector2(560f, 170f), screen.Close);
+        var close = Control(on, "leaderboardClose", "CLOSE", null, ScreenLook.Positive, Middle, OnCard(640f), new Vector2(560f, 170f), screen.Close);
         screen.rows = built;
         screen.playerRow = own;
         screen.emptyText = empty;
@@ -101,9 +104,14 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
         return screen;
     }
 
+    private const float CardY = -40f;
+
+    /// <summary>A point <paramref name="y"/> below the screen's middle, on the card.</summary>
+    private static Vector2 OnCard(float y) => new(0f, y - CardY);
+
     private static Row BuildRow(Node parent, string name, float y)
     {
-        var back = Picture(parent, name, ScreenSprites.Shared.Button, OtherRow, Middle, new Vector2(0f, y), new Vector2(RowWidth, RowHeight));
+        var back = Picture(parent, name, ScreenSprites.Shared.Button, OtherRow, Middle, OnCard(y), new Vector2(RowWidth, RowHeight));
         var node = back.Node;
         var rank = Label(node, "rank", "1", ScreenLook.LabelSize * 0.9f, Color4.White, new Vector2(0f, 0.5f), new Vector2(24f, -2f), new Vector2(90f, 80f));
         var who = Label(node, "name", "", ScreenLook.LabelSize * 0.9f, Color4.White, new Vector2(0f, 0.5f), new Vector2(140f, -2f), new Vector2(430f, 80f));

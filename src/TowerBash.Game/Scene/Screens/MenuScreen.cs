@@ -21,9 +21,9 @@ internal sealed class MenuScreen
     {
         var sprites = ScreenSprites.Shared;
         var root = Screen(canvas, "menuUI", shaded: false);
-        var title = Label(root.Node, "title", "TOWER\nBASH", ScreenLook.TitleSize, ScreenLook.Play, Top, new Vector2(0f, 320f), new Vector2(960f, 300f));
+        var title = Label(root.Node, "title", "TOWER\nBASH", ScreenLook.TitleSize, ScreenLook.Play, Top, new Vector2(0f, 340f), new Vector2(640f, 300f));
         title.OutlineWidth = 10f;
-        var level = Label(root.Node, "level", "LEVEL 1", ScreenLook.HeadingSize * 0.75f, Color4.White, Top, new Vector2(0f, 660f), new Vector2(800f, 100f));
+        var level = Label(root.Node, "level", "LEVEL 1", ScreenLook.HeadingSize * 0.75f, Color4.White, Top, new Vector2(0f, 680f), new Vector2(800f, 100f));
 
         var wallet = Picture(root.Node, "coinBalance", sprites.Button, ScreenLook.Shade, TopRight, new Vector2(-40f, 60f), new Vector2(340f, 110f));
         wallet.Node.Object.GetComponent<UiRect>()!.Pivot = new Vector2(1f, 0f);
