@@ -66,7 +66,7 @@ public static class Program
         // The read-only modes read beside a running game; everything else needs the folder to itself.
         using var folderLock = DataFolderLock.Acquire(dataFolder);
         bool readOnly = folderLock.State == DataFolderLockState.HeldElsewhere;
-        if (readOnly && (options.SetLevel is not null || options.Mode is ProgramMode.Window or ProgramMode.Headless))
+        if (readOnly && (options.SetLevel is not null || options.Mute || options.Mode is ProgramMode.Window or ProgramMode.Headless))
         {
             stderr.WriteLine("TowerBash: " + folderLock.Problem);
             return ExitCannotRun;

@@ -90,7 +90,15 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     public void Set(string name, string value)
     {
         if (name is null) return;
-        _values[name] = value ?? "";
+        value ??= "";
+        // A lone surrogate cannot be written as JSON text: kept, it would fail every later save.
+        if (!IsWellFormed(name) || !IsWellFormed(value))
+        {
+            SaveFailure ??= "a name or value that is no text (a lone surrogate) cannot be stored";
+            Error("a name or value that is no text (a lone surrogate) was not stored");
+            return;
+        }
+        _values[name] = value;
         if (_groupDepth > 0) _groupChanged = true;
         else Persist();
     }
@@ -271,6 +279,17 @@ public sealed class JsonFileSettingsStore : ISettingsStore
         {
             return false;
         }
+    }
+
+    private static bool IsWellFormed(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i])) continue;
+            if (!char.IsHighSurrogate(text[i]) || i + 1 == text.Length || !char.IsLowSurrogate(text[i + 1])) return false;
+            i++;
+        }
+        return true;
     }
 
     private void Error(string text) => _log.Write(LogLevel.Error, "#" + LogTag + ": " + text);

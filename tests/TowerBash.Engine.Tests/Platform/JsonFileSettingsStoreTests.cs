@@ -280,6 +280,39 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Assert.Null(store.SaveFailure);
     }
 
+    [Theory]
+    [InlineData("in a value")]
+    [InlineData("in a name")]
+    [InlineData("at the end of a value")]
+    public void A_lone_surrogate_is_refused_and_later_saves_still_land(string where)
+    {
+        // Built here: a lone surrogate in an attribute's text does not survive compilation.
+        var (name, value) = where switch
+        {
+            "in a value" => ("a", "\ud800"),
+            "in a name" => ("\udc00", "1"),
+            _ => ("b", "x\ud83d"),
+        };
+        var store = Open();
+
+        store.Set(name, value);
+        store.Set("level", "5");
+
+        Assert.Equal("", store.Get(name));
+        Assert.Equal("5", Open().Get("level"));
+        Assert.NotNull(store.SaveFailure);
+        Assert.Contains("lone surrogate", Assert.Single(_log.Lines).Line);
+    }
+
+    [Fact]
+    public void A_surrogate_pair_is_text_and_is_kept()
+    {
+        Open().Set("name", "boxer \ud83e\udd4a");
+
+        Assert.Equal("boxer \ud83e\udd4a", Open().Get("name"));
+        Assert.Empty(_log.Lines);
+    }
+
     [Fact]
     public void A_failed_save_is_kept_as_the_store_s_save_failure()
     {
