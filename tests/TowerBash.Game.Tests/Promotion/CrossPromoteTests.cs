@@ -1,8 +1,10 @@
 using TowerBash.Engine.Platform;
+using TowerBash.Engine.Platform.Device;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Autoplay;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.Tests.Persistence;
+using TowerBash.Game.Tests.SceneContent;
 using TowerBash.TestSupport;
 
 namespace TowerBash.Game.Tests.Promotion;
@@ -170,6 +172,28 @@ public sealed class CrossPromoteTests : PersistenceTest, IDisposable
         g.Game.Screens.Menu.SetActive(true);
         Assert.True(g.Player.IsPlaying);
         Assert.Equal(new[] { "file://" + PromotionGame.CachePath("appA") }, g.Player.Played);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2400)]
+    public void The_shown_panel_overlaps_nothing_on_the_menu_and_stays_on_the_canvas(int width, int height)
+    {
+        var before = UtilScript.Device;
+        UtilScript.Device = DeviceServices.Headless(memoryMegabytes: 4096, width: width, height: height);
+        try
+        {
+            UtilScript.CacheCreate("appA.mp4", ClipA);
+            var g = Started(new[] { "appA" }, new[] { _server.Url("/a.mp4") });
+            g.Host.RunSeconds(1.5);
+            Assert.True(g.PanelShown);
+            var faults = InterfaceLayout.Faults(g.Game.Scene);
+            Assert.True(faults.Count == 0, string.Join("\n", faults));
+        }
+        finally
+        {
+            UtilScript.Device = before;
+        }
     }
 
     [Fact]

@@ -23,7 +23,7 @@ internal sealed class CrossPromotePanel
 
     public static CrossPromotePanel Build(Node menu, Action open)
     {
-        var frame = Element(menu, "crossPromotePanel", TopLeft, new Vector2(40f, 50f), VideoSize + new Vector2(28f, 28f));
+        var frame = Element(menu, "crossPromotePanel", TopLeft, new Vector2(40f, 30f), VideoSize + new Vector2(28f, 28f));
         Picture(frame, ScreenSprites.Shared.Panel, ScreenLook.Shade, catchesPointer: true);
         var button = frame.AddComponent<Button>();
         button.OnClick(open);
