@@ -59,6 +59,7 @@ public class AutoplayTests
     [Fact]
     public void A_judgement_that_never_lines_up_still_gets_through_the_level_before_its_time_limit()
     {
+        LeftoverScenes.End();
         SecuredPrefs.Store = new InMemorySettingsStore();
         UtilScript.Sink = new MemoryLogSink();
         var game = GameScene.Create(new GameRandom(2), adNetwork: null);

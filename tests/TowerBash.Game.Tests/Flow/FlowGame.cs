@@ -17,6 +17,7 @@ public sealed class FlowGame
 {
     public FlowGame(int level = 1, long seed = 11)
     {
+        LeftoverScenes.End();
         Store = new InMemorySettingsStore();
         SecuredPrefs.Store = Store;
         UtilScript.Sink = Log;

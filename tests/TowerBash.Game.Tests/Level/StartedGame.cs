@@ -12,6 +12,7 @@ internal sealed class StartedGame
 {
     public StartedGame(int level, long seed)
     {
+        LeftoverScenes.End();
         SecuredPrefs.Store = new InMemorySettingsStore();
         Global.level = level;
         Game = GameScene.Create(new GameRandom(seed));

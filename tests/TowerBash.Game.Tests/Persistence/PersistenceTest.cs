@@ -8,9 +8,7 @@ public abstract class PersistenceTest : IDisposable
 {
     protected PersistenceTest()
     {
-        // A scene left by an earlier test still holds the shell; take it down so Instance starts empty.
-        var shell = Services.Maintainer.Instance;
-        shell?.Scene.Destroy(shell.Object);
+        LeftoverScenes.End();
         DataFolder = Directory.CreateTempSubdirectory("towerbash-test-").FullName;
         SecuredPrefs.Store = Store;
         SecuredPrefs.useSecure = true;

@@ -18,6 +18,7 @@ internal sealed class PromotionGame
 
     public PromotionGame(IRemoteSettingsSource? remote = null, string? remoteAddress = null)
     {
+        LeftoverScenes.End();
         Game = GameScene.Create(new GameRandom(3), new GamePlatform
         {
             RemoteSettings = scene => remote ?? (remoteAddress is null ? null : new AddressRemoteSettings(remoteAddress, scene, Timeout)),

@@ -19,6 +19,7 @@ internal sealed class ShellStartUps : IDisposable
 
     public ShellStartUps(int memoryMegabytes = 8192, int width = 540, int height = 960, int quality = QualityLevel.Best)
     {
+        LeftoverScenes.End();
         SecuredPrefs.Store = Store;
         UtilScript.Sink = Log;
         Quality = new QualityLevel(quality, Log);
