@@ -26,7 +26,7 @@ public sealed partial class LevelManager
     public void comboRun(int combo)
     {
         if (combo == 1) return;
-        this.Play(GameSound.Combo, 1f + 0.06f * Math.Min(combo - 2, 10));
+        this.PlaySound(GameSound.Combo, 1f + 0.06f * Math.Min(combo - 2, 10));
         if (comboText is null) return;
         comboText.Text = "X" + combo.ToString(CultureInfo.InvariantCulture);
         var badge = comboText.Node.Parent?.Object;
@@ -48,7 +48,7 @@ public sealed partial class LevelManager
             temporaryPineBroken = Scene.Instantiate(brokenPine, hit.Position, Quaternion.Identity, trush).Node;
         }
         hit.Object.SetActive(false);
-        this.Play(GameSound.PineBreak);
+        this.PlaySound(GameSound.PineBreak);
         if (temporaryPineBroken is not null && brokenPine is not null) boom(temporaryPineBroken, PineExplosionForce);
     }
 
@@ -71,7 +71,7 @@ public sealed partial class LevelManager
         }
         coinObject.Object.SetActive(false);
         coin += amount;
-        this.Play(GameSound.Coin);
+        this.PlaySound(GameSound.Coin);
     }
 
     private void inGameNumbersData()
@@ -124,7 +124,7 @@ public sealed partial class LevelManager
     }
 
     // A tick per step, climbing in pitch as the count nears its end.
-    private void countTick(int step, int value) => this.Play(GameSound.CountTick, 1f + 0.5f * step / Math.Max(1, value));
+    private void countTick(int step, int value) => this.PlaySound(GameSound.CountTick, 1f + 0.5f * step / Math.Max(1, value));
 
     private void nextButtonIsActive() => nextLevelButton?.SetActive(true);
 

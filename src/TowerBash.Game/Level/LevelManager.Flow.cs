@@ -263,7 +263,7 @@ public sealed partial class LevelManager
     {
         comboText?.Node.Parent?.Object.SetActive(false);
         nextLevelButton?.SetActive(false);
-        this.Play(GameSound.Finish);
+        this.PlaySound(GameSound.Finish);
         targetLevelSprite(Color4.White, passedSprite);
         if (finishExplosionObject is not null) boom(finishExplosionObject, FinishExplosionForce);
         if (completedLevelText is not null) completedLevelText.Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);

@@ -198,7 +198,7 @@ public sealed partial class PlayerForce
         // moment would start the second-chance offer over the completion, and taking that chance
         // cancels the completion's timed calls, so the completed screen never offers its next control.
         if (finish) return;
-        this.Play(GameSound.Death);
+        this.PlaySound(GameSound.Death);
         endUltraCarry();
         var lm = levelManager;
         if (lm is not null && lm.total_Platform - r_index > 0) afterFinish = false;
@@ -224,7 +224,7 @@ public sealed partial class PlayerForce
     private void playerBackTab(int index)
     {
         floorIndex = index;
-        this.Play(GameSound.ThrowBack);
+        this.PlaySound(GameSound.ThrowBack);
         _feedback?.ThrownBack();
         if (rb is not null)
         {
@@ -265,7 +265,7 @@ public sealed partial class PlayerForce
         floorIndex = i;
         if (tempUltraPunchBrokenList.Contains(i)) return;
         tempUltraPunchBrokenList.Add(i);
-        this.Play(GameSound.Crush);
+        this.PlaySound(GameSound.Crush);
         _feedback?.Crushed();
         startUltraCarry();
 

@@ -28,7 +28,7 @@ public sealed partial class PlayerForce
         }
         hasPlayerTappedAfterUltraPunch = false;
         ultraPunch = true;
-        this.Play(GameSound.UltraCharge);
+        this.PlaySound(GameSound.UltraCharge);
         ToggleUltraPunchBar(true);
     }
 
@@ -118,7 +118,7 @@ public sealed partial class PlayerForce
         wordPanel?.SetActive(true);
         CancelCall(nameof(hidePowerWord));
         CallLater(hidePowerWord, PowerWordSeconds);
-        this.Play(GameSound.UltraWord);
+        this.PlaySound(GameSound.UltraWord);
         CallLater(CloseUltraPunchBar, BarCloseDelay);
         powerBar?.KillTweens();
     }

@@ -150,7 +150,7 @@ public sealed partial class PlayerForce : Component
         }
         CallLater(playerForceOn, PunchDelay);
         levelManager?.tapHintDone();
-        this.Play(GameSound.Punch);
+        this.PlaySound(GameSound.Punch);
         if (ultraPunch)
         {
             ultraTap();
@@ -178,7 +178,7 @@ public sealed partial class PlayerForce : Component
         standOn(tr);
         hitDown = true;
         rb?.AddForce(Vector3.UnitY * bounceStrength(), ForceMode.Impulse);
-        this.Play(GameSound.Bounce, GameAudio.BouncePitch(block_count));
+        this.PlaySound(GameSound.Bounce, GameAudio.BouncePitch(block_count));
         _feedback?.Bounced();
         CallLater(hitFalse, BounceLockSeconds);
         tr.transformBellControl();

@@ -11,7 +11,7 @@ public static class GameAudio
     public const float BouncePitchPerBlock = 0.04f;
     public const float BounceTopPitch = 1.8f;
 
-    public static void Play(this Component component, GameSound sound, float pitch = 1f, float volume = 1f) =>
+    public static void PlaySound(this Component component, GameSound sound, float pitch = 1f, float volume = 1f) =>
         component.Scene.System<SoundEvents>().Raise((int)sound, pitch, volume);
 
     /// <summary>The bounce's pitch: higher the taller the tower ahead.</summary>

@@ -48,7 +48,7 @@ public sealed class ButtonPopAnim : Component, IPointerHandler
 
     void IPointerHandler.OnPointerDown(in PointerEvent e)
     {
-        if (Object.GetComponent<Button>() is not { Interactable: false }) this.Play(GameSound.Button);
+        if (Object.GetComponent<Button>() is not { Interactable: false }) this.PlaySound(GameSound.Button);
         isScalingDown = true;
         isScalingUp = false;
     }
