@@ -12,6 +12,10 @@ public sealed class CameraVisibility : SceneSystem
 {
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<KeptFrustum> _frusta = new();
+
+    /// <summary>A camera's frustum, kept while the camera stays where it is with the same lens (many pieces ask each frame).</summary>
+    private readonly record struct KeptFrustum(Camera Camera, long Stamp, float FieldOfView, float Aspect, float Near, float Far, CameraFrustum Frustum);
 
     /// <summary>True when some enabled camera sees part of the object; false for an object with nothing to see.</summary>
     public bool IsSeen(SceneObject obj)
@@ -28,8 +32,7 @@ public sealed class CameraVisibility : SceneSystem
             {
                 var camera = cameras[c];
                 if (!camera.IsActiveAndEnabled) continue;
-                var frustum = new CameraFrustum(camera);
-                if (SeesAny(frustum)) return true;
+                if (SeesAny(FrustumOf(camera))) return true;
             }
             return false;
         }
@@ -38,6 +41,25 @@ public sealed class CameraVisibility : SceneSystem
             _meshes.Clear();
             _emitters.Clear();
         }
+    }
+
+    private CameraFrustum FrustumOf(Camera camera)
+    {
+        long stamp = camera.Node.WorldStamp;
+        for (int i = 0; i < _frusta.Count; i++)
+        {
+            var kept = _frusta[i];
+            if (kept.Camera != camera) continue;
+            if (kept.Stamp == stamp && kept.FieldOfView == camera.FieldOfView && kept.Aspect == camera.Aspect
+                && kept.Near == camera.NearClip && kept.Far == camera.FarClip) return kept.Frustum;
+            _frusta.RemoveAt(i);
+            break;
+        }
+        // Cameras come and go with screens; a handful is all a scene holds.
+        if (_frusta.Count >= 8) _frusta.RemoveAt(0);
+        var frustum = new CameraFrustum(camera);
+        _frusta.Add(new KeptFrustum(camera, stamp, camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip, frustum));
+        return frustum;
     }
 
     /// <summary>The box a mesh renderer draws into: its unit mesh moved by its offset and scale, then its node.</summary>

@@ -47,6 +47,41 @@ public class CameraVisibilityTests
         Assert.Equal(seen, Visibility.IsSeen(cube));
     }
 
+    public static TheoryData<string> CameraChanges => new()
+    {
+        "moved", "parent moved", "field of view", "aspect", "far plane", "disabled, another enabled",
+    };
+
+    /// <summary>The view is kept between questions while the camera stays put; any change to it is seen at the next question.</summary>
+    [Theory]
+    [MemberData(nameof(CameraChanges))]
+    public void Every_change_to_the_camera_is_seen_at_the_next_question(string change)
+    {
+        var rig = _host.Scene.CreateObject("rig");
+        _camera.Node.SetParent(rig.Node);
+        var near = Cube(new Vector3(0, 0, 10));
+        var wide = Cube(new Vector3(8, 0, 10));
+        Assert.True(Visibility.IsSeen(near));
+        Assert.False(Visibility.IsSeen(wide));
+
+        switch (change)
+        {
+            case "moved": _camera.Node.Position = new Vector3(8, 0, 0); break;
+            case "parent moved": rig.Node.Position = new Vector3(8, 0, 0); break;
+            case "field of view": _camera.FieldOfView = 120f; break;
+            case "aspect": _camera.Aspect = 3f; break;
+            case "far plane": _camera.FarClip = 5f; break;
+            case "disabled, another enabled":
+                _camera.Enabled = false;
+                var other = _host.Scene.CreateObject("other").AddComponent<Camera>();
+                other.Node.Position = new Vector3(8, 0, 0);
+                break;
+        }
+
+        if (change == "far plane") Assert.False(Visibility.IsSeen(near));
+        else Assert.True(Visibility.IsSeen(wide));
+    }
+
     [Fact]
     public void The_camera_turns_with_its_node()
     {
