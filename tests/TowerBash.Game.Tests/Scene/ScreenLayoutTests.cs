@@ -17,7 +17,7 @@ public class ScreenLayoutTests
     {
         var data = new TheoryData<string, int, int>();
         foreach (string screen in new[]
-                 { "menu", "menu with promotion", "leaderboard", "play", "offer", "failed", "completed", "bonus completed", "paused" })
+                 { "menu", "menu with promotion", "menu with save failure", "leaderboard", "play", "offer", "failed", "completed", "bonus completed", "paused" })
         {
             data.Add(screen, 540, 960);
             data.Add(screen, 1080, 2400);
@@ -89,6 +89,11 @@ internal static class ScreenTour
             case "menu with promotion":
                 // As the promotion shows its panel once its videos are on disk.
                 s.CrossPromotePanel.SetActive(true);
+                Watch(g, check, SettleSeconds);
+                break;
+            case "menu with save failure":
+                // As the notice shows when a stored value (the vibration switch) cannot be saved.
+                s.ProgressNotSaved.SetActive(true);
                 Watch(g, check, SettleSeconds);
                 break;
             case "leaderboard":

@@ -21,7 +21,8 @@ public sealed class SaveFailureNotice : Component
     internal static SceneObject Build(Node canvas)
     {
         var holder = Element(canvas, "saveFailureNotice", Middle, Vector2.Zero, Vector2.Zero);
-        var badge = Picture(canvas, "progressNotSaved", ScreenSprites.Shared.Button, ScreenLook.Card, Bottom, new Vector2(0f, -150f), new Vector2(640f, 96f));
+        // At the very bottom edge: clear of the menu's small controls (on tall screens too) and of every screen's own controls.
+        var badge = Picture(canvas, "progressNotSaved", ScreenSprites.Shared.Button, ScreenLook.Card, Bottom, new Vector2(0f, -30f), new Vector2(640f, 96f));
         Label(badge.Node, "progressNotSavedText", "PROGRESS NOT SAVED", ScreenLook.LabelSize * 0.8f, ScreenLook.Danger, Middle, Vector2.Zero, new Vector2(600f, 80f));
         badge.Object.SetActive(false);
         holder.AddComponent<SaveFailureNotice>(n => n.badge = badge.Object);
