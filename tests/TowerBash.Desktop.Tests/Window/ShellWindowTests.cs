@@ -107,4 +107,22 @@ public class ShellWindowTests
         host.RunFrames(14);
         Assert.Equal(Vector3.Zero, game.MainCamera.ViewOffset);
     }
+    [Fact]
+    public void A_window_taller_than_9_by_16_is_filled_and_the_bottom_controls_sit_at_its_bottom()
+    {
+        var (game, options) = NewGame();
+        options.WindowWidth = 540;
+        options.WindowHeight = 1200;
+        using var host = DesktopHost.Open(game.Scene, options);
+        host.RunFrames(20);
+        var frame = host.RunFrameAndCapture();
+        string shot = Screenshots.Save(frame, "shell-tall-window");
+
+        Assert.Equal((0, 0, 540, 1200), (host.Canvas.X, host.Canvas.Y, host.Canvas.Width, host.Canvas.Height));
+        var vibration = game.Screens.VibrationButton.Object.GetComponent<UiRect>()!.CanvasRect;
+        float bottomGap = host.Canvas.ToWindow(new Vector2(0f, vibration.Y + vibration.Height)).Y;
+        Assert.InRange(1200f - bottomGap, 20f, 120f);
+        // No bars: the sky reaches the window's top row.
+        Assert.True(PixelCheck.Count(frame, 0, 0, 540, 4, PixelCheck.IsSky) > 100, $"the view should reach the top; see {shot}");
+    }
 }
