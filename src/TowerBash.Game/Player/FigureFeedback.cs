@@ -1,5 +1,6 @@
 using System.Numerics;
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Effects;
 using TowerBash.Engine.Mathematics;
 using TowerBash.Engine.Physics;
 using TowerBash.Engine.Rendering;
@@ -9,7 +10,7 @@ namespace TowerBash.Game.Player;
 
 /// <summary>
 /// How a hit feels, on the figure: the boxer model squashes as it lands on a trampoline and stretches
-/// with its speed, flashes white when a wall throws it back (with a light shake of the view), and a
+/// with its speed, flashes white and throws sparks when a wall throws it back (with a light shake of the view), and a
 /// crushed tower holds the whole game still for a few frames and shakes the view hard. Only the
 /// model's look changes: the body that physics moves keeps its shape.
 /// </summary>
@@ -33,6 +34,9 @@ public sealed class FigureFeedback : Component
 
     public RigidBody? body;
     public CameraShake? shake;
+
+    /// <summary>The sparks thrown off the gloves at a throw-back.</summary>
+    public ParticleEmitter? impact;
 
     private readonly List<MeshRenderer> _renderers = new();
     private Color4[] _baseColors = Array.Empty<Color4>();
@@ -67,6 +71,7 @@ public sealed class FigureFeedback : Component
     public void ThrownBack()
     {
         _sinceFlash = 0f;
+        impact?.Play();
         shake?.Shake(0.15f, 0.12f);
     }
 

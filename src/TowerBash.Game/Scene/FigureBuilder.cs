@@ -26,6 +26,7 @@ public sealed record Figure(SceneObject Body, PlayerForce Force, SceneObject Box
 ///   3 effects
 ///       0 ultraAura   GlowAura and the shell it glows from
 ///           0 sparks  ParticleEmitter
+///       1 impact      ParticleEmitter, the burst of a throw-back
 ///   4 legLeft   capsule, PlayerChild
 ///   5 legRight  capsule, PlayerChild
 /// boxing
@@ -90,6 +91,7 @@ internal static class FigureBuilder
             f.model = boxer.Node;
             f.body = rigidBody;
             f.halfHeight = Height / 2f;
+            f.impact = body.Node.GetChild(3).GetChild(1).Object.GetComponent<ParticleEmitter>();
         });
 
         var hud = PlayHud.Build(scene, force);
@@ -116,6 +118,26 @@ internal static class FigureBuilder
         var renderers = new List<MeshRenderer>();
         boxer.GetComponentsInChildren(renderers);
         foreach (var renderer in renderers) renderer.HiddenSilhouette = FigureLook.Silhouette;
+    }
+
+    /// <summary>Sparks thrown back off the gloves when a wall stops the punch.</summary>
+    private static void BuildImpact(SceneObject effects)
+    {
+        // Its up points back along -z, the way the figure is thrown.
+        var impact = Shapes.Child(effects, "impact", new Vector3(0f, 0.15f, 0.45f), new Vector3(-90f, 0f, 0f));
+        impact.AddComponent<ParticleEmitter>(e =>
+        {
+            e.StartColor = FigureLook.ImpactSparks;
+            e.StartSize = 0.22f;
+            e.EndSizeFactor = 0.3f;
+            e.BurstCount = 18;
+            e.Lifetime = 0.35f;
+            e.MinSpeed = 4f;
+            e.MaxSpeed = 9f;
+            e.SpreadAngle = 75f;
+            e.Drag = 3f;
+            e.PlayOnEnable = false;
+        });
     }
 
     private static void SetLayer(SceneObject obj, int layer)
@@ -168,5 +190,6 @@ internal static class FigureBuilder
             e.MaxSpeed = 7f;
             e.PlayOnEnable = false;
         });
+        BuildImpact(effects);
     }
 }

@@ -21,6 +21,8 @@ public static class FigureLook
 
     public static readonly Color4 Aura = Color4.FromBytes(255, 210, 60);
     public static readonly Color4 AuraShell = Color4.FromBytes(255, 220, 90, 80);
+    public static readonly Color4 ImpactSparks = Color4.FromBytes(255, 200, 50);
+
     // Deep gold rather than pale yellow: the sparks must read against snow and white walls too.
     public static readonly Color4 AuraSparks = Color4.FromBytes(255, 160, 20);
 

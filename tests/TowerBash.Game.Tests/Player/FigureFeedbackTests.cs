@@ -43,7 +43,7 @@ public class FigureFeedbackTests
     }
 
     [Fact]
-    public void A_throw_back_flashes_the_boxer_white_and_shakes_the_view_then_its_colours_come_back()
+    public void A_throw_back_flashes_the_boxer_white_throws_sparks_back_and_shakes_the_view_then_its_colours_come_back()
     {
         var g = new FlowGame();
         g.Start();
@@ -57,6 +57,11 @@ public class FigureFeedbackTests
         Assert.True(glove.Color.G > gloveColour.G + 0.3f, $"the glove should whiten: {glove.Color} from {gloveColour}");
         Assert.True(glove.Emission > 0.5f);
         Assert.True(g.Game.CameraShake.IsShaking);
+        var sparks = feedback.impact!;
+        Assert.True(sparks.ParticleCount > 0, "no sparks at the throw-back");
+        float meanZ = 0f;
+        foreach (var p in sparks.Particles) meanZ += p.Velocity.Z / sparks.ParticleCount;
+        Assert.True(meanZ < -1f, $"the sparks should fly back off the wall, toward the camera side (mean z speed {meanZ})");
 
         g.Host.RunSeconds(FigureFeedback.FlashSeconds + 0.05);
         Assert.Equal(gloveColour, glove.Color);
