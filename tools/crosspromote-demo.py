@@ -13,6 +13,7 @@ import http.server
 import json
 import os
 import shutil
+import signal
 import subprocess
 import sys
 import tempfile
@@ -66,6 +67,11 @@ def main():
     print("Start the game with:")
     print(f"  dotnet run --project src/TowerBash.Desktop -- --data-dir {os.path.join(folder, 'data')} --remote-config {base}/remote-config.json")
     sys.stdout.flush()
+    # A plain kill (or Ctrl+C when started in the background) ends it as tidily as Ctrl+C does.
+    def stop(signum, frame):
+        raise KeyboardInterrupt
+    signal.signal(signal.SIGTERM, stop)
+    signal.signal(signal.SIGINT, stop)
     try:
         server.serve_forever()
     except KeyboardInterrupt:

@@ -7,6 +7,7 @@ using TowerBash.Bench.Soak;
 // "physics-quick [steps]" times physics steps with a stopwatch (a synthetic level, then the game at level 160); "frame-time" measures the real window;
 // "soak [LEVELS] [START]" counts the scene after each autoplayed level;
 // "headless [LEVEL...]" times the headless autoplayer against real time;
+// "promotion-panel" times the menu with and without the promotion video playing;
 // "demo-screenshot PATH [FRAMES]" saves a picture of the renderer's demo scene; anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "physics-quick")
 {
@@ -18,6 +19,7 @@ if (args.Length > 0 && args[0] == "physics-quick")
 if (args.Length > 0 && args[0] == "soak") return SoakRun.Run(args[1..]);
 if (args.Length > 0 && args[0] == "headless") return HeadlessSpeedBench.Run(args[1..]);
 if (args.Length > 0 && args[0] == "frame-time") return FrameTimeBench.Run(args[1..]);
+if (args.Length > 0 && args[0] == "promotion-panel") return TowerBash.Bench.Promotion.PromotionPanelBench.Run();
 if (args.Length > 0 && args[0] == "demo-screenshot") return FrameTimeBench.Screenshot(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(PhysicsStepBenchmark).Assembly).Run(args);
 return 0;

@@ -16,14 +16,15 @@ internal sealed class PlacedRenderer
     private Vector3 _meshOffset;
     private Matrix4x4 _meshToNode;
 
-    public PlacedRenderer(MeshRenderer renderer, RenderList.AuraLink? auras)
-    {
-        Renderer = renderer;
-        Auras = auras;
-    }
+    public PlacedRenderer(MeshRenderer renderer) => Renderer = renderer;
 
     public MeshRenderer Renderer { get; }
-    internal RenderList.AuraLink? Auras { get; }
+
+    /// <summary>The glow auras above the renderer, nearest first, as the last walk found them.</summary>
+    internal RenderList.AuraLink? Auras { get; set; }
+
+    /// <summary>The walk that last found this renderer.</summary>
+    internal int Walk { get; set; }
 
     /// <summary>The unit mesh's box placed in the world.</summary>
     public Matrix4x4 World;

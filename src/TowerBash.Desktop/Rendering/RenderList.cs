@@ -28,6 +28,12 @@ internal sealed class RenderList
     private readonly SilhouetteList _silhouettes = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<PlacedRenderer> _walkedRenderers = new();
+    // Placements outlive a walk: a renderer found again keeps its world matrix, so a change of the
+    // scene's shape (debris made, a coin taken) neither makes a placement for every renderer nor
+    // works every world matrix out again.
+    private readonly Dictionary<MeshRenderer, PlacedRenderer> _placed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _unplaced = new();
+    private int _walkCount;
     private readonly List<RendererGroup> _groups = new();
     private readonly List<ParticleEmitter> _walkedEmitters = new();
     private Camera? _walkedCamera;
@@ -113,8 +119,10 @@ internal sealed class RenderList
 
     private void Rewalk(Scene scene)
     {
+        if (scene != _walkedScene) _placed.Clear();
         _walkedScene = scene;
         _walkedVersion = scene.StructureVersion;
+        _walkCount++;
         _walkedRenderers.Clear();
         _walkedEmitters.Clear();
         _groups.Clear();
@@ -136,6 +144,31 @@ internal sealed class RenderList
                 CloseGroup();
             }
         }
+        ForgetUnwalked();
+    }
+
+    /// <summary>Drops the placements of renderers this walk did not find (destroyed, hidden, disabled).</summary>
+    private void ForgetUnwalked()
+    {
+        if (_placed.Count == _walkedRenderers.Count) return;
+        foreach (var (renderer, placed) in _placed)
+        {
+            if (placed.Walk != _walkCount) _unplaced.Add(renderer);
+        }
+        foreach (var renderer in _unplaced) _placed.Remove(renderer);
+        _unplaced.Clear();
+    }
+
+    private PlacedRenderer PlacementOf(MeshRenderer renderer, AuraLink? auras)
+    {
+        if (!_placed.TryGetValue(renderer, out var placed))
+        {
+            placed = new PlacedRenderer(renderer);
+            _placed.Add(renderer, placed);
+        }
+        placed.Auras = auras;
+        placed.Walk = _walkCount;
+        return placed;
     }
 
     private int _groupStart;
@@ -171,7 +204,7 @@ internal sealed class RenderList
             switch (components[i])
             {
                 case MeshRenderer { Enabled: true } renderer:
-                    _walkedRenderers.Add(new PlacedRenderer(renderer, auras));
+                    _walkedRenderers.Add(PlacementOf(renderer, auras));
                     break;
                 case ParticleEmitter { Enabled: true } emitter:
                     _walkedEmitters.Add(emitter);

@@ -50,6 +50,9 @@ public abstract class Collider : Component
     /// <summary>Waiting in the world's list of colliders to place again.</summary>
     internal bool RehomeQueued;
 
+    /// <summary>Pairs the tracker holds with this collider in them.</summary>
+    internal int TrackedPairs;
+
     /// <summary>The step for which code last moved this static collider (its partners wake once per step, in one pass).</summary>
     internal long MovedForStep = -1;
     internal Vector3 BuiltScale;

@@ -43,6 +43,11 @@ internal sealed class PairTracker
     {
         ulong key = KeyOf(a, b);
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool known);
+        if (!known)
+        {
+            a.TrackedPairs++;
+            b.TrackedPairs++;
+        }
         if (known && pair.LastSeen == _step) return;
         bool aIsLow = a.Id < b.Id;
         if (known && pair.Trigger != trigger)
@@ -79,7 +84,7 @@ internal sealed class PairTracker
                 if (pair.Trigger) Queue(PhysicsEventKind.TriggerStay, key, pair.Low, pair.High, default, default);
                 continue;
             }
-            _pairs.Remove(key);
+            Forget(key, pair);
             if (pair.Trigger) QueueExit(key, pair);
         }
     }
@@ -104,13 +109,22 @@ internal sealed class PairTracker
         }
     }
 
+    private void Forget(ulong key, in Pair pair)
+    {
+        _pairs.Remove(key);
+        pair.Low.TrackedPairs--;
+        pair.High.TrackedPairs--;
+    }
+
     /// <summary>The collider left the simulation: its pairs end now, triggers with an exit.</summary>
     public void Remove(Collider collider)
     {
+        // Most colliders leaving (a crushed tower's blocks) touch nothing: no need to look through every pair.
+        if (collider.TrackedPairs == 0) return;
         foreach (var (key, pair) in _pairs)
         {
             if (pair.Low != collider && pair.High != collider) continue;
-            _pairs.Remove(key);
+            Forget(key, pair);
             // Whatever rested on it falls now.
             Wake(pair.Low == collider ? pair.High : pair.Low);
             if (pair.Trigger) QueueExit(key, pair);
@@ -123,7 +137,7 @@ internal sealed class PairTracker
         foreach (var (key, pair) in _pairs)
         {
             if (layers.Collide(pair.Low.Object.Layer, pair.High.Object.Layer)) continue;
-            _pairs.Remove(key);
+            Forget(key, pair);
             ClearContacts(pair.Low);
             ClearContacts(pair.High);
             Wake(pair.Low);
@@ -134,6 +148,11 @@ internal sealed class PairTracker
 
     public void Clear()
     {
+        foreach (var pair in _pairs.Values)
+        {
+            pair.Low.TrackedPairs--;
+            pair.High.TrackedPairs--;
+        }
         _pairs.Clear();
         _events.Clear();
     }

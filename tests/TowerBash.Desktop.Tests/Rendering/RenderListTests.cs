@@ -276,6 +276,29 @@ public class RenderListTests
     }
 
     [Fact]
+    public void A_change_of_the_scenes_shape_keeps_the_placements_of_the_renderers_found_again()
+    {
+        _scene.CreateObject("camera").AddComponent<Camera>();
+        var row = _scene.CreateObject("row");
+        for (int i = 0; i < 400; i++) Mesh($"block{i}", new Vector3((i % 20) * 0.4f - 4f, (i / 20) * 0.4f - 4f, 30f), Red, parent: row.Node);
+        var first = Mesh("first debris", new Vector3(0f, 0f, 20f), Red);
+        Collect();
+        _scene.Destroy(first);
+        Collect();
+
+        // Debris made: the scene's shape changed, so the next frame walks it again.
+        Mesh("debris", new Vector3(0f, 0f, 20f), Red);
+        _scene.Begin();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _list.Collect(_scene, new SceneLook(), blobShadows: true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(401, _list.ObjectCount);
+        // A placement made afresh for each renderer would be about 140 KB here.
+        Assert.True(allocated < 400 * 100, $"{allocated} bytes allocated walking 401 renderers again");
+    }
+
+    [Fact]
     public void The_atmosphere_of_the_active_part_of_the_scene_overrides_the_hosts_sky_and_fog()
     {
         var summer = _scene.CreateObject("summer").AddComponent<Atmosphere>(a => a.SkyTop = Red);

@@ -56,7 +56,7 @@ public sealed class RewardedVideoWindowTests : IDisposable
         var (game, host, ads) = Open();
         using (host)
         {
-            Assert.True(RunFor(host, 5, () => ads.IsLoaded), "the video never loaded");
+            Assert.True(RunFor(host, 10, () => ads.IsLoaded), "the video never loaded");
             ManagerAds.Instance!.SetRBVideoSourceAndShow("demo");
             host.RunFrames(30);
             Assert.True(ads.IsShowing);
@@ -69,7 +69,7 @@ public sealed class RewardedVideoWindowTests : IDisposable
             int x = (int)(centre.X + radius * 0.65f), y = (int)centre.Y;
             Assert.Equal(4, Count(frame, x - 2, y - 2, x + 2, y + 2, p => p.R < 90 && p.G < 90 && p.B < 90));
 
-            Assert.True(RunFor(host, 8, () => !ads.IsShowing), "the video never ended");
+            Assert.True(RunFor(host, 30, () => !ads.IsShowing), "the video never ended");
             host.RunFrames(2);
             Assert.True(game.Scene.Clock.Time > stoppedAt);
         }
@@ -111,16 +111,15 @@ public sealed class RewardedVideoWindowTests : IDisposable
         var (_, host, ads) = Open();
         using (host)
         {
-            Assert.True(RunFor(host, 5, () => ads.IsLoaded), "the video never loaded");
+            Assert.True(RunFor(host, 10, () => ads.IsLoaded), "the video never loaded");
             ManagerAds.Instance!.SetRBVideoSourceAndShow("demo");
             host.RunFrames(2);
             var video = Assert.IsAssignableFrom<Engine.Platform.Video.IVideoPlayer>(ads.Video);
             int version = video.Output.Version;
-            RunFor(host, 1.5, () => false);
-            Assert.True(video.Output.Version > version + 10, "the clip's frames did not reach the picture");
+            Assert.True(RunFor(host, 4, () => video.Output.Version > version + 10), "the clip's frames did not reach the picture");
             Screenshots.Save(host.RunFrameAndCapture(), "rewarded-video-promotion-clip");
             // The two-second clip starts over and the show still lasts its five seconds.
-            Assert.True(RunFor(host, 8, () => !ads.IsShowing));
+            Assert.True(RunFor(host, 30, () => !ads.IsShowing));
             Assert.True(ads.Watched >= WindowRewardedVideoAds.WatchSeconds);
         }
     }

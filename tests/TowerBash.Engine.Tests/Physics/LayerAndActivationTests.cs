@@ -213,4 +213,40 @@ public class LayerAndActivationTests
         else Assert.Equal(startY, part.Node.Position.Y, 3);
         Assert.All(Enumerable.Range(0, 20), i => Assert.Null(f.Scene.Find($"other{i}")?.GetComponent<BoxCollider>()?.AttachedBody));
     }
+
+    [Fact]
+    public void Every_collider_knows_how_many_tracked_pairs_it_is_in_through_touches_layer_changes_and_removals()
+    {
+        var f = new PhysicsFixture();
+        var colliders = new List<Collider>();
+        colliders.Add(f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20)).GetComponent<Collider>()!);
+        colliders.Add(f.StaticBox("zone", new Vector3(0, 1, 0), new Vector3(20, 2, 20), trigger: true).GetComponent<Collider>()!);
+        var boxes = new List<TowerBash.Engine.Core.SceneObject>();
+        for (int i = 0; i < 8; i++)
+        {
+            var box = f.DynamicBox($"box{i}", new Vector3(i * 1.5f - 6, 0.6f + (i % 3), 0), Vector3.One);
+            boxes.Add(box);
+            colliders.Add(box.GetComponent<Collider>()!);
+        }
+        void AssertCounts()
+        {
+            Assert.Equal(2 * f.World.TrackedPairCount, colliders.Sum(c => c.TrackedPairs));
+            Assert.All(colliders.Where(c => !c.IsInSimulation), c => Assert.Equal(0, c.TrackedPairs));
+        }
+
+        f.Steps(30);
+        Assert.True(f.World.TrackedPairCount > 8);
+        AssertCounts();
+        boxes[0].SetActive(false);
+        f.Scene.Destroy(boxes[1]);
+        boxes[2].Layer = 5;
+        f.World.SetLayersCollide(5, 0, false);
+        f.Steps(30);
+        AssertCounts();
+        boxes[0].SetActive(true);
+        f.Steps(30);
+        AssertCounts();
+        f.World.Clear();
+        Assert.All(colliders, c => Assert.Equal(0, c.TrackedPairs));
+    }
 }

@@ -22,10 +22,10 @@ public sealed class CrossPromoteTests : PersistenceTest, IDisposable
         _server.Serve("/b.mp4", ClipB);
     }
 
-    private PromotionGame Started(string[] ids, string[] urls)
+    private PromotionGame Started(string[] ids, string[] urls, TimeSpan? timeout = null)
     {
         var remote = new ScriptedRemoteSettings();
-        var g = new PromotionGame(remote);
+        var g = new PromotionGame(remote, timeout: timeout);
         remote.Deliver(PromotionGame.Settings(PromotionGame.Document(ids, urls)));
         return g;
     }
@@ -82,12 +82,14 @@ public sealed class CrossPromoteTests : PersistenceTest, IDisposable
     [MemberData(nameof(FailingDownloads))]
     public void A_failed_download_caches_nothing_and_the_panel_never_shows(string answer)
     {
+        // The good video is in the cache already, so only the bad one goes out (with a short time-out when it is the slow one).
+        UtilScript.CacheCreate("appA.mp4", ClipA);
         var big = new byte[PromotionGame.MaxBytes + 1];
         switch (answer)
         {
             case "404": _server.Serve("/bad.mp4", ClipB, status: 404); break;
             case "500": _server.Serve("/bad.mp4", ClipB, status: 500); break;
-            case "slow": _server.ServeSlowly("/bad.mp4", ClipB, TimeSpan.FromSeconds(3)); break;
+            case "slow": _server.ServeSlowly("/bad.mp4", ClipB, TimeSpan.FromSeconds(10)); break;
             case "truncated": _server.ServeTruncated("/bad.mp4", ClipB); break;
             case "oversized": _server.Serve("/bad.mp4", big); break;
             case "oversized-chunked": _server.ServeChunked("/bad.mp4", big); break;
@@ -99,7 +101,7 @@ public sealed class CrossPromoteTests : PersistenceTest, IDisposable
             "file-address" => "file:///etc/hostname",
             _ => _server.Url("/bad.mp4"),
         };
-        var g = Started(new[] { "appA", "appBad" }, new[] { _server.Url("/a.mp4"), badUrl });
+        var g = Started(new[] { "appA", "appBad" }, new[] { _server.Url("/a.mp4"), badUrl }, answer == "slow" ? PromotionGame.ShortTimeout : null);
         g.Host.RunSeconds(2);
 
         Assert.Equal(new[] { "appA.mp4" }, CachedFiles);

@@ -13,16 +13,21 @@ namespace TowerBash.Game.Tests.Promotion;
 /// <summary>The real scene in the headless host with remote settings and downloads over loopback, short time-outs and a small cap.</summary>
 internal sealed class PromotionGame
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromMilliseconds(800);
+    /// <summary>Long enough for a loaded machine.</summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(20);
+
+    /// <summary>For the answers that are meant to be too slow.</summary>
+    public static readonly TimeSpan ShortTimeout = TimeSpan.FromMilliseconds(500);
     public const long MaxBytes = 64 * 1024;
 
-    public PromotionGame(IRemoteSettingsSource? remote = null, string? remoteAddress = null)
+    public PromotionGame(IRemoteSettingsSource? remote = null, string? remoteAddress = null, TimeSpan? timeout = null)
     {
         LeftoverScenes.End();
+        var limit = timeout ?? Timeout;
         Game = GameScene.Create(new GameRandom(3), new GamePlatform
         {
-            RemoteSettings = scene => remote ?? (remoteAddress is null ? null : new AddressRemoteSettings(remoteAddress, scene, Timeout)),
-            Downloads = scene => new HttpDownloads(scene, new HttpFetcher(Timeout, MaxBytes)),
+            RemoteSettings = scene => remote ?? (remoteAddress is null ? null : new AddressRemoteSettings(remoteAddress, scene, limit)),
+            Downloads = scene => new HttpDownloads(scene, new HttpFetcher(limit, MaxBytes)),
             AppLauncher = Launcher,
         });
         Host = new HeadlessHost(Game.Scene);

@@ -115,14 +115,14 @@ public sealed class RemoteConfigTests : PersistenceTest
         {
             case "404": server.ServeText("/rc.json", body, status: 404); break;
             case "500": server.ServeText("/rc.json", body, status: 500); break;
-            case "slow": server.ServeSlowly("/rc.json", System.Text.Encoding.UTF8.GetBytes(body), TimeSpan.FromSeconds(3)); break;
+            case "slow": server.ServeSlowly("/rc.json", System.Text.Encoding.UTF8.GetBytes(body), TimeSpan.FromSeconds(10)); break;
             case "truncated": server.ServeTruncated("/rc.json", System.Text.Encoding.UTF8.GetBytes(body)); break;
             case "oversized": server.ServeText("/rc.json", "{\"pad\":\"" + new string('x', 2 * 1024 * 1024) + "\"}"); break;
             case "to-file": server.ServeRedirect("/rc.json", "file:///etc/hostname"); break;
             case "not-an-object": server.ServeText("/rc.json", "[" + body + "]"); break;
         }
         string address = answer == "refused" ? LoopbackServer.RefusedUrl("/rc.json") : server.Url("/rc.json");
-        var g = new PromotionGame(remoteAddress: address);
+        var g = new PromotionGame(remoteAddress: address, timeout: answer == "slow" ? PromotionGame.ShortTimeout : null);
         g.Host.RunSeconds(8.1);
 
         Assert.Single(Log.Lines, l => l.Level == LogLevel.Error && l.Line.StartsWith("#RemoteSettings: no remote settings from ", StringComparison.Ordinal));

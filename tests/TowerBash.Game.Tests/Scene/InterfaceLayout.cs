@@ -39,7 +39,8 @@ internal static class InterfaceLayout
         {
             order++;
             var obj = g.Object;
-            if (g is Image shade && shade.Color.A >= DimmingAlpha && CoversCanvas(UiLayout.CanvasRectOf(obj)))
+            var surface = SurfaceOf(obj);
+            if (g is Image shade && shade.Color.A >= DimmingAlpha && CoversCanvas(UiLayout.CanvasRectOf(obj), surface))
             {
                 layer++;
                 continue;
@@ -55,7 +56,7 @@ internal static class InterfaceLayout
             };
             if (kind is null) continue;
             var rect = UiLayout.CanvasRectOf(obj);
-            if (CoversCanvas(rect)) continue;
+            if (CoversCanvas(rect, surface)) continue;
             found[obj] = new Element(obj, rect, order, kind, layer);
         }
         return found.Values.OrderBy(e => e.Order).ToList();
@@ -66,10 +67,9 @@ internal static class InterfaceLayout
     {
         var elements = VisibleElements(scene);
         var faults = new List<string>();
-        var canvas = Canvas.ReferenceRect;
         foreach (var e in elements)
         {
-            if (!Inside(e.Rect, canvas)) faults.Add($"{e} reaches outside the canvas (at {e.Rect.X:0},{e.Rect.Y:0} {e.Rect.Width:0}x{e.Rect.Height:0})");
+            if (!Inside(e.Rect, SurfaceOf(e.Object))) faults.Add($"{e} reaches outside the canvas (at {e.Rect.X:0},{e.Rect.Y:0} {e.Rect.Width:0}x{e.Rect.Height:0})");
         }
         var holders = new HashSet<SceneObject>(elements.Where(e => elements.Any(d => d != e && IsAncestor(e.Object, d.Object))).Select(e => e.Object));
         for (int i = 0; i < elements.Count; i++)
@@ -91,8 +91,10 @@ internal static class InterfaceLayout
         return faults;
     }
 
-    private static bool CoversCanvas(RectF r) =>
-        r.X <= Tolerance && r.Y <= Tolerance && r.X + r.Width >= Canvas.ReferenceWidth - Tolerance && r.Y + r.Height >= Canvas.ReferenceHeight - Tolerance;
+    /// <summary>The surface of the element's canvas: 1080 wide, 1920 tall or more in a tall window.</summary>
+    private static RectF SurfaceOf(SceneObject obj) => UiLayout.CanvasOf(obj)?.Rect ?? Canvas.ReferenceRect;
+
+    private static bool CoversCanvas(RectF r, RectF surface) => Inside(surface, r);
 
     private static bool Inside(RectF inner, RectF outer) =>
         inner.X >= outer.X - Tolerance && inner.Y >= outer.Y - Tolerance

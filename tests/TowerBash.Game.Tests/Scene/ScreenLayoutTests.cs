@@ -32,9 +32,10 @@ public class ScreenLayoutTests
         var faults = new SortedSet<string>();
         using (new WindowShape(windowWidth, windowHeight))
         {
-            var g = ScreenTour.Reach(screen, check: game => faults.UnionWith(InterfaceLayout.Faults(game.Game.Scene)));
+            var g = ScreenTour.Reach(screen, check: game => faults.UnionWith(InterfaceLayout.Faults(game.Game.Scene)), CanvasHeight(windowWidth, windowHeight));
             Assert.NotEmpty(InterfaceLayout.VisibleElements(g.Game.Scene));
             Assert.Equal(windowHeight > 2 * windowWidth, Global.isOverYPhone);
+            Assert.Equal(CanvasHeight(windowWidth, windowHeight), g.Screens.Canvas.Rect.Height);
         }
         Assert.True(faults.Count == 0, $"{screen} at {windowWidth}x{windowHeight}:\n" + string.Join("\n", faults));
     }
@@ -59,6 +60,10 @@ public class ScreenLayoutTests
         }
     }
 
+    /// <summary>How tall the window's canvas grows, in reference pixels, as the window host lets it.</summary>
+    private static float CanvasHeight(int windowWidth, int windowHeight) =>
+        MathF.Max(Canvas.ReferenceHeight, MathF.Min(CanvasViewport.MaxTallHeight, windowHeight * Canvas.ReferenceWidth / windowWidth));
+
     /// <summary>The device's screen while the scene is built and measured, put back afterwards.</summary>
     private sealed class WindowShape : IDisposable
     {
@@ -77,9 +82,10 @@ internal static class ScreenTour
     /// <summary>Frames checked after a screen opens: its show animation and any count-up run in them.</summary>
     private const double SettleSeconds = 1.5;
 
-    public static FlowGame Reach(string screen, Action<FlowGame> check)
+    public static FlowGame Reach(string screen, Action<FlowGame> check, float canvasHeight = Canvas.ReferenceHeight)
     {
         var g = new FlowGame(level: screen switch { "offer" or "failed" => 5, "bonus completed" => 4, _ => 1 });
+        g.Game.Scene.System<UiSystem>().SetCanvasHeight(canvasHeight);
         var s = g.Screens;
         switch (screen)
         {

@@ -9,7 +9,8 @@ public sealed class HttpFetcherTests : IDisposable
 {
     private static readonly byte[] Body = Encoding.ASCII.GetBytes(new string('v', 3000));
     private readonly LoopbackServer _server = new();
-    private readonly HttpFetcher _fetcher = new(TimeSpan.FromMilliseconds(700), maxBytes: 4000);
+    // Long enough for a loaded machine; only the slow answer's own test waits out a short one.
+    private readonly HttpFetcher _fetcher = new(TimeSpan.FromSeconds(20), maxBytes: 4000);
 
     public HttpFetcherTests()
     {
@@ -17,7 +18,7 @@ public sealed class HttpFetcherTests : IDisposable
         _server.ServeChunked("/chunked", Body);
         _server.Serve("/missing", "gone"u8.ToArray(), status: 404);
         _server.Serve("/broken", "oops"u8.ToArray(), status: 500);
-        _server.ServeSlowly("/slow", Body, TimeSpan.FromSeconds(3));
+        _server.ServeSlowly("/slow", Body, TimeSpan.FromSeconds(10));
         _server.ServeTruncated("/truncated", Body);
         _server.Serve("/large", new byte[5000]);
         _server.ServeChunked("/large-chunked", new byte[5000]);
@@ -33,7 +34,6 @@ public sealed class HttpFetcherTests : IDisposable
         { "/missing", FetchOutcome.Answered, 404 },
         { "/broken", FetchOutcome.Answered, 500 },
         { "/to-file", FetchOutcome.Answered, 302 },
-        { "/slow", FetchOutcome.TimedOut, 0 },
         { "/truncated", FetchOutcome.Failed, 0 },
         { "/large", FetchOutcome.TooLarge, 0 },
         { "/large-chunked", FetchOutcome.TooLarge, 0 },
@@ -58,6 +58,14 @@ public sealed class HttpFetcherTests : IDisposable
         var result = await _fetcher.GetAsync(address);
         Assert.Equal(FetchOutcome.BadAddress, result.Outcome);
         Assert.Equal(0, _server.Requests);
+    }
+
+    [Fact]
+    public async Task An_answer_slower_than_the_time_out_is_a_time_out()
+    {
+        using var quick = new HttpFetcher(TimeSpan.FromMilliseconds(500), maxBytes: 4000);
+        var result = await quick.GetAsync(_server.Url("/slow"));
+        Assert.Equal(FetchOutcome.TimedOut, result.Outcome);
     }
 
     [Fact]

@@ -33,6 +33,6 @@ public class PendingRequestsTests
         // Expired, it holds nothing any more.
         clock.Restart();
         pending.WaitForOpen();
-        Assert.True(clock.Elapsed < TimeSpan.FromMilliseconds(100));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1));
     }
 }

@@ -18,14 +18,14 @@ public sealed class AddressRemoteSettingsTests : IDisposable
 
     public AddressRemoteSettingsTests() => EngineLog.Sink = _log;
 
-    private (RemoteDocument? Document, bool Completed, int Frame) FetchThroughHost(string address, long maxBytes = AddressRemoteSettings.DefaultMaxBytes)
+    private (RemoteDocument? Document, bool Completed, int Frame) FetchThroughHost(string address, long maxBytes = AddressRemoteSettings.DefaultMaxBytes, double timeoutSeconds = 20)
     {
         var scene = new Scene(new GameRandom(1));
         var host = new HeadlessHost(scene);
         RemoteDocument? document = null;
         bool completed = false;
         int mainThread = Environment.CurrentManagedThreadId;
-        new AddressRemoteSettings(address, scene, TimeSpan.FromMilliseconds(700), maxBytes).Fetch(d =>
+        new AddressRemoteSettings(address, scene, TimeSpan.FromSeconds(timeoutSeconds), maxBytes).Fetch(d =>
         {
             Assert.Equal(mainThread, Environment.CurrentManagedThreadId);
             document = d;
@@ -69,7 +69,7 @@ public sealed class AddressRemoteSettingsTests : IDisposable
     {
         _server.ServeText("/missing", "{}", status: 404);
         _server.ServeText("/broken", "{}", status: 500);
-        _server.ServeSlowly("/slow", "{}"u8.ToArray(), TimeSpan.FromSeconds(3));
+        _server.ServeSlowly("/slow", "{}"u8.ToArray(), TimeSpan.FromSeconds(10));
         _server.ServeTruncated("/truncated", new byte[200]);
         _server.ServeText("/large", "{\"x\":\"" + new string('a', 500) + "\"}");
         _server.ServeRedirect("/to-file", "file:///etc/hostname");
@@ -86,7 +86,8 @@ public sealed class AddressRemoteSettingsTests : IDisposable
             _ => _server.Url(what),
         };
 
-        var (document, completed, _) = FetchThroughHost(address, maxBytes: 300);
+        // Long enough for a loaded machine; only the slow answer waits out a short one.
+        var (document, completed, _) = FetchThroughHost(address, maxBytes: 300, timeoutSeconds: what == "/slow" ? 0.5 : 20);
 
         Assert.True(completed);
         Assert.Null(document);
