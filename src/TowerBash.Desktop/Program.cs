@@ -109,8 +109,10 @@ public static class Program
                 return ExitOk;
             case ProgramMode.Headless when options.Autoplay:
                 UtilScript.Device = ShellSetup.Headless(options, UtilScript.Sink);
-                AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? 1, options.Ads == AdFill.NoFill, stdout,
-                    DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)));
+                // A frame limit alone bounds the run, as in the window; else one level.
+                AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? (options.Frames is null ? 1 : int.MaxValue),
+                    options.Ads == AdFill.NoFill, stdout,
+                    DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)), options.Frames);
                 return ExitOk;
             case ProgramMode.Headless:
                 stdout.WriteLine("TowerBash: the headless run plays with --autoplay.");

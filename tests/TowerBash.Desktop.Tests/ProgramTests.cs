@@ -259,6 +259,28 @@ public sealed class ProgramTests : IDisposable
             base.WriteLine(value);
         }
     }
+    public static TheoryData<string[], int> HeadlessRunsCutShortByFrames => new()
+    {
+        // Level 1 of seed 3 takes about 290 frames: 30 end it in the menu, 450 in level 2.
+        { new[] { "--frames", "30" }, 0 },
+        { new[] { "--frames", "450", "--levels", "20" }, 1 },
+        { new[] { "--levels", "20", "--frames", "30" }, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeadlessRunsCutShortByFrames))]
+    public void A_headless_autoplay_ends_after_the_frames_asked_for_with_the_levels_played_by_then(string[] frameArgs, int levelsDone)
+    {
+        var (code, output, errors) = Run(["--data-dir", _dataFolder, "--seed", "3", "--headless", "--autoplay", .. frameArgs]);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        var lines = output.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("{\"level\"", StringComparison.Ordinal)).ToList();
+        Assert.Equal(levelsDone, lines.Count);
+        Assert.All(lines, l => Assert.Contains("\"result\":\"completed\"", l));
+        Assert.Contains($"\"level\":{levelsDone + 1},", Run("--data-dir", _dataFolder, "--print-progress").Out);
+    }
+
     [Fact]
     public void A_headless_run_measures_the_device_the_options_describe()
     {

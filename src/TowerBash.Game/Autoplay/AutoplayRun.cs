@@ -8,7 +8,8 @@ namespace TowerBash.Game.Autoplay;
 /// <summary>
 /// A headless run of <c>--autoplay</c>: builds the scene on the seed, plays levels from the stored one
 /// and writes one JSON line per level. The progress is stored as the game stores it, through the
-/// settings store set up before the run.
+/// settings store set up before the run. A frame limit ends the run in the middle of a level: the
+/// lines of the levels played by then stand as they were written.
 /// </summary>
 public static class AutoplayRun
 {
@@ -16,7 +17,9 @@ public static class AutoplayRun
     public const float VideoSeconds = 1f;
 
     /// <param name="platform">The platform services (remote settings, downloads); stand-ins without a window when null.</param>
-    public static IReadOnlyList<LevelReport> Run(long seed, int levels, bool adsNoFill, TextWriter output, GamePlatform? platform = null)
+    /// <param name="maxFrames">Frames after which the run ends, whatever is under way; no limit when null.</param>
+    public static IReadOnlyList<LevelReport> Run(long seed, int levels, bool adsNoFill, TextWriter output, GamePlatform? platform = null,
+        int? maxFrames = null)
     {
         var game = GameScene.Create(new GameRandom(seed), platform ?? new GamePlatform());
         if (game.AdNetwork is HeadlessRewardedVideoAds ads)
@@ -25,18 +28,29 @@ public static class AutoplayRun
             ads.WatchSeconds = VideoSeconds;
         }
         var host = new HeadlessHost(game.Scene);
-        host.RunFrames(1);
-        var player = new Autoplayer(game, host);
+        int frames = 0;
+        if (maxFrames is int limit) host.FrameRan = () => { if (++frames >= limit) throw new FramesRanOut(); };
         // Not sized by the count: "--levels" may ask for all the levels a number can hold.
         var reports = new List<LevelReport>();
-        for (int i = 0; i < levels; i++)
+        try
         {
-            var report = player.PlayLevel();
-            reports.Add(report);
-            output.WriteLine(report.ToJson());
-            output.Flush();
-            if (report.Result == LevelReport.TimedOut) break;
+            host.RunFrames(1);
+            var player = new Autoplayer(game, host);
+            for (int i = 0; i < levels; i++)
+            {
+                var report = player.PlayLevel();
+                reports.Add(report);
+                output.WriteLine(report.ToJson());
+                output.Flush();
+                if (report.Result == LevelReport.TimedOut) break;
+            }
+        }
+        catch (FramesRanOut)
+        {
         }
         return reports;
     }
+
+    /// <summary>The frame limit is reached in the middle of the autoplayer's frames.</summary>
+    private sealed class FramesRanOut : Exception;
 }
