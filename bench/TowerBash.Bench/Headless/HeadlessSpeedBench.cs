@@ -11,7 +11,8 @@ namespace TowerBash.Bench.Headless;
 /// <summary>
 /// How much faster than real time the headless autoplayer plays: for each start level, a fresh game
 /// plays that level and the next, and each prints simulated seconds per wall second, with the share
-/// spent in physics steps. `headless [LEVEL...]` (default 1 40 80 160).
+/// spent in physics steps, the p99 and worst frame, and the mean frame of the crushes (frames in which
+/// a tower's debris appears). `headless [LEVEL...]` (default 1 40 80 160).
 /// </summary>
 public static class HeadlessSpeedBench
 {
@@ -23,7 +24,7 @@ public static class HeadlessSpeedBench
         var levels = args.Select(a => int.TryParse(a, out int n) && n > 0 ? n : 0).Where(n => n > 0).ToArray();
         if (levels.Length == 0) levels = DefaultLevels;
         Console.WriteLine($"headless autoplay, {LevelsEach} levels from each start, a fresh game each (seed 7)");
-        Console.WriteLine("level  result     sim s   wall ms   sim s / wall s   physics share");
+        Console.WriteLine("level  result     sim s   wall ms   sim s / wall s   physics share   p99 ms   max ms   crush frames (mean ms, of it physics)");
         foreach (int start in levels) PlayFrom(start);
         return 0;
     }
@@ -35,16 +36,44 @@ public static class HeadlessSpeedBench
         var game = GameScene.Create(new GameRandom(7));
         var host = new HeadlessHost(game.Scene);
         double physicsMs = 0;
-        host.FrameRan = () => physicsMs += host.Loop.LastPhysicsMilliseconds;
+        var frameMs = new List<double>();
+        var crushMs = new List<double>();
+        var crushPhysicsMs = new List<double>();
+        var trush = game.LevelManager.trush;
+        int pieces = 0;
+        long last = Stopwatch.GetTimestamp();
+        host.FrameRan = () =>
+        {
+            long now = Stopwatch.GetTimestamp();
+            double ms = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            last = now;
+            physicsMs += host.Loop.LastPhysicsMilliseconds;
+            frameMs.Add(ms);
+            int count = trush?.ChildCount ?? 0;
+            if (count >= pieces + 3)
+            {
+                crushMs.Add(ms);
+                crushPhysicsMs.Add(host.Loop.LastPhysicsMilliseconds);
+            }
+            pieces = count;
+        };
         host.RunFrames(1);
         var player = new Autoplayer(game, host);
         for (int i = 0; i < LevelsEach; i++)
         {
             physicsMs = 0;
+            frameMs.Clear();
+            crushMs.Clear();
+            crushPhysicsMs.Clear();
             long start = Stopwatch.GetTimestamp();
+            last = start;
             var report = player.PlayLevel();
             double wallMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            Console.WriteLine($"{report.Level,5}  {report.Result,-9} {report.SimSeconds,6:0.0}  {wallMs,8:0}   {report.SimSeconds * 1000 / wallMs,14:0.0}x   {physicsMs / wallMs,12:P0}");
+            frameMs.Sort();
+            double p99 = frameMs.Count == 0 ? 0 : frameMs[Math.Min(frameMs.Count - 1, (int)(frameMs.Count * 0.99))];
+            double max = frameMs.Count == 0 ? 0 : frameMs[^1];
+            string crushes = crushMs.Count == 0 ? "0" : $"{crushMs.Count} ({crushMs.Average():0.00}, physics {crushPhysicsMs.Average():0.00})";
+            Console.WriteLine($"{report.Level,5}  {report.Result,-9} {report.SimSeconds,6:0.0}  {wallMs,8:0}   {report.SimSeconds * 1000 / wallMs,14:0.0}x   {physicsMs / wallMs,12:P0}   {p99,6:0.00}   {max,6:0.00}   {crushes}");
         }
     }
 }
