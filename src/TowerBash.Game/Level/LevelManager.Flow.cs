@@ -322,7 +322,11 @@ public sealed partial class LevelManager
     public void cleanTrush()
     {
         if (trush is null) return;
-        for (int i = trush.ChildCount - 1; i >= 0; i--) Scene.Destroy(trush.GetChild(i).Object);
+        for (int i = trush.ChildCount - 1; i >= 0; i--)
+        {
+            var thrown = trush.GetChild(i).Object;
+            if (debrisPool?.Return(thrown) != true) Scene.Destroy(thrown);
+        }
     }
 
     private void targetLevelSprite(Color4 col, Sprite? sprite)

@@ -85,6 +85,8 @@ public sealed partial class LevelManager : Component
     public WaitSeconds wf = new(1f);
     public RigidBody? f_rb;
     public Node? trush;
+    /// <summary>Crushed blocks' debris made ahead; without it a crush makes its debris on the spot.</summary>
+    public DebrisPool? debrisPool;
     public object? particleCracked; // typed when the particle emitter lands
     public int difficultyLevel;
     public ObjectTemplate? coinTemplate;

@@ -20,6 +20,7 @@ public sealed partial class PlayerForce
 
     private const float SpaceStaySeconds = 1.3f;
     private const float DebrisExplosionForce = 800f;
+    private const float DebrisSeconds = 5f;
     private const float CrushPush = 3f;
 
     private readonly TriggerOccupancy _triggers = new();
@@ -318,13 +319,20 @@ public sealed partial class PlayerForce
         if (brokenObject is null || lm is null) return;
         for (int j = 0; j < 3 && struck + j < tower.ChildCount; j++)
         {
-            var piece = Scene.Instantiate(brokenObject, tower.GetChild(struck + j).Position, rotation, lm.trush);
+            var at = tower.GetChild(struck + j).Position;
+            if (lm.debrisPool is { } pool)
+            {
+                // Made ahead: the piece comes back to the pool after its lifetime or when it leaves the view.
+                lm.boom(pool.Take(brokenObject, at, rotation, lm.trush, DebrisSeconds).Node, DebrisExplosionForce);
+                continue;
+            }
+            var piece = Scene.Instantiate(brokenObject, at, rotation, lm.trush);
             lm.boom(piece.Node, DebrisExplosionForce);
             _meshWalk.Clear();
             piece.GetComponents(_meshWalk);
             for (int m = 0; m < _meshWalk.Count; m++) piece.AddComponent<DestroyByVisibility>();
             _meshWalk.Clear();
-            Scene.Destroy(piece, 5f);
+            Scene.Destroy(piece, DebrisSeconds);
         }
     }
 

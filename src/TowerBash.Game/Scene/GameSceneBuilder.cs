@@ -68,6 +68,7 @@ internal static class GameSceneBuilder
         levelManager.crackedTramp = cracked.Node;
         levelManager.buildingFinish = finish;
         levelManager.trush = trush.Node;
+        levelManager.debrisPool = scene.CreateObject("debrisPool").AddComponent<DebrisPool>(p => p.levelManager = levelManager);
         levelManager.particleCracked = particleCracked;
         levelManager.coinTemplate = s_coin;
         levelManager.player_clon = s_figureCopy;
