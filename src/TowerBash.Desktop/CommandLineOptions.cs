@@ -67,9 +67,9 @@ public sealed record CommandLineOptions
           --headless              run the game without a window
           --autoplay              let the game play itself
           --levels N              number of levels to play (with --autoplay)
-          --screenshot PATH       save a screenshot to PATH (PNG)
+          --screenshot PATH       save a screenshot to PATH (PNG; the window)
           --frames N              stop after N frames
-          --no-focus-pause        keep running when the window loses focus
+          --no-focus-pause        keep running when the window loses focus (the window)
           --social on|off         whether the local social profile signs in (default on)
           --ads fill|nofill       whether demo rewarded videos load (default fill)
           --remote-config ADDRESS remote settings from an http(s) address or a file
@@ -82,8 +82,23 @@ public sealed record CommandLineOptions
           --mute                  turn the sound off, kept for later starts (M toggles it in the window)
           --help                  show this text and exit
 
-        Exit codes: 0 done, 1 the data folder cannot be created, 2 bad arguments.
+        Exit codes: 0 done; 1 the data folder cannot be created or is held by another game,
+        no display, or progress not saved; 2 bad arguments.
         """;
+
+    /// <summary>
+    /// Options the chosen mode would only ignore, as one line for standard error; null when every
+    /// option given is used. A run that quietly drops a screenshot or a level count looks done when it is not.
+    /// </summary>
+    public string? UnusedOption()
+    {
+        bool window = Mode == ProgramMode.Window;
+        if (Mode == ProgramMode.Headless && !Autoplay) return "--headless plays only with --autoplay (see --help)";
+        if (!window && ScreenshotPath is not null) return "--screenshot needs the window (not with --headless, --print-progress or --dump-layout)";
+        if (!window && NoFocusPause) return "--no-focus-pause needs the window (not with --headless, --print-progress or --dump-layout)";
+        if (Levels is not null && !Autoplay) return "--levels counts autoplayed levels: add --autoplay";
+        return null;
+    }
 
     /// <summary>Reads <paramref name="args"/>; options take their value as the next argument or after "=".</summary>
     public static CommandLineParseResult Parse(IReadOnlyList<string> args)

@@ -38,6 +38,11 @@ public static class Program
             stdout.Write(CommandLineOptions.HelpText);
             return ExitOk;
         }
+        if (options.UnusedOption() is string unused)
+        {
+            stderr.WriteLine("TowerBash: " + unused);
+            return ExitBadArguments;
+        }
 
         if (options.Mode == ProgramMode.Window && options.ScreenshotPath is null && DisplayCheck.Problem(environment) is string noDisplay)
         {
@@ -107,15 +112,12 @@ public static class Program
             case ProgramMode.DumpLayout:
                 stdout.WriteLine(LayoutReport.DumpStartupLayout(options.Seed));
                 return ExitOk;
-            case ProgramMode.Headless when options.Autoplay:
+            case ProgramMode.Headless:
                 UtilScript.Device = ShellSetup.Headless(options, UtilScript.Sink);
                 // A frame limit alone bounds the run, as in the window; else one level.
                 AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? (options.Frames is null ? 1 : int.MaxValue),
                     options.Ads == AdFill.NoFill, stdout,
                     DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)), options.Frames);
-                return ExitOk;
-            case ProgramMode.Headless:
-                stdout.WriteLine("TowerBash: the headless run plays with --autoplay.");
                 return ExitOk;
             default:
                 return WindowMode.Run(options, UtilScript.Sink, sound, dataFolder);

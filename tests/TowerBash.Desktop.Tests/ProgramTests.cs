@@ -110,6 +110,14 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--bogus")]
     [InlineData("--seed", "x")]
     [InlineData("--set-level")]
+    // Options the chosen mode would drop: the run would look done without doing what was asked.
+    [InlineData("--headless")]
+    [InlineData("--headless", "--autoplay", "--screenshot", "shot.png")]
+    [InlineData("--headless", "--autoplay", "--no-focus-pause")]
+    [InlineData("--print-progress", "--screenshot", "shot.png")]
+    [InlineData("--dump-layout", "--no-focus-pause")]
+    [InlineData("--levels", "3")]
+    [InlineData("--headless", "--levels", "3")]
     public void Bad_arguments_exit_2_with_one_line_on_standard_error(params string[] args)
     {
         var (code, output, errors) = Run(["--data-dir", _dataFolder, .. args]);
