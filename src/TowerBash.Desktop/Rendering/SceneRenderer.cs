@@ -178,8 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < List.AuraCount; i++)
         {
             ref var item = ref items[i];
-            var c = item.Key.Color;
-            var tint = item.Key with { Color = new Color4(c.R * 0.95f, c.G * 0.5f, c.B * 0.15f, c.A * 0.55f) };
+            var tint = item.Key with { Color = TintUnderAura(item.Key.Color) };
             fixed (Matrix4x4* transform = &item.Transform) DrawInstances(tint, transform, 1);
         }
         Rlgl.SetBlendMode(BlendMode.Additive);
@@ -191,6 +190,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
     }
+
+    /// <summary>The see-through shade drawn under an aura shell of colour <paramref name="c"/>.</summary>
+    internal static Color4 TintUnderAura(Color4 c) => new(c.R * 0.95f, c.G * 0.5f, c.B * 0.15f, c.A * 0.55f);
 
     private void DrawInstances(in BatchKey key, Matrix4x4[] transforms, int start, int count)
     {

@@ -105,6 +105,8 @@ public sealed class DesktopHost : IDisposable
 
     internal SceneRenderer Renderer => _renderer;
 
+    internal InterfaceRenderer Interface => _interface;
+
     public bool IsPaused => _pause.IsPaused;
 
     /// <summary>Where the canvas sits in the window this frame.</summary>
