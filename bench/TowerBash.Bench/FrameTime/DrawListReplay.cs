@@ -21,10 +21,7 @@ internal static unsafe class DrawListReplay
     public static FrameSample Measure(IReadOnlyList<FrameDrawList> frames, string fontPath, int warmUp,
         (FrameDrawList Frame, Action<CapturedFrame> Taken)? picture = null)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "bare raylib, complete draw list");
-        Raylib.SetTargetFPS(0);
+        BenchWindow.Open("bare raylib, complete draw list", ConfigFlags.ResizableWindow);
         try
         {
             using var replay = new Replayer(picture is { } shown ? frames.Append(shown.Frame).ToList() : frames, fontPath);
