@@ -98,7 +98,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _lit.SetFrame(_frameLook, eye);
         DrawOpaque();
-        DrawSilhouettes();
+        DrawSilhouettes(eye);
         Rlgl.DisableDepthMask();
         DrawShadows();
         DrawTransparent();
@@ -125,20 +125,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Silhouettes painted over the finished opaque scene without a depth test, then their meshes
-    /// again with it (rlgl's depth test passes equal depths): in view, a mesh covers its silhouette;
-    /// behind something, the silhouette shows through.
+    /// The meshes that show through, after the other opaque ones. When something may stand in front
+    /// of them their silhouettes are painted first without a depth test: in view, a mesh then covers
+    /// its silhouette; behind something, the silhouette shows through.
     /// </summary>
-    private void DrawSilhouettes()
+    private void DrawSilhouettes(Vector3 eye)
     {
         var silhouettes = List.Silhouettes;
         if (silhouettes.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableDepthMask();
-        DrawBatches(silhouettes.Flat);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
+        if (silhouettes.MayBeHidden(eye))
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableDepthMask();
+            DrawBatches(silhouettes.Flat);
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableDepthTest();
+        }
         DrawBatches(silhouettes.Own);
     }
 
