@@ -2,24 +2,35 @@ using BenchmarkDotNet.Running;
 using TowerBash.Bench.FrameTime;
 using TowerBash.Bench.Headless;
 using TowerBash.Bench.Physics;
+using TowerBash.Bench.Processes;
 using TowerBash.Bench.Soak;
 
 // "physics-quick [steps]" times physics steps with a stopwatch (a synthetic level, then the game at level 160); "frame-time" measures the real window;
 // "soak [LEVELS] [START]" counts the scene after each autoplayed level;
 // "headless [LEVEL...]" times the headless autoplayer against real time;
 // "promotion-panel" times the menu with and without the promotion video playing;
-// "demo-screenshot PATH [FRAMES]" saves a picture of the renderer's demo scene; anything else goes to BenchmarkDotNet.
-if (args.Length > 0 && args[0] == "physics-quick")
+// "demo-screenshot PATH [FRAMES]" saves a picture of the renderer's demo scene;
+// "process" runs the game, a bare window and the naive program as processes of their own (peak memory, start-up);
+// anything else goes to BenchmarkDotNet.
+// The process bench's children come first and alone, so they load nothing else of the bench.
+if (args.Length > 0 && args[0] is ChildWindows.BareMode or ChildWindows.NaiveMode) return ChildWindows.Run(args);
+return Modes(args);
+
+static int Modes(string[] args)
 {
-    int steps = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 2000;
-    PhysicsStopwatchRun.Run(steps);
-    GamePhysicsRun.Run(frames: 1200);
+    if (args.Length > 0 && args[0] == "process") return ProcessBench.Run(args[1..]);
+    if (args.Length > 0 && args[0] == "physics-quick")
+    {
+        int steps = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 2000;
+        PhysicsStopwatchRun.Run(steps);
+        GamePhysicsRun.Run(frames: 1200);
+        return 0;
+    }
+    if (args.Length > 0 && args[0] == "soak") return SoakRun.Run(args[1..]);
+    if (args.Length > 0 && args[0] == "headless") return HeadlessSpeedBench.Run(args[1..]);
+    if (args.Length > 0 && args[0] == "frame-time") return FrameTimeBench.Run(args[1..]);
+    if (args.Length > 0 && args[0] == "promotion-panel") return TowerBash.Bench.Promotion.PromotionPanelBench.Run();
+    if (args.Length > 0 && args[0] == "demo-screenshot") return FrameTimeBench.Screenshot(args[1..]);
+    BenchmarkSwitcher.FromAssembly(typeof(PhysicsStepBenchmark).Assembly).Run(args);
     return 0;
 }
-if (args.Length > 0 && args[0] == "soak") return SoakRun.Run(args[1..]);
-if (args.Length > 0 && args[0] == "headless") return HeadlessSpeedBench.Run(args[1..]);
-if (args.Length > 0 && args[0] == "frame-time") return FrameTimeBench.Run(args[1..]);
-if (args.Length > 0 && args[0] == "promotion-panel") return TowerBash.Bench.Promotion.PromotionPanelBench.Run();
-if (args.Length > 0 && args[0] == "demo-screenshot") return FrameTimeBench.Screenshot(args[1..]);
-BenchmarkSwitcher.FromAssembly(typeof(PhysicsStepBenchmark).Assembly).Run(args);
-return 0;

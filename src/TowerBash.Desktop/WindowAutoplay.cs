@@ -15,9 +15,14 @@ namespace TowerBash.Desktop;
 /// </summary>
 internal static class WindowAutoplay
 {
-    public static int Run(GameScene game, DesktopHostOptions options, int? levels)
+    public static int Run(GameScene game, DesktopHostOptions options, int? levels) => Run(() => game, options, levels);
+
+    /// <summary>As <see cref="Run(GameScene, DesktopHostOptions, int?)"/>, with the game asked for once the window is open.</summary>
+    public static int Run(Func<GameScene> built, DesktopHostOptions options, int? levels)
     {
-        using var window = DesktopHost.Open(game.Scene, options);
+        GameScene? shown = null;
+        using var window = DesktopHost.Open(() => (shown = built()).Scene, options);
+        var game = shown!;
         // The window shows these frames at its own pace: the network is waited for as a player waits, not by stopping.
         var driver = new HeadlessHost(game.Scene) { HoldsClockForRequests = false };
         string? screenshotPath = options.ScreenshotPath;

@@ -35,50 +35,86 @@ internal static class WindowMode
         UtilScript.Device = ShellSetup.Window(options, quality, assets, awake, log);
 
         var random = options.Seed is long seed ? new GameRandom(seed) : GameRandom.FromEntropy();
-        var game = GameScene.Create(random, DesktopPlatform.Window(options, log, ShellSetup.Social(options, dataFolder, log)));
-        game.Vibrator.Rumble = new GamepadRumble(log);
-        using var sound = new WindowSound(game.Scene, soundPreference, log);
-        var hostOptions = HostOptions(options, game, log);
-        hostOptions.OnToggleMute = sound.ToggleMute;
+        var platform = DesktopPlatform.Window(options, log, ShellSetup.Social(options, dataFolder, log));
+        // Most of a start is the driver opening the window: the scene (no raylib in it) is built
+        // meanwhile on a worker, and waited for once the window is open.
+        var building = Task.Run(() => GameScene.Create(random, platform));
+        var hostOptions = HostOptions(options, log);
         hostOptions.Quality = quality;
         hostOptions.Opened = host => assets.Host = host;
-        hostOptions.OnLowMemoryKeys = game.LowMemory.Raise;
+        GameScene? game = null;
+        WindowSound? sound = null;
+        GameScene Built()
+        {
+            game = building.GetAwaiter().GetResult();
+            game.Vibrator.Rumble = new GamepadRumble(log);
+            sound = new WindowSound(game.Scene, soundPreference, log);
+            WireGame(hostOptions, game);
+            hostOptions.OnToggleMute = sound.ToggleMute;
+            hostOptions.OnLowMemoryKeys = game.LowMemory.Raise;
+            return game;
+        }
 
         try
         {
-            if (options.Autoplay) return WindowAutoplay.Run(game, hostOptions, options.Levels);
-            return DesktopHost.Run(game.Scene, hostOptions);
+            if (options.Autoplay) return WindowAutoplay.Run(Built, hostOptions, options.Levels);
+            return DesktopHost.Run(() => Built().Scene, hostOptions);
         }
         finally
         {
             // The window's device ends with the window.
             UtilScript.Device = ShellSetup.Headless(options, log);
-            // No decoder outlives the game.
-            (game.PromotionVideo as IDisposable)?.Dispose();
+            // No decoder outlives the game, one whose window never opened included.
+            game ??= BuiltAnyway(building);
+            (game?.PromotionVideo as IDisposable)?.Dispose();
+            sound?.Dispose();
         }
     }
 
     /// <summary>The host's options for the game's window: the keys wired to the screens, screenshots repeatable.</summary>
     public static DesktopHostOptions HostOptions(CommandLineOptions options, GameScene game, ILogSink? log)
     {
+        var hostOptions = HostOptions(options, log);
+        WireGame(hostOptions, game);
+        return hostOptions;
+    }
+
+    private static DesktopHostOptions HostOptions(CommandLineOptions options, ILogSink? log) => new()
+    {
+        QualityPreset = options.Quality ?? Rendering.QualityPreset.Best,
+        GrowTallCanvas = true,
+        WindowWidth = ShellSetup.Screen(options).Width,
+        WindowHeight = ShellSetup.Screen(options).Height,
+        PauseWhenUnfocused = !options.NoFocusPause && options.ScreenshotPath is null,
+        ScreenshotPath = options.ScreenshotPath,
+        ScreenshotAfterFrames = options.Frames ?? 60,
+        StopAfterFrames = options.ScreenshotPath is null ? options.Frames : null,
+        // Screenshots advance whole 1/60 s frames, so the same command makes the same picture.
+        FixedFrameSeconds = options.ScreenshotPath is null ? null : 1f / 60f,
+        Log = log,
+    };
+
+    // What the host hands the game: taps, "back", the pause and the rewarded videos' overlay.
+    private static void WireGame(DesktopHostOptions hostOptions, GameScene game)
+    {
         var keys = new ScreenKeys(game.Screens, game.Scene.System<UiSystem>());
-        return new DesktopHostOptions
+        hostOptions.OnTap = keys.Tap;
+        hostOptions.OnBack = keys.Back;
+        hostOptions.OnPauseChanged = game.Screens.ShowPaused;
+        hostOptions.Modal = game.AdNetwork is WindowRewardedVideoAds ads ? new RewardedVideoOverlay(ads) : null;
+    }
+
+    private static GameScene? BuiltAnyway(Task<GameScene> building)
+    {
+        try
         {
-            QualityPreset = options.Quality ?? Rendering.QualityPreset.Best,
-            GrowTallCanvas = true,
-            WindowWidth = ShellSetup.Screen(options).Width,
-            WindowHeight = ShellSetup.Screen(options).Height,
-            PauseWhenUnfocused = !options.NoFocusPause && options.ScreenshotPath is null,
-            ScreenshotPath = options.ScreenshotPath,
-            ScreenshotAfterFrames = options.Frames ?? 60,
-            StopAfterFrames = options.ScreenshotPath is null ? options.Frames : null,
-            // Screenshots advance whole 1/60 s frames, so the same command makes the same picture.
-            FixedFrameSeconds = options.ScreenshotPath is null ? null : 1f / 60f,
-            OnTap = keys.Tap,
-            OnBack = keys.Back,
-            OnPauseChanged = game.Screens.ShowPaused,
-            Modal = game.AdNetwork is WindowRewardedVideoAds ads ? new RewardedVideoOverlay(ads) : null,
-            Log = log,
-        };
+            return building.GetAwaiter().GetResult();
+        }
+#pragma warning disable CA1031 // Only its decoder is wanted here; the window's own failure is what the run reports.
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+            return null;
+        }
     }
 }

@@ -59,15 +59,7 @@ internal static class NaiveBoxProgram
                 FovY = view.FieldOfView,
                 Projection = CameraProjection.Perspective,
             };
-            void Frame()
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(200, 230, 250, 255));
-                Raylib.BeginMode3D(camera);
-                foreach (var box in boxes) Raylib.DrawCube(box.Centre, box.Size.X, box.Size.Y, box.Size.Z, box.Color);
-                Raylib.EndMode3D();
-                Raylib.EndDrawing();
-            }
+            void Frame() => DrawFrame(boxes, camera);
             for (int i = 0; i < warmUp; i++) Frame();
             return FrameSample.Measure(frames, Frame);
         }
@@ -75,6 +67,17 @@ internal static class NaiveBoxProgram
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>One frame of the naive program.</summary>
+    public static void DrawFrame(List<Box> boxes, Camera3D camera)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(200, 230, 250, 255));
+        Raylib.BeginMode3D(camera);
+        foreach (var box in boxes) Raylib.DrawCube(box.Centre, box.Size.X, box.Size.Y, box.Size.Z, box.Color);
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
     }
 
     private static Color ToColor(Color4 c) => new((byte)(Math.Clamp(c.R, 0f, 1f) * 255), (byte)(Math.Clamp(c.G, 0f, 1f) * 255), (byte)(Math.Clamp(c.B, 0f, 1f) * 255), (byte)255);

@@ -263,9 +263,10 @@ internal sealed class RenderList
             }
             ObjectCount++;
             var key = new BatchKey(renderer.Mesh, renderer.Color, renderer.Emission);
+            // An opaque mesh that shows through is drawn with its silhouettes, after the meshes that may hide it.
             if (renderer.Color.A < 1f) AddTransparent(key, placed.World);
-            else BatchFor(key).Add(placed.RaylibWorld);
-            if (renderer.HiddenSilhouette is { } silhouette) _silhouettes.Add(key, silhouette, placed.RaylibWorld);
+            else if (renderer.HiddenSilhouette is null) AddOpaque(key, placed);
+            if (renderer.HiddenSilhouette is { } silhouette) _silhouettes.Add(key, silhouette, placed.RaylibWorld, placed.Min, placed.Max);
             var aura = AuraLink.FirstShowing(placed.Auras);
             if (aura is not null) AddAura(renderer.Mesh, placed.World, aura);
         }
@@ -285,6 +286,12 @@ internal sealed class RenderList
             Key = new BatchKey(mesh, color, 1f),
             Transform = CameraMatrices.ToRaylib(shell),
         };
+    }
+
+    private void AddOpaque(BatchKey key, PlacedRenderer placed)
+    {
+        BatchFor(key).Add(placed.RaylibWorld);
+        _silhouettes.AddOccluder(placed.Min, placed.Max);
     }
 
     private InstanceBatch BatchFor(BatchKey key)

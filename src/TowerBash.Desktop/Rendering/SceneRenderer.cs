@@ -94,7 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
 
-        var passes = AddPasses();
+        var passes = AddPasses(eye);
         _drawer.Upload(_frameLook, eye, view * projection);
         _drawer.DrawOpaque(passes.Opaque);
         DrawSilhouettes(passes);
@@ -115,7 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct Passes(MeshRange Opaque, MeshRange Flat, MeshRange Own, MeshRange Transparent, MeshRange AuraTint, MeshRange AuraGlow);
 
     /// <summary>The frame's meshes, pass by pass, before any is drawn (each buffer is written once a frame).</summary>
-    private Passes AddPasses()
+    private Passes AddPasses(Vector3 eye)
     {
         _drawer.Begin();
         var meshes = _drawer.Meshes;
@@ -124,7 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var opaque = meshes.Since(mark);
 
         mark = meshes.Mark();
-        AddBatches(List.Silhouettes.Flat);
+        if (List.Silhouettes.MayBeHidden(eye)) AddBatches(List.Silhouettes.Flat);
         var flat = meshes.Since(mark);
         mark = meshes.Mark();
         AddBatches(List.Silhouettes.Own);
@@ -161,19 +161,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Silhouettes painted over the finished opaque scene without a depth test, then their meshes
-    /// again with it (rlgl's depth test passes equal depths): in view, a mesh covers its silhouette;
-    /// behind something, the silhouette shows through.
+    /// The meshes that show through, after the other opaque ones. When something may stand in front
+    /// of them their silhouettes are painted first without a depth test: in view, a mesh then covers
+    /// its silhouette; behind something, the silhouette shows through.
     /// </summary>
     private void DrawSilhouettes(in Passes passes)
     {
-        if (passes.Flat.IsEmpty) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableDepthMask();
-        _drawer.Draw(passes.Flat);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
+        if (!passes.Flat.IsEmpty)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableDepthMask();
+            _drawer.Draw(passes.Flat);
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableDepthTest();
+        }
         _drawer.Draw(passes.Own);
     }
 

@@ -38,14 +38,12 @@ public sealed class DesktopHost : IDisposable
     private bool _unloadRequested;
     private bool _disposed;
 
-    private DesktopHost(Scene scene, DesktopHostOptions options)
+    private DesktopHost(Func<Scene> scene, DesktopHostOptions options)
     {
         _options = options;
         _log = options.Log ?? new ConsoleFileLogSink(null);
-        Loop = new GameLoop(scene);
         _clock = new FrameClock(options.MaxFrameSeconds, options.FixedFrameSeconds);
         _pause = new FocusPause(options.PauseWhenUnfocused);
-        _pointer.Sink = options.PointerSink ?? new UiPointerSink(scene);
         _overlay.Visible = options.ShowFrameTimes;
 
         var flags = ConfigFlags.ResizableWindow;
@@ -65,10 +63,34 @@ public sealed class DesktopHost : IDisposable
         if (options.Quality is { } quality) quality.Changed += SetQuality;
         _font = InterfaceFont.Load(options.FontPath, _log);
         _interface = new InterfaceRenderer(_font.Font);
+
+        // Asked for only now: the scene may have been built while the window opened.
+        Scene opened;
+        try
+        {
+            opened = scene();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+        Loop = new GameLoop(opened);
+        _pointer.Sink = options.PointerSink ?? new UiPointerSink(opened);
     }
 
     /// <summary>Opens the window for <paramref name="scene"/>. Throws when a window is already open or none can be opened.</summary>
     public static DesktopHost Open(Scene scene, DesktopHostOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return Open(() => scene, options);
+    }
+
+    /// <summary>
+    /// Opens the window, then asks <paramref name="scene"/> for the scene it shows: a scene built on
+    /// another thread can be waited for there, once the window (most of a start) is open.
+    /// </summary>
+    public static DesktopHost Open(Func<Scene> scene, DesktopHostOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (s_windowOpen) throw new InvalidOperationException("A window is already open; raylib allows one per process.");
@@ -81,7 +103,10 @@ public sealed class DesktopHost : IDisposable
     /// Runs the game until the window closes (or, with a screenshot path, until the screenshot is
     /// saved). Returns the process exit code: 0, or 1 when the screenshot could not be written.
     /// </summary>
-    public static int Run(Scene scene, DesktopHostOptions options)
+    public static int Run(Scene scene, DesktopHostOptions options) => Run(() => scene, options);
+
+    /// <summary>As <see cref="Run(Scene, DesktopHostOptions)"/>, with the scene asked for once the window is open.</summary>
+    public static int Run(Func<Scene> scene, DesktopHostOptions options)
     {
         using var host = Open(scene, options);
         if (options.ScreenshotPath is { } path) return host.RunForScreenshot(path, options.ScreenshotAfterFrames);

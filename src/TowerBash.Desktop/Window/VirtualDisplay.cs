@@ -39,7 +39,7 @@ public sealed partial class VirtualDisplay : IDisposable
 
         for (int number = 90 + Environment.ProcessId % 100; number < 400; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            if (IsTaken(number)) continue;
             var start = new ProcessStartInfo(xvfb)
             {
                 UseShellExecute = false,
@@ -53,7 +53,7 @@ public sealed partial class VirtualDisplay : IDisposable
             server.OutputDataReceived += static (_, _) => { };
             server.BeginErrorReadLine();
             server.BeginOutputReadLine();
-            if (WaitForSocket(number, server))
+            if (WaitUntilListening(number, server))
             {
                 string display = $":{number}";
                 SetDisplay(display);
@@ -64,16 +64,41 @@ public sealed partial class VirtualDisplay : IDisposable
         throw new InvalidOperationException("Xvfb did not start on any display number from 90 to 399.");
     }
 
-    private static bool WaitForSocket(int number, Process server)
+    private static string LockPath(int number) => $"/tmp/.X{number}-lock";
+
+    private static string SocketPath(int number) => $"/tmp/.X11-unix/X{number}";
+
+    // A killed server (a test run cut short) leaves its lock and socket behind; Xvfb takes over a
+    // lock whose process is gone, so only a live owner, or a socket that answers, makes a number taken.
+    private static bool IsTaken(int number) =>
+        DisplayLock.IsHeld(LockPath(number)) || (!File.Exists(LockPath(number)) && Answers(SocketPath(number)));
+
+    // The socket file may be a stale one: the server is ready once it accepts a connection.
+    private static bool WaitUntilListening(int number, Process server)
     {
         var deadline = Stopwatch.StartNew();
         while (deadline.Elapsed < TimeSpan.FromSeconds(10))
         {
             if (server.HasExited) return false;
-            if (File.Exists($"/tmp/.X11-unix/X{number}")) return true;
+            if (DisplayLock.OwnerOf(LockPath(number)) == server.Id && Answers(SocketPath(number))) return true;
             Thread.Sleep(25);
         }
         return false;
+    }
+
+    private static bool Answers(string socketPath)
+    {
+        if (!File.Exists(socketPath)) return false;
+        try
+        {
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
     }
 
     private static void SetDisplay(string display)

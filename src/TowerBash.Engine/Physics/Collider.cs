@@ -50,6 +50,10 @@ public abstract class Collider : Component
     /// <summary>Waiting in the world's list of colliders to place again.</summary>
     internal bool RehomeQueued;
 
+    /// <summary>What this collider's side of a pair can deliver, as of <see cref="InterestVersion"/> (see <see cref="PairListeners"/>).</summary>
+    internal PairInterest Interest;
+    internal long InterestVersion = -1;
+
     /// <summary>Pairs the tracker holds with this collider in them.</summary>
     internal int TrackedPairs;
 

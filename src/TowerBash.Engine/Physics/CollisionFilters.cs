@@ -42,7 +42,11 @@ internal sealed class CollisionFilters : IBroadPhaseFilter, INarrowPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-        return _layers.Collide(a.Owner.Object.Layer, b.Owner.Object.Layer);
+        var ca = a.Owner;
+        var cb = b.Owner;
+        if (!_layers.Collide(ca.Object.Layer, cb.Object.Layer)) return false;
+        // A trigger pushes nothing: a trigger pair nobody hears needs no narrow phase at all.
+        return !(ca.IsTrigger || cb.IsTrigger) || ((PairListeners.Of(ca) | PairListeners.Of(cb)) & PairInterest.Triggers) != 0;
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
@@ -67,7 +71,8 @@ internal sealed class CollisionFilters : IBroadPhaseFilter, INarrowPhaseFilter
         {
             return false;
         }
-        if (penetration >= -ContactSkin || ClosesWithinStep(a, b, normal, -penetration))
+        if ((penetration >= -ContactSkin || ClosesWithinStep(a, b, normal, -penetration))
+            && ((PairListeners.Of(ca) | PairListeners.Of(cb)) & PairInterest.Contacts) != 0)
         {
             _pairs.Touch(ca, cb, pointA, pointB, normal, trigger: false);
         }

@@ -30,9 +30,13 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public void TrimStorage() => _trimRequested = true;
 
+    /// <summary>Changes whenever a collider joins or leaves the world: what keeps a list of colliders can keep it until this changes.</summary>
+    public long ColliderSetVersion { get; private set; }
+
     internal void Register(Collider c)
     {
         if (c.World == this) return;
+        ColliderSetVersion++;
         c.World = this;
         if (c.Id == 0) c.Id = ++_nextColliderId;
         c.RegistryIndex = _colliders.Count;
@@ -44,6 +48,7 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Collider c)
     {
         if (c.World != this) return;
+        ColliderSetVersion++;
         SwapRemove(_colliders, c.RegistryIndex, static (x, i) => x.RegistryIndex = i);
         c.RegistryIndex = -1;
         c.World = null;

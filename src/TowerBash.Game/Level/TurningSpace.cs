@@ -21,7 +21,8 @@ public sealed class TurningSpace : Component
     public int TowerIndex = -1;
 
     private readonly List<Collider> _colliders = new();
-    private long _collidersVersion = -1;
+    private long _structureVersion = -1;
+    private long _colliderSetVersion = -1;
     private bool _held;
     private Quaternion _restRotation;
     private bool _hasRest;
@@ -60,13 +61,20 @@ public sealed class TurningSpace : Component
 
     private void Hold(bool held)
     {
-        // A collider added below the part since the last look (a coin) takes the current state too.
-        bool structureChanged = Scene.StructureVersion != _collidersVersion;
-        if (held == _held && !structureChanged) return;
+        // A collider that joined the world below the part since the last look (a coin) takes the
+        // current state too. Other changes to the scene's shape (debris stocked, one piece a frame)
+        // are looked at only when the state flips, or while the colliders follow the turn, so that
+        // none below the part is ever left holding; a held part needs no look for them.
+        long colliderSet = (Scene.Physics as PhysicsWorld)?.ColliderSetVersion ?? -1;
+        bool flips = held != _held;
+        bool structureChanged = Scene.StructureVersion != _structureVersion;
+        bool look = colliderSet != _colliderSetVersion || (structureChanged && (flips || !held));
+        if (!flips && !look) return;
         _held = held;
-        if (structureChanged)
+        if (look)
         {
-            _collidersVersion = Scene.StructureVersion;
+            _structureVersion = Scene.StructureVersion;
+            _colliderSetVersion = colliderSet;
             _colliders.Clear();
             Object.GetComponentsInChildren(_colliders);
         }

@@ -225,6 +225,7 @@ public class LayerAndActivationTests
         for (int i = 0; i < 8; i++)
         {
             var box = f.DynamicBox($"box{i}", new Vector3(i * 1.5f - 6, 0.6f + (i % 3), 0), Vector3.One);
+            box.AddComponent<EventRecorder>();
             boxes.Add(box);
             colliders.Add(box.GetComponent<Collider>()!);
         }

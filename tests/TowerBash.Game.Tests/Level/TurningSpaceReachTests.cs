@@ -52,6 +52,46 @@ public class TurningSpaceReachTests
                 $"tower {held[i].Tower}: {held[i].Position} against {followed[i].Position}");
     }
 
+    public static TheoryData<string> ColliderChanges => new()
+    {
+        "a collider shown below a far space",
+        "a collider shown below a space by the figure",
+        "a held collider moved from a far space to one by the figure",
+    };
+
+    [Theory]
+    [MemberData(nameof(ColliderChanges))]
+    public void A_collider_that_comes_below_a_space_takes_its_state(string change)
+    {
+        var game = new StartedGame(level: 160, seed: 11);
+        game.Host.RunFrames(30);
+        var spaces = TurningSpaces(game);
+        var figure = game.Game.Player.Node.Position;
+        var far = spaces.First(s => s.CollidersHeld);
+        var near = spaces.First(s => !s.CollidersHeld);
+
+        var coin = game.Game.Scene.CreateObject("extra", change.EndsWith("far space", StringComparison.Ordinal) ? far.Node : near.Node);
+        if (change.StartsWith("a held collider", StringComparison.Ordinal))
+        {
+            coin.Node.SetParent(far.Node);
+            var moved = coin.AddComponent<BoxCollider>();
+            game.Host.RunFrames(2);
+            Assert.True(moved.HoldsPose);
+            coin.Node.SetParent(near.Node);
+        }
+        var collider = coin.GetComponent<BoxCollider>() ?? coin.AddComponent<BoxCollider>();
+        // Debris stocked meanwhile changes the scene's shape without touching the spaces.
+        for (int i = 0; i < 3; i++)
+        {
+            game.Game.Scene.CreateObject($"unrelated{i}");
+            game.Host.RunFrames(1);
+        }
+
+        Assert.True(far.CollidersHeld, $"the far space at z {far.Node.Position.Z} (figure at {figure.Z}) follows");
+        Assert.False(near.CollidersHeld);
+        Assert.Equal(coin.Node.Parent == far.Node, collider.HoldsPose);
+    }
+
     /// <summary>
     /// One ball at each far tower's lowest turning space, thrown fast along the tunnel 1.2 to 1.5 m off its
     /// axis, a different way round at each tower, so some graze the ring's bars and some pass between them.
