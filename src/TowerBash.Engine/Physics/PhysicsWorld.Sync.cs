@@ -51,9 +51,12 @@ public sealed partial class PhysicsWorld
         }
 
         bool staticsMoved = false;
-        foreach (var c in _colliders)
+        for (int i = 0; i < _staticCount; i++)
         {
-            if (c.Placement != ColliderPlacement.Static || c.HoldsPose || c.Node.WorldStamp == c.SyncedStamp) continue;
+            ref var entry = ref _statics[i];
+            if (entry.Node.WorldStamp == entry.Collider.SyncedStamp) continue;
+            var c = entry.Collider;
+            if (c.HoldsPose) continue;
             if (FindOwner(c) is not null)
             {
                 QueueRehome(c);

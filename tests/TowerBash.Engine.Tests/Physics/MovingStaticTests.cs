@@ -76,6 +76,36 @@ public class MovingStaticTests
     }
 
     [Fact]
+    public void Static_colliders_follow_their_nodes_after_others_left_the_world_or_joined_a_body()
+    {
+        var f = new PhysicsFixture();
+        var boxes = Enumerable.Range(0, 12).Select(i => f.StaticBox($"s{i}", new Vector3(i * 2f, 0, 0), Vector3.One)).ToList();
+        f.Steps(1);
+        boxes[0].SetActive(false);
+        f.Scene.Destroy(boxes[5]);
+        var holder = f.Scene.CreateObject("holder");
+        holder.AddComponent<RigidBody>(b => b.UseGravity = false);
+        boxes[7].Node.SetParent(holder.Node);
+        f.Steps(1);
+        boxes[0].SetActive(true);
+
+        for (int step = 1; step <= 3; step++)
+        {
+            foreach (var box in boxes.Where(b => !b.IsDestroyed)) box.Node.Position += new Vector3(0, 1, 0);
+            f.Steps(1);
+        }
+
+        foreach (var box in boxes.Where(b => !b.IsDestroyed && b != boxes[7]))
+        {
+            var collider = box.GetComponent<BoxCollider>()!;
+            Assert.True(collider.IsInSimulation, box.Name);
+            Assert.Null(collider.AttachedBody);
+            Assert.Equal(box.Node.Position, (Vector3)collider.StaticBody!.Position);
+        }
+        Assert.Same(holder.GetComponent<RigidBody>(), boxes[7].GetComponent<BoxCollider>()!.AttachedBody);
+    }
+
+    [Fact]
     public void A_sleeping_box_on_a_static_platform_follows_it_down_and_a_moving_static_wall_pushes_it()
     {
         var f = new PhysicsFixture();
