@@ -24,7 +24,8 @@ internal static unsafe class BareRaylibLoop
             var shadowMaterial = Raylib.LoadMaterialDefault();
             shadowMaterial.Shader = shadowShader;
             var look = new SceneLook();
-            var worldToClip = CameraMatrices.View(list.Eye, list.Rotation) * CameraMatrices.Projection(list.FieldOfView, 540f / 960f, list.Near, list.Far);
+            var sceneProjection = CameraMatrices.Projection(list.FieldOfView, 540f / 960f, list.Near, list.Far);
+            var worldToClip = CameraMatrices.View(list.Eye, list.Rotation) * sceneProjection;
             var projection = CameraMatrices.ToRaylib(CameraMatrices.Projection(list.FieldOfView, 540f / 960f, list.Near, list.Far));
             var view = CameraMatrices.ToRaylib(CameraMatrices.View(list.Eye, list.Rotation));
 
@@ -37,7 +38,7 @@ internal static unsafe class BareRaylibLoop
                 Rlgl.SetMatrixModelView(view);
                 Rlgl.EnableDepthTest();
                 Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
-                drawer.Begin();
+                drawer.Begin(list.Eye, sceneProjection, 960);
                 foreach (var (mesh, color, emission, transforms) in list.Batches) drawer.Meshes.Add(new BatchKey(mesh, color, emission), transforms);
                 var all = drawer.Meshes.Since(0);
                 drawer.Upload(look, list.Eye, worldToClip);

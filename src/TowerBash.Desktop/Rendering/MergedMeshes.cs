@@ -41,6 +41,9 @@ internal sealed class MergedMeshes
     /// </summary>
     public const float MaxFogCell = 24f;
 
+    /// <summary>A round mesh no wider than this on screen is drawn with fewer sides.</summary>
+    public const float CoarseBelowPixels = 16f;
+
     private const int MaxCellsPerAxis = 64;
     private const int MaxRememberedBoxes = 64;
 
@@ -55,15 +58,20 @@ internal sealed class MergedMeshes
     internal readonly record struct Segment(int Chunk, int FirstIndex, int IndexCount);
 
     private readonly Func<PrimitiveMesh, MeshGeometry> _geometry;
+    private readonly Func<PrimitiveMesh, MeshGeometry> _coarse;
+    private Vector3 _eye;
+    private float _focalPixels;
     private readonly List<Chunk> _chunks = new();
     private readonly List<Segment> _segments = new();
     private readonly Dictionary<(int, int, int), MeshGeometry> _boxes = new();
     private int _chunk;
     private int _segmentStart;
 
-    public MergedMeshes(Func<PrimitiveMesh, MeshGeometry> geometry)
+    /// <param name="coarse">The round meshes with fewer sides; the same as <paramref name="geometry"/> when left out.</param>
+    public MergedMeshes(Func<PrimitiveMesh, MeshGeometry> geometry, Func<PrimitiveMesh, MeshGeometry>? coarse = null)
     {
         _geometry = geometry;
+        _coarse = coarse ?? geometry;
         _chunks.Add(new Chunk());
     }
 
@@ -82,6 +90,16 @@ internal sealed class MergedMeshes
             for (int i = 0; i <= _chunk; i++) count += _chunks[i].VertexCount;
             return count;
         }
+    }
+
+    /// <summary>
+    /// The eye and the view's focal length in pixels (the projection's y scale times half the view's
+    /// height), by which a mesh's size on screen is told; 0 draws every mesh in full.
+    /// </summary>
+    public void SetView(Vector3 eye, float focalPixels)
+    {
+        _eye = eye;
+        _focalPixels = focalPixels;
     }
 
     public void Clear()
@@ -114,11 +132,15 @@ internal sealed class MergedMeshes
     public void Add(in BatchKey key, ReadOnlySpan<Matrix4x4> raylibTransforms)
     {
         var geometry = _geometry(key.Mesh);
+        var coarse = _coarse(key.Mesh);
         uint color = Pack(key.Color.ToRaylib());
         for (int i = 0; i < raylibTransforms.Length; i++)
         {
             ref readonly var m = ref raylibTransforms[i];
-            Write(key.Mesh == PrimitiveMesh.Cube ? BoxFor(m, geometry) : geometry, m, key.Emission, color);
+            var drawn = key.Mesh == PrimitiveMesh.Cube ? BoxFor(m, geometry)
+                : coarse != geometry && IsSmallOnScreen(m) ? coarse
+                : geometry;
+            Write(drawn, m, key.Emission, color);
         }
     }
 
@@ -138,6 +160,17 @@ internal sealed class MergedMeshes
         box = MeshShapes.Box(x, y, z);
         _boxes.Add((x, y, z), box);
         return box;
+    }
+
+    /// <summary>True when the mesh's largest extent spans fewer than <see cref="CoarseBelowPixels"/> on screen.</summary>
+    private bool IsSmallOnScreen(in Matrix4x4 m)
+    {
+        if (_focalPixels <= 0f) return false;
+        float size = MathF.Sqrt(MathF.Max(
+            m.M11 * m.M11 + m.M21 * m.M21 + m.M31 * m.M31,
+            MathF.Max(m.M12 * m.M12 + m.M22 * m.M22 + m.M32 * m.M32, m.M13 * m.M13 + m.M23 * m.M23 + m.M33 * m.M33)));
+        float distance = Vector3.Distance(new Vector3(m.M14, m.M24, m.M34), _eye);
+        return size * _focalPixels < CoarseBelowPixels * distance;
     }
 
     private static int Cells(float x, float y, float z)

@@ -14,6 +14,7 @@ internal sealed class MeshLibrary : IDisposable
     public static readonly int Count = Enum.GetValues<PrimitiveMesh>().Length;
 
     private readonly MeshGeometry[] _geometry = new MeshGeometry[Count];
+    private readonly MeshGeometry[] _coarse = new MeshGeometry[Count];
     private readonly Matrix4x4[] _fit = new Matrix4x4[Count];
     private readonly Mesh _shadowPlane;
 
@@ -29,13 +30,26 @@ internal sealed class MeshLibrary : IDisposable
         _shadowPlane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _geometry[(int)PrimitiveMesh.Plane] = MeshGeometry.FromRaylib(_shadowPlane);
         _geometry[(int)PrimitiveMesh.Torus] = FromRaylib(Raylib.GenMeshTorus(0.3f, 1f, 16, 20));
-        for (int i = 0; i < Count; i++) _fit[i] = FitToUnitBox(_geometry[i].Min, _geometry[i].Max);
+        // Fewer sides for round meshes a few pixels across, where the facets do not show. Even ring
+        // counts keep the equator, so the coarse shapes fill the same box.
+        _coarse[(int)PrimitiveMesh.Sphere] = FromRaylib(Raylib.GenMeshSphere(0.5f, 4, 8));
+        _coarse[(int)PrimitiveMesh.Cylinder] = MeshShapes.Cylinder(8);
+        _coarse[(int)PrimitiveMesh.Cone] = MeshShapes.Cone(8);
+        _coarse[(int)PrimitiveMesh.Capsule] = CapsuleMesh.Generate(rings: 2, slices: 8);
+        for (int i = 0; i < Count; i++)
+        {
+            _coarse[i] ??= _geometry[i];
+            _fit[i] = FitToUnitBox(_geometry[i].Min, _geometry[i].Max);
+        }
     }
 
     /// <summary>The plane's GPU mesh, for the instanced blob shadows.</summary>
     public ref readonly Mesh ShadowPlane => ref _shadowPlane;
 
     public MeshGeometry Geometry(PrimitiveMesh mesh) => _geometry[(int)mesh];
+
+    /// <summary>The mesh as drawn <see cref="MergedMeshes.CoarseBelowPixels"/> across or smaller (the same for boxes and planes).</summary>
+    public MeshGeometry Coarse(PrimitiveMesh mesh) => _coarse[(int)mesh];
 
     /// <summary>Applied before the renderer's own mesh scale and offset.</summary>
     public ref readonly Matrix4x4 Fit(PrimitiveMesh mesh) => ref _fit[(int)mesh];

@@ -24,14 +24,16 @@ internal sealed unsafe class SceneMeshDrawer : IDisposable
     private readonly List<GpuChunk> _gpu = new();
     private bool _uploaded;
 
-    public SceneMeshDrawer(MeshLibrary library) => Meshes = new MergedMeshes(library.Geometry);
+    public SceneMeshDrawer(MeshLibrary library) => Meshes = new MergedMeshes(library.Geometry, library.Coarse);
 
     /// <summary>Where the frame's passes are added, between <see cref="Begin"/> and <see cref="Upload"/>.</summary>
     public MergedMeshes Meshes { get; }
 
-    public void Begin()
+    /// <summary>Starts a frame seen from <paramref name="eye"/> through <paramref name="projection"/> (System.Numerics' convention) in a view <paramref name="viewHeight"/> pixels high.</summary>
+    public void Begin(Vector3 eye, in Matrix4x4 projection, int viewHeight)
     {
         Meshes.Clear();
+        Meshes.SetView(eye, MathF.Abs(projection.M22) * viewHeight * 0.5f);
         _uploaded = false;
     }
 

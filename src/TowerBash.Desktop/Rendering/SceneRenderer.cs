@@ -74,8 +74,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
     }
 
-    private void DrawSky(int x, int y, int width, int height) =>
+    /// <summary>The sky's gradient, opaque: with blending off the rasteriser does not read back what lies under it.</summary>
+    private void DrawSky(int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(x, y, width, height, _frameLook.SkyTop.ToRaylib(), _frameLook.SkyHorizon.ToRaylib());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
 
     private void Draw3D(int width, int height)
     {
@@ -94,7 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
 
-        var passes = AddPasses(eye);
+        var passes = AddPasses(eye, projection, height);
         _drawer.Upload(_frameLook, eye, view * projection);
         _drawer.DrawOpaque(passes.Opaque);
         DrawSilhouettes(passes);
@@ -115,9 +122,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct Passes(MeshRange Opaque, MeshRange Flat, MeshRange Own, MeshRange Transparent, MeshRange AuraTint, MeshRange AuraGlow);
 
     /// <summary>The frame's meshes, pass by pass, before any is drawn (each buffer is written once a frame).</summary>
-    private Passes AddPasses(Vector3 eye)
+    private Passes AddPasses(Vector3 eye, in Matrix4x4 projection, int viewHeight)
     {
-        _drawer.Begin();
+        _drawer.Begin(eye, projection, viewHeight);
         var meshes = _drawer.Meshes;
         int mark = meshes.Mark();
         AddBatches(List.Batches);

@@ -160,6 +160,30 @@ public class MergedMeshesTests
         Assert.True(widest <= MathF.Max(MergedMeshes.MaxFogCell, longest / 64f) + 1e-3f, $"a cell {widest} m long");
     }
 
+    /// <summary>
+    /// A round mesh under <see cref="MergedMeshes.CoarseBelowPixels"/> across is drawn with its
+    /// coarse corners; nearer (or with no view set) in full. Boxes have no coarse form.
+    /// </summary>
+    [Theory]
+    [InlineData(5f, false, 0f, false)]
+    [InlineData(500f, false, 0f, false)]
+    [InlineData(5f, true, 0f, false)]
+    [InlineData(500f, true, 0f, true)]
+    [InlineData(500f, true, 10f, false)]
+    public void A_round_mesh_small_on_screen_is_drawn_coarse(float distance, bool viewSet, float size, bool coarse)
+    {
+        var full = Strip(40);
+        var few = Strip(10);
+        var meshes = new MergedMeshes(m => m == PrimitiveMesh.Cube ? Cube : full, m => m == PrimitiveMesh.Cube ? Cube : few);
+        // 1,000 pixels of focal length: a 1 m sphere 500 m away spans 2 pixels, 5 m away 200.
+        if (viewSet) meshes.SetView(Vector3.Zero, 1000f);
+        var world = Matrix4x4.CreateScale(size > 0f ? size * distance / 100f : 1f) * Matrix4x4.CreateTranslation(0f, 0f, distance);
+        meshes.Add(new BatchKey(PrimitiveMesh.Sphere, Color4.White, 0f), Raylib(world));
+        meshes.Add(new BatchKey(PrimitiveMesh.Cube, Color4.White, 0f), Raylib(Matrix4x4.CreateTranslation(0f, 0f, distance)));
+
+        Assert.Equal((coarse ? few : full).VertexCount + Cube.VertexCount, meshes.VertexCount);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
