@@ -40,9 +40,8 @@ internal static unsafe class DrawListReplay
     private sealed class Replayer : IDisposable
     {
         private readonly MeshLibrary _meshes = new();
-        private readonly LitShader _lit = new();
+        private readonly SceneMeshDrawer _drawer;
         private readonly Shader _shadowShader;
-        private Material _material;
         private Material _shadowMaterial;
         private readonly Texture2D _disc;
         private readonly Font _font;
@@ -53,9 +52,8 @@ internal static unsafe class DrawListReplay
 
         public Replayer(IReadOnlyList<FrameDrawList> frames, string fontPath)
         {
+            _drawer = new SceneMeshDrawer(_meshes);
             _shadowShader = InstancedShader.Load(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
-            _material = Raylib.LoadMaterialDefault();
-            _material.Shader = _lit.Shader;
             _shadowMaterial = Raylib.LoadMaterialDefault();
             _shadowMaterial.Shader = _shadowShader;
             _disc = ParticleRenderer.LoadDisc();
@@ -87,17 +85,17 @@ internal static unsafe class DrawListReplay
                 int width = _target.Texture.Width, height = _target.Texture.Height;
                 Raylib.BeginTextureMode(_target);
                 Raylib.ClearBackground(f.Look.SkyHorizon.ToRaylib());
-                Raylib.DrawRectangleGradientV(0, 0, width, height, f.Look.SkyTop.ToRaylib(), f.Look.SkyHorizon.ToRaylib());
-                Draw3D(f);
+                Sky(0, 0, width, height, f);
+                Draw3D(f, height);
                 Raylib.EndTextureMode();
                 Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
             }
             else
             {
-                Raylib.DrawRectangleGradientV(box.X, box.Y, box.Width, box.Height, f.Look.SkyTop.ToRaylib(), f.Look.SkyHorizon.ToRaylib());
+                Sky(box.X, box.Y, box.Width, box.Height, f);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.Viewport(box.X, Raylib.GetScreenHeight() - box.Y - box.Height, box.Width, box.Height);
-                Draw3D(f);
+                Draw3D(f, box.Height);
                 Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
             var texts = _texts[f];
@@ -106,7 +104,17 @@ internal static unsafe class DrawListReplay
             Raylib.EndDrawing();
         }
 
-        private void Draw3D(FrameDrawList f)
+        // Opaque, as the host draws it: blending off.
+        private static void Sky(int x, int y, int width, int height, FrameDrawList f)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawRectangleGradientV(x, y, width, height, f.Look.SkyTop.ToRaylib(), f.Look.SkyHorizon.ToRaylib());
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+
+        private void Draw3D(FrameDrawList f, int viewHeight)
         {
             Rlgl.DrawRenderBatchActive();
             var savedProjection = Rlgl.GetMatrixProjection();
@@ -116,31 +124,38 @@ internal static unsafe class DrawListReplay
             Rlgl.EnableDepthTest();
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
-            _lit.SetFrame(f.Look, f.Eye);
-            DrawAll(f.Opaque);
-            if (f.SilhouettesFlat.Length > 0)
+            _drawer.Begin(f.Eye, f.SceneProjection, viewHeight);
+            var opaque = Add(f.Opaque);
+            var flat = Add(f.SilhouettesFlat);
+            var own = Add(f.SilhouettesOwn);
+            var transparent = Add(f.Transparent);
+            var auraTint = Add(f.AuraTint);
+            var auraGlow = Add(f.AuraGlow);
+            _drawer.Upload(f.Look, f.Eye, f.WorldToClip);
+            _drawer.DrawOpaque(opaque);
+            if (!flat.IsEmpty)
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthTest();
                 Rlgl.DisableDepthMask();
-                DrawAll(f.SilhouettesFlat);
+                _drawer.Draw(flat);
                 Rlgl.EnableDepthMask();
                 Rlgl.EnableDepthTest();
             }
-            DrawAll(f.SilhouettesOwn);
+            _drawer.Draw(own);
             Rlgl.DisableDepthMask();
             if (f.Shadows.Length > 0)
             {
                 _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = f.ShadowColor;
-                Raylib.DrawMeshInstanced(_meshes[Engine.Rendering.PrimitiveMesh.Plane], _shadowMaterial, f.Shadows, f.Shadows.Length);
+                Raylib.DrawMeshInstanced(_meshes.ShadowPlane, _shadowMaterial, f.Shadows, f.Shadows.Length);
             }
-            DrawAll(f.Transparent);
-            if (f.AuraGlow.Length > 0)
+            _drawer.Draw(transparent);
+            if (!auraTint.IsEmpty)
             {
                 Rlgl.SetCullFace(CameraMatrices.CullFaceDefault);
-                DrawAll(f.AuraTint);
+                _drawer.Draw(auraTint);
                 Rlgl.SetBlendMode(BlendMode.Additive);
-                DrawAll(f.AuraGlow);
+                _drawer.Draw(auraGlow);
                 Rlgl.SetBlendMode(BlendMode.Alpha);
                 Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
             }
@@ -153,14 +168,11 @@ internal static unsafe class DrawListReplay
             Rlgl.SetMatrixModelView(savedModelView);
         }
 
-        private void DrawAll(FrameDrawList.Batch[] batches)
+        private MeshRange Add(FrameDrawList.Batch[] batches)
         {
-            foreach (var b in batches)
-            {
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = b.Color.ToRaylib();
-                _lit.SetEmission(b.Emission);
-                Raylib.DrawMeshInstanced(_meshes[b.Mesh], _material, b.Transforms, b.Transforms.Length);
-            }
+            int mark = _drawer.Meshes.Mark();
+            foreach (var b in batches) _drawer.Meshes.Add(new BatchKey(b.Mesh, b.Color, b.Emission), b.Transforms);
+            return _drawer.Meshes.Since(mark);
         }
 
         private void DrawParticles(FrameDrawList f)
@@ -251,9 +263,8 @@ internal static unsafe class DrawListReplay
             Raylib.UnloadTexture(_disc);
             if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
             Raylib.UnloadShader(_shadowShader);
-            Raylib.MemFree(_material.Maps);
             Raylib.MemFree(_shadowMaterial.Maps);
-            _lit.Dispose();
+            _drawer.Dispose();
             _meshes.Dispose();
         }
     }

@@ -24,8 +24,13 @@ internal sealed class FrameDrawList
     public required float RenderScale { get; init; }
     public required SceneLook Look { get; init; }
     public required Vector3 Eye { get; init; }
+    /// <summary>The projection and view as rlgl takes them.</summary>
     public required Matrix4x4 Projection { get; init; }
     public required Matrix4x4 View { get; init; }
+
+    /// <summary>The projection and world-to-clip transform in System.Numerics' convention, as the mesh drawer takes them.</summary>
+    public required Matrix4x4 SceneProjection { get; init; }
+    public required Matrix4x4 WorldToClip { get; init; }
     public required Batch[] Opaque { get; init; }
 
     /// <summary>Empty in frames where nothing could hide the figure.</summary>
@@ -70,6 +75,8 @@ internal sealed class FrameDrawList
             }
         }
         var aura = list.Aura.AsSpan(0, list.AuraCount);
+        var projection = CameraMatrices.Projection(camera.DrawnFieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
+        var view = CameraMatrices.View(eye, camera.Node.Rotation);
         return new FrameDrawList
         {
             Bars = look.Bars.ToRaylib(),
@@ -77,8 +84,10 @@ internal sealed class FrameDrawList
             RenderScale = host.Quality.RenderScale,
             Look = look,
             Eye = eye,
-            Projection = CameraMatrices.ToRaylib(CameraMatrices.Projection(camera.DrawnFieldOfView, camera.Aspect, camera.NearClip, camera.FarClip)),
-            View = CameraMatrices.ToRaylib(CameraMatrices.View(eye, camera.Node.Rotation)),
+            Projection = CameraMatrices.ToRaylib(projection),
+            View = CameraMatrices.ToRaylib(view),
+            SceneProjection = projection,
+            WorldToClip = view * projection,
             Opaque = Copy(list.Batches),
             SilhouettesFlat = silhouettes.MayBeHidden(eye) ? Copy(silhouettes.Flat) : [],
             SilhouettesOwn = Copy(silhouettes.Own),
