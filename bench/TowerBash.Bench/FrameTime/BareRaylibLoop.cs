@@ -19,13 +19,13 @@ internal static unsafe class BareRaylibLoop
         try
         {
             using var meshes = new MeshLibrary();
-            using var lit = new LitShader();
+            using var drawer = new SceneMeshDrawer(meshes);
             var shadowShader = InstancedShader.Load(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
-            var material = Raylib.LoadMaterialDefault();
-            material.Shader = lit.Shader;
             var shadowMaterial = Raylib.LoadMaterialDefault();
             shadowMaterial.Shader = shadowShader;
             var look = new SceneLook();
+            var sceneProjection = CameraMatrices.Projection(list.FieldOfView, 540f / 960f, list.Near, list.Far);
+            var worldToClip = CameraMatrices.View(list.Eye, list.Rotation) * sceneProjection;
             var projection = CameraMatrices.ToRaylib(CameraMatrices.Projection(list.FieldOfView, 540f / 960f, list.Near, list.Far));
             var view = CameraMatrices.ToRaylib(CameraMatrices.View(list.Eye, list.Rotation));
 
@@ -38,15 +38,13 @@ internal static unsafe class BareRaylibLoop
                 Rlgl.SetMatrixModelView(view);
                 Rlgl.EnableDepthTest();
                 Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
-                lit.SetFrame(look, list.Eye);
-                foreach (var (mesh, color, emission, transforms) in list.Batches)
-                {
-                    material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
-                    lit.SetEmission(emission);
-                    Raylib.DrawMeshInstanced(meshes[mesh], material, transforms, transforms.Length);
-                }
+                drawer.Begin(list.Eye, sceneProjection, 960);
+                foreach (var (mesh, color, emission, transforms) in list.Batches) drawer.Meshes.Add(new BatchKey(mesh, color, emission), transforms);
+                var all = drawer.Meshes.Since(0);
+                drawer.Upload(look, list.Eye, worldToClip);
+                drawer.DrawOpaque(all);
                 if (list.Shadows.Length > 0)
-                    Raylib.DrawMeshInstanced(meshes[TowerBash.Engine.Rendering.PrimitiveMesh.Plane], shadowMaterial, list.Shadows, list.Shadows.Length);
+                    Raylib.DrawMeshInstanced(meshes.ShadowPlane, shadowMaterial, list.Shadows, list.Shadows.Length);
                 Rlgl.SetCullFace(CameraMatrices.CullFaceDefault);
                 Rlgl.DisableDepthTest();
                 Raylib.EndDrawing();

@@ -1,4 +1,4 @@
-using Raylib_cs;
+using System.Numerics;
 
 namespace TowerBash.Desktop.Rendering;
 
@@ -6,25 +6,16 @@ namespace TowerBash.Desktop.Rendering;
 /// A capsule with the proportions of one twice as tall as it is wide, squeezed into the unit box, so
 /// a mesh scale of (1, 2, 1) gives round ends. raylib has no capsule of its own.
 /// </summary>
-internal static unsafe class CapsuleMesh
+internal static class CapsuleMesh
 {
-    public static Mesh Generate(int rings, int slices)
+    public static MeshGeometry Generate(int rings, int slices)
     {
         // Rings of latitude: the upper cap from the pole down to the equator, then the lower cap.
         int ringCount = rings * 2 + 2;
         int columns = slices + 1;
-        int vertexCount = ringCount * columns;
-        int triangleCount = (ringCount - 1) * slices * 2;
-
-        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = triangleCount };
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
-        var vertices = mesh.VerticesAs<float>();
-        var normals = mesh.NormalsAs<float>();
-        var uvs = mesh.TexCoordsAs<float>();
-        var indices = mesh.IndicesAs<ushort>();
+        var positions = new Vector3[ringCount * columns];
+        var normals = new Vector3[positions.Length];
+        var indices = new ushort[(ringCount - 1) * slices * 6];
 
         const float radius = 0.5f;
         const float capHeight = 0.25f;
@@ -44,16 +35,9 @@ internal static unsafe class CapsuleMesh
                 float nx = cosLat * MathF.Sin(longitude);
                 float nz = cosLat * MathF.Cos(longitude);
                 float ny = sinLat;
-                vertices[v * 3] = nx * radius;
-                vertices[v * 3 + 1] = centreY + ny * capHeight;
-                vertices[v * 3 + 2] = nz * radius;
+                positions[v] = new Vector3(nx * radius, centreY + ny * capHeight, nz * radius);
                 // The caps are squashed by a half; their normals stretch the other way.
-                float len = MathF.Sqrt(nx * nx + 4f * ny * ny + nz * nz);
-                normals[v * 3] = nx / len;
-                normals[v * 3 + 1] = 2f * ny / len;
-                normals[v * 3 + 2] = nz / len;
-                uvs[v * 2] = s / (float)slices;
-                uvs[v * 2 + 1] = ring / (float)(ringCount - 1);
+                normals[v] = Vector3.Normalize(new Vector3(nx, 2f * ny, nz));
                 v++;
             }
         }
@@ -72,7 +56,6 @@ internal static unsafe class CapsuleMesh
                 indices[i++] = c; indices[i++] = b; indices[i++] = d;
             }
         }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+        return new MeshGeometry(positions, normals, indices);
     }
 }

@@ -3,9 +3,10 @@ using Raylib_cs;
 
 namespace TowerBash.Desktop.Rendering;
 
-/// <summary>The instanced, lit shader of the scene's meshes and its uniform locations.</summary>
-internal sealed unsafe class LitShader : IDisposable
+/// <summary>The lit shader of the scene's meshes (<see cref="SceneVertex"/> corners) and its uniform locations.</summary>
+internal sealed class LitShader : IDisposable
 {
+    private readonly int _viewProjection;
     private readonly int _sunDirection;
     private readonly int _sunColor;
     private readonly int _skyAmbient;
@@ -13,12 +14,13 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _cameraPosition;
     private readonly int _fogColor;
     private readonly int _fogRange;
-    private readonly int _emission;
-    private float _lastEmission = float.NaN;
 
     public LitShader()
     {
-        Shader = InstancedShader.Load(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The scene shader did not compile; see raylib's log above.");
+        _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         _skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
@@ -26,13 +28,14 @@ internal sealed unsafe class LitShader : IDisposable
         _cameraPosition = Raylib.GetShaderLocation(Shader, "cameraPosition");
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
     }
 
     public Shader Shader { get; }
 
-    public void SetFrame(SceneLook look, Vector3 cameraPosition)
+    /// <summary><paramref name="viewProjection"/> in System.Numerics' convention (world to clip).</summary>
+    public void SetFrame(SceneLook look, Vector3 cameraPosition, in Matrix4x4 viewProjection)
     {
+        Raylib.SetShaderValueMatrix(Shader, _viewProjection, CameraMatrices.ToRaylib(viewProjection));
         Raylib.SetShaderValue(Shader, _sunDirection, Vector3.Normalize(look.SunDirection), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _sunColor, look.SunColor.Rgb(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _skyAmbient, look.SkyAmbient.Rgb(), ShaderUniformDataType.Vec3);
@@ -40,14 +43,6 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _cameraPosition, cameraPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, look.SkyHorizon.Rgb(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogRange, new Vector2(look.FogStart, MathF.Max(look.FogEnd, look.FogStart + 1f)), ShaderUniformDataType.Vec2);
-        _lastEmission = float.NaN;
-    }
-
-    public void SetEmission(float emission)
-    {
-        if (emission == _lastEmission) return;
-        _lastEmission = emission;
-        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

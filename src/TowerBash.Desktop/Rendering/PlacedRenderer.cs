@@ -65,8 +65,11 @@ internal sealed class PlacedRenderer
     }
 }
 
-/// <summary>A run of walked renderers under one child of a root (a tower, a trampoline), with the box around them all.</summary>
-internal sealed class RendererGroup(int start, int count)
+/// <summary>
+/// A run of walked renderers: those on one node's own object, or all under it (a tower's block),
+/// with the box around them all.
+/// </summary>
+internal sealed class RendererGroup(int start, int count, Node node, bool ownOnly)
 {
     public int Start { get; } = start;
     public int Count { get; } = count;
@@ -75,6 +78,21 @@ internal sealed class RendererGroup(int start, int count)
 
     /// <summary>True until the box is first worked out.</summary>
     public bool BoundsStale { get; private set; } = true;
+
+    /// <summary>Changes whenever a renderer of the group may have moved or changed its mesh.</summary>
+    public long Stamp => ownOnly ? node.WorldStamp : node.SubtreeStamp;
+
+    /// <summary><see cref="Stamp"/> when the renderers were last placed.</summary>
+    public long PlacedStamp { get; private set; } = long.MinValue;
+
+    /// <summary>Whether any renderer casts a blob shadow, as of the last placing.</summary>
+    public bool CastsShadows { get; private set; }
+
+    public void Placed(bool castsShadows)
+    {
+        PlacedStamp = Stamp;
+        CastsShadows = castsShadows;
+    }
 
     public void Refit(List<PlacedRenderer> renderers)
     {

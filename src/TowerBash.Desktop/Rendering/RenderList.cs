@@ -134,14 +134,23 @@ internal sealed class RenderList
         {
             var root = roots[i];
             if (!root.ActiveInHierarchy) continue;
-            // A root's own renderers form one group and each child's subtree another (a tower, a trampoline).
+            // A root's own renderers form one group, so do each child's own (a tower, a trampoline),
+            // and each grandchild's subtree another (a block): a block that did not move is not
+            // placed again, even in a tower whose other blocks turn.
             WalkObject(root, null, out var auras);
-            CloseGroup();
+            CloseGroup(root.Node, ownOnly: true);
             var node = root.Node;
             for (int c = 0; c < node.ChildCount; c++)
             {
-                Walk(node.GetChild(c).Object, auras);
-                CloseGroup();
+                var child = node.GetChild(c);
+                if (!child.Object.ActiveInHierarchy) continue;
+                WalkObject(child.Object, auras, out var childAuras);
+                CloseGroup(child, ownOnly: true);
+                for (int g = 0; g < child.ChildCount; g++)
+                {
+                    Walk(child.GetChild(g).Object, childAuras);
+                    CloseGroup(child.GetChild(g), ownOnly: false);
+                }
             }
         }
         ForgetUnwalked();
@@ -173,11 +182,14 @@ internal sealed class RenderList
 
     private int _groupStart;
 
-    /// <summary>The renderers walked since the last group was closed become one group.</summary>
-    private void CloseGroup()
+    /// <summary>
+    /// The renderers walked since the last group was closed become one group: those on
+    /// <paramref name="node"/>'s own object, or everything under it.
+    /// </summary>
+    private void CloseGroup(Node node, bool ownOnly)
     {
         int count = _walkedRenderers.Count - _groupStart;
-        if (count > 0) _groups.Add(new RendererGroup(_groupStart, count));
+        if (count > 0) _groups.Add(new RendererGroup(_groupStart, count, node, ownOnly));
         _groupStart = _walkedRenderers.Count;
     }
 
@@ -244,12 +256,27 @@ internal sealed class RenderList
     /// </summary>
     private void CollectGroup(RendererGroup group)
     {
-        bool moved = group.BoundsStale;
         int end = group.Start + group.Count;
-        for (int i = group.Start; i < end; i++) moved |= _walkedRenderers[i].Place(_fit);
-        if (moved) group.Refit(_walkedRenderers);
+        // Nothing under the group's node moved (nor any mesh setting changed): every placement stands.
+        if (group.BoundsStale || group.Stamp != group.PlacedStamp)
+        {
+            bool moved = group.BoundsStale;
+            bool shadows = false;
+            for (int i = group.Start; i < end; i++)
+            {
+                moved |= _walkedRenderers[i].Place(_fit);
+                shadows |= _walkedRenderers[i].Renderer.BlobShadow;
+            }
+            if (moved) group.Refit(_walkedRenderers);
+            group.Placed(shadows);
+        }
 
         bool groupSeen = !_cull || _frustum.Intersects(group.Min, group.Max);
+        if (!groupSeen && !(group.CastsShadows && _collectShadows))
+        {
+            CulledCount += group.Count;
+            return;
+        }
         for (int i = group.Start; i < end; i++)
         {
             var placed = _walkedRenderers[i];

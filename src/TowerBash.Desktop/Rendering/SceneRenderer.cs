@@ -16,10 +16,9 @@ namespace TowerBash.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly MeshLibrary _meshes = new();
-    private readonly LitShader _lit = new();
+    private readonly SceneMeshDrawer _drawer;
     private readonly ParticleRenderer _particles = new();
     private readonly Shader _shadowShader;
-    private Material _litMaterial;
     private Material _shadowMaterial;
     private RenderTexture2D _target;
     private bool _hasTarget;
@@ -28,9 +27,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Quality = quality;
         List = new RenderList(_meshes);
+        _drawer = new SceneMeshDrawer(_meshes);
         _shadowShader = InstancedShader.Load(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit.Shader;
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = _shadowShader;
     }
@@ -76,8 +74,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
     }
 
-    private void DrawSky(int x, int y, int width, int height) =>
+    /// <summary>The sky's gradient, opaque: with blending off the rasteriser does not read back what lies under it.</summary>
+    private void DrawSky(int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(x, y, width, height, _frameLook.SkyTop.ToRaylib(), _frameLook.SkyHorizon.ToRaylib());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
 
     private void Draw3D(int width, int height)
     {
@@ -96,13 +101,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
 
-        _lit.SetFrame(_frameLook, eye);
-        DrawOpaque();
-        DrawSilhouettes(eye);
+        var passes = AddPasses(eye, projection, height);
+        _drawer.Upload(_frameLook, eye, view * projection);
+        _drawer.DrawOpaque(passes.Opaque);
+        DrawSilhouettes(passes);
         Rlgl.DisableDepthMask();
         DrawShadows();
-        DrawTransparent();
-        DrawAura();
+        _drawer.Draw(passes.Transparent);
+        DrawAura(passes);
         _particles.Draw(List.Emitters, camera.Node.Rotation);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -113,14 +119,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    private void DrawOpaque()
+    private readonly record struct Passes(MeshRange Opaque, MeshRange Flat, MeshRange Own, MeshRange Transparent, MeshRange AuraTint, MeshRange AuraGlow);
+
+    /// <summary>The frame's meshes, pass by pass, before any is drawn (each buffer is written once a frame).</summary>
+    private Passes AddPasses(Vector3 eye, in Matrix4x4 projection, int viewHeight)
     {
-        var batches = List.Batches;
+        _drawer.Begin(eye, projection, viewHeight);
+        var meshes = _drawer.Meshes;
+        int mark = meshes.Mark();
+        AddBatches(List.Batches);
+        var opaque = meshes.Since(mark);
+
+        mark = meshes.Mark();
+        if (List.Silhouettes.MayBeHidden(eye)) AddBatches(List.Silhouettes.Flat);
+        var flat = meshes.Since(mark);
+        mark = meshes.Mark();
+        AddBatches(List.Silhouettes.Own);
+        var own = meshes.Since(mark);
+
+        mark = meshes.Mark();
+        var transparent = List.Transparent;
+        for (int i = 0; i < List.TransparentCount; i++) meshes.Add(transparent[i].Key, transparent[i].Transform);
+        var seeThrough = meshes.Since(mark);
+
+        // Light added to a bright ground (snow, pale walls) is lost in white: a see-through tint in a
+        // deeper shade of the glow goes under it, so the rim reads on light and dark grounds alike.
+        var aura = List.Aura;
+        mark = meshes.Mark();
+        for (int i = 0; i < List.AuraCount; i++)
+        {
+            var c = aura[i].Key.Color;
+            meshes.Add(aura[i].Key with { Color = new Color4(c.R * 0.95f, c.G * 0.5f, c.B * 0.15f, c.A * 0.55f) }, aura[i].Transform);
+        }
+        var tint = meshes.Since(mark);
+        mark = meshes.Mark();
+        for (int i = 0; i < List.AuraCount; i++) meshes.Add(aura[i].Key, aura[i].Transform);
+        var glow = meshes.Since(mark);
+        return new Passes(opaque, flat, own, seeThrough, tint, glow);
+    }
+
+    private void AddBatches(IReadOnlyList<InstanceBatch> batches)
+    {
         for (int i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            if (batch.Count == 0) continue;
-            DrawInstances(batch.Key, batch.Transforms, 0, batch.Count);
+            if (batch.Count > 0) _drawer.Meshes.Add(batch.Key, batch.Transforms.AsSpan(0, batch.Count));
         }
     }
 
@@ -129,79 +172,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// of them their silhouettes are painted first without a depth test: in view, a mesh then covers
     /// its silhouette; behind something, the silhouette shows through.
     /// </summary>
-    private void DrawSilhouettes(Vector3 eye)
+    private void DrawSilhouettes(in Passes passes)
     {
-        var silhouettes = List.Silhouettes;
-        if (silhouettes.Count == 0) return;
-        if (silhouettes.MayBeHidden(eye))
+        if (!passes.Flat.IsEmpty)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthTest();
             Rlgl.DisableDepthMask();
-            DrawBatches(silhouettes.Flat);
+            _drawer.Draw(passes.Flat);
             Rlgl.EnableDepthMask();
             Rlgl.EnableDepthTest();
         }
-        DrawBatches(silhouettes.Own);
-    }
-
-    private void DrawBatches(IReadOnlyList<InstanceBatch> batches)
-    {
-        for (int i = 0; i < batches.Count; i++)
-        {
-            var batch = batches[i];
-            if (batch.Count > 0) DrawInstances(batch.Key, batch.Transforms, 0, batch.Count);
-        }
-    }
-
-    private void DrawTransparent()
-    {
-        var items = List.Transparent;
-        for (int i = 0; i < List.TransparentCount; i++)
-        {
-            ref var item = ref items[i];
-            fixed (Matrix4x4* transform = &item.Transform) DrawInstances(item.Key, transform, 1);
-        }
+        _drawer.Draw(passes.Own);
     }
 
     /// <summary>
     /// Glow shells drawn additively with their camera-facing side culled, so only a rim shows
     /// around the object's silhouette.
     /// </summary>
-    private void DrawAura()
+    private void DrawAura(in Passes passes)
     {
-        if (List.AuraCount == 0) return;
+        if (passes.AuraTint.IsEmpty) return;
         Rlgl.SetCullFace(CameraMatrices.CullFaceDefault);
-        var items = List.Aura;
-        // Light added to a bright ground (snow, pale walls) is lost in white: a see-through tint in a
-        // deeper shade of the glow goes under it, so the rim reads on light and dark grounds alike.
-        for (int i = 0; i < List.AuraCount; i++)
-        {
-            ref var item = ref items[i];
-            var c = item.Key.Color;
-            var tint = item.Key with { Color = new Color4(c.R * 0.95f, c.G * 0.5f, c.B * 0.15f, c.A * 0.55f) };
-            fixed (Matrix4x4* transform = &item.Transform) DrawInstances(tint, transform, 1);
-        }
+        _drawer.Draw(passes.AuraTint);
         Rlgl.SetBlendMode(BlendMode.Additive);
-        for (int i = 0; i < List.AuraCount; i++)
-        {
-            ref var item = ref items[i];
-            fixed (Matrix4x4* transform = &item.Transform) DrawInstances(item.Key, transform, 1);
-        }
+        _drawer.Draw(passes.AuraGlow);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
-    }
-
-    private void DrawInstances(in BatchKey key, Matrix4x4[] transforms, int start, int count)
-    {
-        fixed (Matrix4x4* first = &transforms[start]) DrawInstances(key, first, count);
-    }
-
-    private void DrawInstances(in BatchKey key, Matrix4x4* transforms, int count)
-    {
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = key.Color.ToRaylib();
-        _lit.SetEmission(key.Emission);
-        Raylib.DrawMeshInstanced(_meshes[key.Mesh], _litMaterial, transforms, count);
     }
 
     private void DrawShadows()
@@ -209,7 +206,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (List.ShadowCount == 0) return;
         _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Look.ShadowColor.ToRaylib();
         fixed (Matrix4x4* first = &List.Shadows[0])
-            Raylib.DrawMeshInstanced(_meshes[PrimitiveMesh.Plane], _shadowMaterial, first, List.ShadowCount);
+            Raylib.DrawMeshInstanced(_meshes.ShadowPlane, _shadowMaterial, first, List.ShadowCount);
     }
 
     private void EnsureTarget(int width, int height)
@@ -224,11 +221,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _lit.Dispose();
+        _drawer.Dispose();
         _particles.Dispose();
         Raylib.UnloadShader(_shadowShader);
-        // The materials share our shaders, so only their map arrays are freed here.
-        Raylib.MemFree(_litMaterial.Maps);
+        // The material shares our shader, so only its map array is freed here.
         Raylib.MemFree(_shadowMaterial.Maps);
         _meshes.Dispose();
     }

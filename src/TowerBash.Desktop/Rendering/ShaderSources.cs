@@ -1,36 +1,23 @@
 namespace TowerBash.Desktop.Rendering;
 
 /// <summary>
-/// GLSL of the scene passes. Every instanced shader declares the instance matrix at location 8:
+/// GLSL of the scene passes. The instanced shadow shader declares the instance matrix at location 8:
 /// raylib leaves the instance attributes enabled on a mesh after an instanced draw, and a shader
 /// that let the linker place it elsewhere would read those as its normals.
 /// </summary>
 internal static class ShaderSources
 {
+    // The meshes arrive placed in the world (SceneVertex). One sun, a sky/ground ambient, soft
+    // wrap-around diffuse for a flat, toy-like look, and distance fog into the horizon colour so far
+    // towers melt into the sky, all per vertex: the faces are flat and the sun is far, so per-pixel
+    // light would give the same colours at several times the cost on a software renderer. Long
+    // boxes come cut into cells short enough for the fog (MergedMeshes.MaxFogCell).
     public const string LitVertex = """
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        layout(location = 8) in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 worldPosition;
-        out vec3 worldNormal;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            worldPosition = world.xyz;
-            worldNormal = mat3(instanceTransform) * vertexNormal;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    // One sun, a sky/ground ambient, soft wrap-around diffuse for a flat, toy-like look, and
-    // distance fog into the horizon colour so far towers melt into the sky.
-    public const string LitFragment = """
-        #version 330
-        in vec3 worldPosition;
-        in vec3 worldNormal;
-        uniform vec4 colDiffuse;
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec4 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        uniform mat4 viewProjection;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
@@ -38,17 +25,27 @@ internal static class ShaderSources
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform float emission;
+        out vec4 color;
+        void main()
+        {
+            vec3 n = normalize(vertexNormal.xyz);
+            float wrap = clamp(dot(n, sunDirection) * 0.8 + 0.2, 0.0, 1.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 lit = vertexColor.rgb * (ambient + sunColor * wrap) + vertexColor.rgb * vertexNormal.w;
+            float distance = length(vertexPosition - cameraPosition);
+            float fog = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            color = vec4(mix(lit, fogColor, fog * fog), vertexColor.a);
+            gl_Position = viewProjection * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec4 color;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(worldNormal);
-            float wrap = clamp(dot(n, sunDirection) * 0.8 + 0.2, 0.0, 1.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = colDiffuse.rgb * (ambient + sunColor * wrap) + colDiffuse.rgb * emission;
-            float distance = length(worldPosition - cameraPosition);
-            float fog = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog * fog), colDiffuse.a);
+            finalColor = color;
         }
         """;
 

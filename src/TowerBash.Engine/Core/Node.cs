@@ -23,6 +23,7 @@ public sealed class Node
     {
         Object = owner;
         WorldStamp = Interlocked.Increment(ref s_stampCounter);
+        SubtreeStamp = WorldStamp;
     }
 
     public SceneObject Object { get; }
@@ -32,6 +33,12 @@ public sealed class Node
 
     /// <summary>Changes whenever this node's world transform may have changed (its own or an ancestor's move).</summary>
     public long WorldStamp { get; private set; }
+
+    /// <summary>
+    /// Changes whenever the world transform of this node or of any node below it may have changed,
+    /// so a reader can tell in one look that nothing in a subtree moved.
+    /// </summary>
+    public long SubtreeStamp { get; private set; }
 
     public Node GetChild(int index) => _children[index];
 
@@ -181,11 +188,21 @@ public sealed class Node
         return false;
     }
 
+    /// <summary>Marks what hangs on this node as changed without moving it (a mesh's own placement inside it).</summary>
+    internal void MarkChanged() => Invalidate();
+
     private void Invalidate()
+    {
+        InvalidateSubtree();
+        for (var p = Parent; p is not null; p = p.Parent) p.SubtreeStamp = WorldStamp;
+    }
+
+    private void InvalidateSubtree()
     {
         _worldDirty = true;
         WorldStamp = Interlocked.Increment(ref s_stampCounter);
-        foreach (var child in _children) child.Invalidate();
+        SubtreeStamp = WorldStamp;
+        foreach (var child in _children) child.InvalidateSubtree();
     }
 
     private void UpdateWorld()

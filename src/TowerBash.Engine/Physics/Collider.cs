@@ -47,6 +47,9 @@ public abstract class Collider : Component
 
     internal long SyncedStamp = -1;
 
+    /// <summary>Place in the world's array of static colliders, or −1.</summary>
+    internal int StaticIndex = -1;
+
     /// <summary>Waiting in the world's list of colliders to place again.</summary>
     internal bool RehomeQueued;
 

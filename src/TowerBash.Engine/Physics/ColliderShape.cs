@@ -15,4 +15,13 @@ internal sealed class ColliderShape : TransformedShape
 
     public RigidBodyShape Primitive { get; }
     public Collider Owner { get; }
+
+    /// <summary>Grows the world box by <paramref name="slack"/> on every side, until the next box update.</summary>
+    public void Widen(float slack)
+    {
+        var box = WorldBoundingBox;
+        box.Min -= new JVector(slack);
+        box.Max += new JVector(slack);
+        WorldBoundingBox = box;
+    }
 }

@@ -273,6 +273,7 @@ public sealed partial class PhysicsWorld
         switch (c.Placement)
         {
             case ColliderPlacement.Static when c.StaticBody is not null:
+                RemoveStatic(c);
                 c.StaticBody.ClearShapes(MassInertiaUpdateMode.Preserve);
                 _world.Remove(c.StaticBody);
                 c.StaticBody = null;
@@ -303,6 +304,7 @@ public sealed partial class PhysicsWorld
         c.StaticBody = body;
         c.Placement = ColliderPlacement.Static;
         c.SyncedStamp = c.Node.WorldStamp;
+        AddStatic(c);
     }
 
     /// <summary>

@@ -51,17 +51,20 @@ public sealed partial class PhysicsWorld
         }
 
         bool staticsMoved = false;
-        foreach (var c in _colliders)
+        for (int i = 0; i < _staticCount; i++)
         {
-            if (c.Placement != ColliderPlacement.Static || c.HoldsPose || c.Node.WorldStamp == c.SyncedStamp) continue;
+            ref var entry = ref _statics[i];
+            if (entry.Node.WorldStamp == entry.Collider.SyncedStamp) continue;
+            var c = entry.Collider;
+            if (c.HoldsPose) continue;
             if (FindOwner(c) is not null)
             {
                 QueueRehome(c);
                 continue;
             }
-            UpdateScale(c);
             var body = c.StaticBody!;
-            SetStaticPose(c, body, c.Shape!);
+            if (UpdateScale(c)) SetStaticPose(c, body, c.Shape!);
+            else MoveStatic(c, body, c.Shape!);
             c.MovedForStep = StepCount;
             staticsMoved = true;
             c.SyncedStamp = c.Node.WorldStamp;
@@ -69,6 +72,48 @@ public sealed partial class PhysicsWorld
         if (staticsMoved) _pairs.WakePartnersOfMoved(StepCount);
 
         if (_membershipDirty) Flush();
+    }
+
+    /// <summary>
+    /// Room a moved static shape gets in the broad phase's tree when it is put back in: a turning
+    /// ring's bars move a few centimetres a step, so they need putting back only every few steps.
+    /// </summary>
+    internal const float StaticMoveSlack = 0.3f;
+
+    /// <summary>
+    /// Follows a static collider's node. Jitter's pose setters put the shape back in the broad-phase
+    /// tree at its exact box on every move; here the shape keeps its place while its new box stays
+    /// inside the room it was given, and is put back with <see cref="StaticMoveSlack"/> of room when
+    /// it leaves it. The pair records then hold every pair whose boxes overlap, and the narrow phase
+    /// sees the exact new box, so contacts are found as with a re-insertion on every move. What a
+    /// move must also do is kept: contacts touching the shape are measured afresh and the bodies in
+    /// them wake.
+    /// </summary>
+    private void MoveStatic(Collider c, Jitter2.Dynamics.RigidBody body, ColliderShape shape)
+    {
+        var node = c.Node;
+        ref var data = ref body.Data;
+        data.Position = node.Position;
+        data.Orientation = node.Rotation;
+        RelativePose(node, c, out var translation, out var rotation);
+        shape.Translation = translation;
+        // Also brings the world box up to date.
+        shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
+        var tree = _world.DynamicTree;
+        int leaf = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
+        if (!tree.Nodes[leaf].ExpandedBox.Contains(shape.WorldBoundingBox))
+        {
+            shape.Widen(StaticMoveSlack);
+            tree.RemoveProxy(shape);
+            tree.AddProxy(shape, body.IsActive);
+            shape.UpdateWorldBoundingBox();
+        }
+        body.ClearContactCache();
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
+        }
     }
 
     /// <summary>A shape on a body whose node (or the body's node) moved: follow the new relative pose.</summary>

@@ -275,6 +275,54 @@ public class RenderListTests
         Assert.Equal(2, InstancesOf(PrimitiveMesh.Cube, Red) + (towerMoved ? 0 : 1));
     }
 
+    public static TheoryData<string> ChangesUnderAStillTower => new()
+    {
+        "part deep under a block turned into view", "shadow switched on out of view", "mesh switched in view",
+    };
+
+    /// <summary>
+    /// A block in which nothing moved is not placed again; whatever does change under a tower (a
+    /// turning part two levels down, a mesh setting, a shadow) is seen the next frame.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ChangesUnderAStillTower))]
+    public void What_changes_under_a_still_tower_is_seen_the_next_frame(string change)
+    {
+        _scene.CreateObject("camera").AddComponent<Camera>();
+        var row = _scene.CreateObject("row");
+        var tower = _scene.CreateObject("tower", row.Node);
+        var still = Mesh("still", new Vector3(0f, 0f, 10f), Red, parent: tower.Node);
+        var block = _scene.CreateObject("block", tower.Node);
+        block.Node.LocalPosition = new Vector3(0f, 0f, 10f);
+        var turning = _scene.CreateObject("turning", block.Node);
+        var bar = Mesh("bar", Vector3.Zero, Blue, parent: turning.Node);
+        bar.Node.LocalPosition = new Vector3(0f, 0f, -30f);
+        var away = Mesh("away", new Vector3(100f, 0f, 10f), Red, parent: tower.Node);
+        Collect();
+        Collect();
+        Assert.Equal(1, _list.ObjectCount);
+        Assert.Equal(0, _list.ShadowCount);
+
+        switch (change)
+        {
+            case "part deep under a block turned into view":
+                turning.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+                break;
+            case "shadow switched on out of view":
+                away.GetComponent<MeshRenderer>()!.BlobShadow = true;
+                break;
+            case "mesh switched in view":
+                still.GetComponent<MeshRenderer>()!.Mesh = PrimitiveMesh.Sphere;
+                break;
+        }
+        Collect();
+
+        Assert.Equal(change.StartsWith("part") ? 2 : 1, _list.ObjectCount);
+        Assert.Equal(change.StartsWith("part") ? 1 : 0, InstancesOf(PrimitiveMesh.Cube, Blue));
+        Assert.Equal(change.StartsWith("shadow") ? 1 : 0, _list.ShadowCount);
+        Assert.Equal(change.StartsWith("mesh") ? 1 : 0, InstancesOf(PrimitiveMesh.Sphere, Red));
+    }
+
     [Fact]
     public void A_change_of_the_scenes_shape_keeps_the_placements_of_the_renderers_found_again()
     {

@@ -28,6 +28,45 @@ public class NodeTests
         AssertNear(new Vector3(0, 5, 0), child.Node.Position);
     }
 
+    public static TheoryData<string, bool, bool> Moves => new()
+    {
+        // what moves, whether the tower's subtree stamp changes, whether the other tower's does
+        { "the tower", true, false },
+        { "a block", true, false },
+        { "a part two levels down", true, false },
+        { "the mesh inside a part", true, false },
+        { "the row above both", true, true },
+        { "the other tower", false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_subtree_stamp_changes_with_every_move_at_or_below_its_node_and_only_then(string moved, bool towerChanges, bool otherChanges)
+    {
+        var scene = NewScene();
+        var row = scene.CreateObject("row");
+        var tower = scene.CreateObject("tower", row.Node);
+        var other = scene.CreateObject("other", row.Node);
+        var block = scene.CreateObject("block", tower.Node);
+        var part = scene.CreateObject("part", block.Node);
+        var mesh = part.AddComponent<TowerBash.Engine.Rendering.MeshRenderer>();
+        long towerStamp = tower.Node.SubtreeStamp, otherStamp = other.Node.SubtreeStamp, rowStamp = row.Node.SubtreeStamp;
+
+        switch (moved)
+        {
+            case "the tower": tower.Node.LocalPosition = Vector3.One; break;
+            case "a block": block.Node.LocalRotation = Rotation.FromEuler(0, 45, 0); break;
+            case "a part two levels down": part.Node.LocalScale = new Vector3(2f); break;
+            case "the mesh inside a part": mesh.MeshOffset = Vector3.UnitY; break;
+            case "the row above both": row.Node.LocalPosition = Vector3.UnitZ; break;
+            case "the other tower": other.Node.LocalPosition = Vector3.UnitX; break;
+        }
+
+        Assert.Equal(towerChanges, tower.Node.SubtreeStamp != towerStamp);
+        Assert.Equal(otherChanges, other.Node.SubtreeStamp != otherStamp);
+        Assert.NotEqual(rowStamp, row.Node.SubtreeStamp);
+    }
+
     [Theory]
     [InlineData(11.996f, -54.3f, -0.316f)]
     [InlineData(0f, 90f, 0f)]
