@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using TowerBash.Engine.Hosting;
+using TowerBash.Engine.Physics;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Timing;
 using TowerBash.Game.Autoplay;
@@ -24,7 +25,7 @@ public static class HeadlessSpeedBench
         var levels = args.Select(a => int.TryParse(a, out int n) && n > 0 ? n : 0).Where(n => n > 0).ToArray();
         if (levels.Length == 0) levels = DefaultLevels;
         Console.WriteLine($"headless autoplay, {LevelsEach} levels from each start, a fresh game each (seed 7)");
-        Console.WriteLine("level  result     sim s   wall ms   sim s / wall s   physics share   p99 ms   max ms   crush frames (mean ms, of it physics)");
+        Console.WriteLine("level  result     sim s   wall ms   sim s / wall s   physics share (Jitter's step)   p99 ms   max ms   crush frames (mean ms, of it physics)");
         foreach (int start in levels) PlayFrom(start);
         return 0;
     }
@@ -67,13 +68,15 @@ public static class HeadlessSpeedBench
             crushPhysicsMs.Clear();
             long start = Stopwatch.GetTimestamp();
             last = start;
+            double solverBefore = (game.Scene.Physics as PhysicsWorld)?.SolverMilliseconds ?? 0;
             var report = player.PlayLevel();
+            double solverMs = ((game.Scene.Physics as PhysicsWorld)?.SolverMilliseconds ?? 0) - solverBefore;
             double wallMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             frameMs.Sort();
             double p99 = frameMs.Count == 0 ? 0 : frameMs[Math.Min(frameMs.Count - 1, (int)(frameMs.Count * 0.99))];
             double max = frameMs.Count == 0 ? 0 : frameMs[^1];
             string crushes = crushMs.Count == 0 ? "0" : $"{crushMs.Count} ({crushMs.Average():0.00}, physics {crushPhysicsMs.Average():0.00})";
-            Console.WriteLine($"{report.Level,5}  {report.Result,-9} {report.SimSeconds,6:0.0}  {wallMs,8:0}   {report.SimSeconds * 1000 / wallMs,14:0.0}x   {physicsMs / wallMs,12:P0}   {p99,6:0.00}   {max,6:0.00}   {crushes}");
+            Console.WriteLine($"{report.Level,5}  {report.Result,-9} {report.SimSeconds,6:0.0}  {wallMs,8:0}   {report.SimSeconds * 1000 / wallMs,14:0.0}x   {physicsMs / wallMs,12:P0} ({solverMs / wallMs,4:P0})   {p99,6:0.00}   {max,6:0.00}   {crushes}");
         }
     }
 }

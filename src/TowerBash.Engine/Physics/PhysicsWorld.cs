@@ -69,6 +69,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// <summary>Steps taken so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>
+    /// Wall-clock milliseconds spent inside Jitter's own step since the world was made (the rest of
+    /// a step is ours: following nodes, writing poses back, delivering events). For benchmarks.
+    /// </summary>
+    public double SolverMilliseconds => System.Diagnostics.Stopwatch.GetElapsedTime(0, _solverTicks).TotalMilliseconds;
+
+    private long _solverTicks;
+
     /// <summary>Colliders taking part now, static and on bodies.</summary>
     public int ColliderCount => _colliders.Count;
 
@@ -126,6 +134,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         _pairs.BeginStep();
         _filters.StepSeconds = deltaSeconds;
         _insideJitterStep = true;
+        long solverStart = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             _world.Step(deltaSeconds, multiThread: false);
@@ -133,6 +142,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         finally
         {
             _insideJitterStep = false;
+            _solverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - solverStart;
         }
         StepCount++;
         WriteBackPoses();
