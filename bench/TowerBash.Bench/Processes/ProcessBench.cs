@@ -10,14 +10,14 @@ namespace TowerBash.Bench.Processes;
 /// <summary>
 /// Peak memory and start-up of the real game, each run in a process of its own, against the same
 /// measures of a bare raylib window and of the naive program (one DrawCube a box of the same level):
-/// `process [--runs N] [--game PATH[,NAME=VALUE...]]... [--level N] [--frames N]`. Several `--game`
+/// `process [--runs N] [--game PATH[,NAME=VALUE...]]... [--level N] [--frames N] [--start-only]`. Several `--game`
 /// (another build, or the same with environment variables) are measured side by side. Runs are
 /// interleaved (bare, naive, each game, ...) so the machine's load falls on all alike.
 /// </summary>
 public static class ProcessBench
 {
     private const long Seed = 1;
-    private const string Usage = "usage: process [--runs N] [--game PATH[,NAME=VALUE...]]... [--level N] [--frames N]";
+    private const string Usage = "usage: process [--runs N] [--game PATH[,NAME=VALUE...]]... [--level N] [--frames N] [--start-only]";
 
     private sealed record GameBuild(string Path, Dictionary<string, string> Environment)
     {
@@ -32,6 +32,7 @@ public static class ProcessBench
     public static int Run(string[] args)
     {
         int runs = 3, level = 160, frames = 600;
+        bool startOnly = false;
         var games = new List<GameBuild>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -40,6 +41,7 @@ public static class ProcessBench
                 case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], out int r) && r > 0: runs = r; i++; break;
                 case "--level" when i + 1 < args.Length && int.TryParse(args[i + 1], out int l) && l > 0: level = l; i++; break;
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out int f) && f > 0: frames = f; i++; break;
+                case "--start-only": startOnly = true; break;
                 case "--game" when i + 1 < args.Length && ParseGame(args[i + 1]) is { } g: games.Add(g); i++; break;
                 default:
                     Console.Error.WriteLine($"process: cannot read '{args[i]}'; {Usage}");
@@ -79,8 +81,13 @@ public static class ProcessBench
                 start.Add(new Measure($"{tag}, 1 frame at level {level}", path,
                     run => GameArguments(work, $"start{g}-{run}", "--set-level", level.ToString(), "--frames", "1"), environment));
             }
-            var order = new List<Measure> { bare, naive };
-            order.AddRange(play);
+            var order = new List<Measure>();
+            if (!startOnly)
+            {
+                order.Add(bare);
+                order.Add(naive);
+                order.AddRange(play);
+            }
             order.Add(bareStart);
             order.AddRange(fresh);
             order.AddRange(start);
@@ -106,9 +113,8 @@ public static class ProcessBench
             for (int g = 0; g < games.Count; g++)
             {
                 string tag = games.Count == 1 ? "game" : $"game {g + 1}";
-                double memory = MedianPeak(play[g]);
-                Console.WriteLine($"{tag}: memory / naive program {memory / MedianPeak(naive):0.00} (goal <= 1.25), / bare window {memory / MedianPeak(bare):0.00}; "
-                    + $"first frame (1-frame run, start to exit) / bare window: fresh {MedianWall(fresh[g]) / MedianWall(bareStart):0.00}, at level {level} {MedianWall(start[g]) / MedianWall(bareStart):0.00} (goal <= 1.2)");
+                string memory = startOnly ? "" : $"memory / naive program {MedianPeak(play[g]) / MedianPeak(naive):0.00} (goal <= 1.25), / bare window {MedianPeak(play[g]) / MedianPeak(bare):0.00}; ";
+                Console.WriteLine($"{tag}: {memory}first frame (1-frame run, start to exit) / bare window: fresh {MedianWall(fresh[g]) / MedianWall(bareStart):0.00}, at level {level} {MedianWall(start[g]) / MedianWall(bareStart):0.00} (goal <= 1.2)");
             }
             return 0;
         }

@@ -64,6 +64,7 @@ internal static class DisplayCheck
 
     private static bool UnixSocketAnswers(string path)
     {
+        if (UnixSocketProbe.Answers(path) is bool answers) return answers;
         using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {
