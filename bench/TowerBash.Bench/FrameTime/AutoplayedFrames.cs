@@ -12,7 +12,11 @@ namespace TowerBash.Bench.FrameTime;
 /// </summary>
 internal static class AutoplayedFrames
 {
-    public static FrameSample Measure(GameScene game, DesktopHost window, int warmUpFrames, int measuredFrames)
+    /// <summary>
+    /// <paramref name="beforeMeasured"/> runs once before the first measured frame; <paramref name="record"/>
+    /// after each measured frame, returning the time it ended, from which the next frame is timed.
+    /// </summary>
+    public static FrameSample Measure(GameScene game, DesktopHost window, int warmUpFrames, int measuredFrames, Action beforeMeasured, Func<long> record)
     {
         var driver = new HeadlessHost(game.Scene);
         var times = new double[measuredFrames];
@@ -30,6 +34,11 @@ internal static class AutoplayedFrames
                 presentMs += Stopwatch.GetElapsedTime(presentStart, now).TotalMilliseconds;
                 times[frame - warmUpFrames] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
                 if (game.Screens.InGame.ActiveInHierarchy) inGame++;
+                now = record();
+            }
+            else if (frame == warmUpFrames - 1)
+            {
+                beforeMeasured();
             }
             last = now;
             if (++frame == warmUpFrames + measuredFrames) throw new Measured();

@@ -6,7 +6,11 @@ using TowerBash.Engine.Rendering;
 
 namespace TowerBash.Bench.FrameTime;
 
-/// <summary>One frame's draw list copied out of the renderer: batches, see-through items, shadows, camera.</summary>
+/// <summary>
+/// One frame's draw list copied out of the renderer as the bare loop first measured it: opaque
+/// batches (the figure's meshes among them), see-through items, shadows, camera. It leaves out the
+/// sky, silhouettes, aura, particles and interface; <see cref="FrameDrawList"/> has them all.
+/// </summary>
 internal sealed class BareDrawList
 {
     public required List<(PrimitiveMesh Mesh, Color4 Color, float Emission, Matrix4x4[] Transforms)> Batches { get; init; }
@@ -26,7 +30,8 @@ internal sealed class BareDrawList
     {
         var list = host.Renderer.List;
         var batches = new List<(PrimitiveMesh, Color4, float, Matrix4x4[])>();
-        foreach (var b in list.Batches)
+        // The figure's own meshes were among the opaque batches when this list was first measured.
+        foreach (var b in list.Batches.Concat(list.Silhouettes.Own))
         {
             if (b.Count > 0) batches.Add((b.Key.Mesh, b.Key.Color, b.Key.Emission, b.Transforms[..b.Count]));
         }

@@ -12,10 +12,7 @@ internal static unsafe class BareRaylibLoop
 {
     public static FrameSample Measure(BareDrawList list, int warmUp, int frames)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "bare raylib");
-        Raylib.SetTargetFPS(0);
+        BenchWindow.Open("bare raylib", ConfigFlags.ResizableWindow);
         try
         {
             using var meshes = new MeshLibrary();

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using TowerBash.Desktop.Demo;
+using TowerBash.Desktop.Rendering;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Timing;
@@ -10,8 +12,10 @@ namespace TowerBash.Bench.FrameTime;
 
 /// <summary>
 /// Frame times of the real window drawing the largest level, against a bare raylib loop drawing the
-/// same draw list in the same run: most of a frame on software GL is the driver's own work, so the
-/// ratio is what says how much our host and renderer add.
+/// same draw lists in the same run: most of a frame on software GL is the driver's own work, so the
+/// ratio is what says how much our host and renderer add. The bare loop replays every measured
+/// frame's complete draw list; the loop it replaced (the last frame's meshes and shadows only) runs
+/// too, so the two ratios can be compared.
 /// </summary>
 public static class FrameTimeBench
 {
@@ -23,7 +27,7 @@ public static class FrameTimeBench
         using var display = VirtualDisplay.Ensure();
         Console.WriteLine($"display {display.Display}{(display.Started ? " (Xvfb started here)" : "")}, 540 x 960, uncapped, {MeasuredFrames} frames after {WarmUpFrames}");
 
-        if (!TryParse(args, out var game, out var autoplay, out int level, out int quality)) return 2;
+        if (!TryParse(args, out var game, out var autoplay, out int level, out int quality, out string? pictures)) return 2;
         var gameScene = game ? GameAt(level) : null;
         var scene = gameScene?.Scene ?? DemoScene.Build();
         Console.WriteLine(game
@@ -35,11 +39,22 @@ public static class FrameTimeBench
         List<NaiveBoxProgram.Box>? naiveBoxes = null;
         FrameSample host;
         BareDrawList drawList;
+        var recorded = new List<FrameDrawList>(MeasuredFrames);
+        FrameDrawList? pictureFrame = null;
         using (var window = DesktopHost.Open(scene, options))
         {
+            var interfaceCalls = new InterfaceCallLog();
+            window.Interface.Log = interfaceCalls;
+            // Each measured frame's draw list is copied out after the frame, outside its time.
+            long Record()
+            {
+                recorded.Add(FrameDrawList.Capture(window, interfaceCalls));
+                interfaceCalls.Clear();
+                return Stopwatch.GetTimestamp();
+            }
             if (gameScene is not null && autoplay)
             {
-                host = AutoplayedFrames.Measure(gameScene, window, WarmUpFrames, MeasuredFrames);
+                host = AutoplayedFrames.Measure(gameScene, window, WarmUpFrames, MeasuredFrames, interfaceCalls.Clear, Record);
             }
             else if (gameScene is not null)
             {
@@ -48,19 +63,26 @@ public static class FrameTimeBench
                 window.RunFrames(WarmUpFrames);
                 int inPlay = 0;
                 double collectMs = 0;
-                host = FrameSample.Measure(MeasuredFrames, () =>
+                host = MeasureRecorded(() =>
                 {
                     window.RunFrame();
                     collectMs += window.Renderer.LastCollectMilliseconds;
                     if (gameScene.Screens.InGame.ActiveInHierarchy) inPlay++;
-                });
+                }, interfaceCalls, Record);
                 Console.WriteLine($"in play for {inPlay} of {MeasuredFrames} measured frames");
                 Console.WriteLine($"renderer collect in play (placing and view-testing the meshes): {collectMs / MeasuredFrames:0.000} ms a frame");
             }
             else
             {
                 window.RunFrames(WarmUpFrames);
-                host = FrameSample.Measure(MeasuredFrames, () => window.RunFrame());
+                host = MeasureRecorded(() => window.RunFrame(), interfaceCalls, Record);
+            }
+            if (pictures is not null)
+            {
+                // One more frame, its picture and its draw list, to show the bare loop draws the same.
+                interfaceCalls.Clear();
+                SavePicture(window.RunFrameAndCapture(), Path.Combine(pictures, "host.png"));
+                pictureFrame = FrameDrawList.Capture(window, interfaceCalls);
             }
             drawList = BareDrawList.Snapshot(window);
             if (gameScene is not null) naiveBoxes = NaiveBoxProgram.BoxesOf(gameScene);
@@ -73,22 +95,46 @@ public static class FrameTimeBench
         Console.WriteLine($"objects drawn: {drawList.ObjectCount} in {drawList.BatchCount} batches, {drawList.TransparentCount} see-through, {drawList.ShadowCount} shadows");
         foreach (var group in drawList.Batches.GroupBy(b => b.Mesh))
             Console.WriteLine($"  {group.Key}: {group.Sum(b => b.Transforms.Length)} instances");
+        Console.WriteLine($"measured frames drew {recorded.Average(f => f.DrawCallCount):0.0} instanced calls of {recorded.Average(f => f.InstanceCount):0} instances, "
+                          + $"{recorded.Average(f => f.Particles.Length):0} particles and {recorded.Average(f => f.Interface.Length):0} interface calls on average; "
+                          + $"silhouettes painted in {recorded.Count(f => f.SilhouettesFlat.Length > 0)} of {recorded.Count}");
+        var complete = DrawListReplay.Measure(recorded, options.FontPath, WarmUpFrames,
+            pictureFrame is null ? null : (pictureFrame, frame => SavePicture(frame, Path.Combine(pictures!, "bare.png"))));
         var bare = BareRaylibLoop.Measure(drawList, WarmUpFrames, MeasuredFrames);
         FrameSample? naive = naiveBoxes is null ? null : NaiveBoxProgram.Measure(naiveBoxes, drawList, WarmUpFrames, MeasuredFrames);
 
         Console.WriteLine($"host + renderer : mean {host.MeanMs:0.00} ms  p99 {host.P99Ms:0.00} ms");
-        Console.WriteLine($"bare raylib     : mean {bare.MeanMs:0.00} ms  p99 {bare.P99Ms:0.00} ms");
+        Console.WriteLine($"bare raylib     : mean {complete.MeanMs:0.00} ms  p99 {complete.P99Ms:0.00} ms  (every measured frame's complete draw list, in order)");
+        Console.WriteLine($"bare, old list  : mean {bare.MeanMs:0.00} ms  p99 {bare.P99Ms:0.00} ms  (the last frame's opaque and see-through meshes and shadows only)");
         if (naive is { } n)
             Console.WriteLine($"naive peer      : mean {n.MeanMs:0.00} ms  p99 {n.P99Ms:0.00} ms  ({naiveBoxes!.Count} DrawCube calls, no culling)");
-        Console.WriteLine($"ratio to bare   : mean {host.MeanMs / bare.MeanMs:0.00}  p99 {host.P99Ms / bare.P99Ms:0.00}");
+        Console.WriteLine($"ratio to bare   : mean {host.MeanMs / complete.MeanMs:0.00}  p99 {host.P99Ms / complete.P99Ms:0.00}");
+        Console.WriteLine($"ratio, old list : mean {host.MeanMs / bare.MeanMs:0.00}  p99 {host.P99Ms / bare.P99Ms:0.00}");
         if (naive is { } m) Console.WriteLine($"naive / host    : mean {m.MeanMs / host.MeanMs:0.00}  (above 1: we are ahead)");
         return 0;
     }
 
-    /// <summary>frame-time [--game [--autoplay] [--level N]] [--quality 0|1|2]</summary>
-    private static bool TryParse(string[] args, out bool game, out bool autoplay, out int level, out int quality)
+    // Frame-to-frame times of the host, each frame's draw list recorded after it; the recording
+    // returns the time it ended, from which the next frame is timed.
+    private static FrameSample MeasureRecorded(Action frame, InterfaceCallLog interfaceCalls, Func<long> record)
+    {
+        var times = new double[MeasuredFrames];
+        interfaceCalls.Clear();
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(last, Stopwatch.GetTimestamp()).TotalMilliseconds;
+            last = record();
+        }
+        return FrameSample.From(times);
+    }
+
+    /// <summary>frame-time [--game [--autoplay] [--level N]] [--quality 0|1|2] [--pictures DIR]</summary>
+    private static bool TryParse(string[] args, out bool game, out bool autoplay, out int level, out int quality, out string? pictures)
     {
         game = autoplay = false;
+        pictures = null;
         level = 160;
         quality = Desktop.Rendering.QualityPreset.Best;
         for (int i = 0; i < args.Length; i++)
@@ -99,13 +145,20 @@ public static class FrameTimeBench
                 case "--autoplay": autoplay = true; break;
                 case "--level" when i + 1 < args.Length && int.TryParse(args[i + 1], out int l) && l >= 1: level = l; i++; break;
                 case "--quality" when i + 1 < args.Length && int.TryParse(args[i + 1], out int q) && Desktop.Rendering.QualityPreset.IsValid(q): quality = q; i++; break;
+                case "--pictures" when i + 1 < args.Length: pictures = args[++i]; break;
                 default:
-                    Console.Error.WriteLine($"frame-time: cannot read '{args[i]}'; usage: frame-time [--game [--autoplay] [--level N]] [--quality 0|1|2]");
+                    Console.Error.WriteLine($"frame-time: cannot read '{args[i]}'; usage: frame-time [--game [--autoplay] [--level N]] [--quality 0|1|2] [--pictures DIR]");
                     return false;
             }
         }
         if (autoplay && !game) game = true;
         return true;
+    }
+
+    private static void SavePicture(CapturedFrame frame, string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Console.WriteLine(frame.SavePng(path) ? $"picture saved to {path}" : $"picture {path} could not be written");
     }
 
     /// <summary>The game's own scene on a throw-away store, at a level of the largest layouts.</summary>

@@ -46,9 +46,7 @@ internal static class NaiveBoxProgram
 
     public static FrameSample Measure(List<Box> boxes, BareDrawList view, int warmUp, int frames)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "naive raylib");
-        Raylib.SetTargetFPS(0);
+        BenchWindow.Open("naive raylib");
         try
         {
             var camera = new Camera3D

@@ -18,6 +18,15 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
 
     public InterfaceRenderer(Font font) => _text = new TextDrawer(font);
 
+    /// <summary>When set, every call this renderer makes is also written here.</summary>
+    public InterfaceCallLog? Log
+    {
+        get => _log;
+        set => _text.Log = _log = value;
+    }
+
+    private InterfaceCallLog? _log;
+
     /// <summary>Frees the textures of sprites that no image of <paramref name="scene"/> shows, shown or hidden; the count freed.</summary>
     public int UnloadUnusedTextures(Scene scene)
     {
@@ -68,6 +77,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         if (image.Sprite is not { } sprite)
         {
             Raylib.DrawRectangleRec(dest, tint);
+            _log?.Rectangle(dest, tint);
             return;
         }
         var texture = _textures.For(sprite);
@@ -88,6 +98,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
             Rlgl.Scalef(viewport.Scale, viewport.Scale, 1f);
             Raylib.DrawTextureNPatch(texture, patch, scaled, Vector2.Zero, 0f, tint);
             Rlgl.PopMatrix();
+            _log?.NinePatch(sprite, patch, scaled, viewport.Scale, tint);
             return;
         }
         var source = new Rectangle(spritePart.X * sprite.Width, spritePart.Y * sprite.Height,
@@ -100,9 +111,11 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
             dest.X += half.X;
             dest.Y += half.Y;
             Raylib.DrawTexturePro(texture, source, dest, half, turn, tint);
+            _log?.Texture(sprite, source, dest, half, turn, tint);
             return;
         }
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+        _log?.Texture(sprite, source, dest, Vector2.Zero, 0f, tint);
     }
 
     /// <summary>A pie from 12 o'clock, clockwise (anticlockwise from the end), as a textured triangle fan.</summary>
@@ -116,6 +129,8 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         const int segments = 48;
         int steps = Math.Max(1, (int)MathF.Ceiling(segments * fill));
         float direction = image.FillFromEnd ? -1f : 1f;
+        var logged = _log is null ? null : new Vector4[steps * 4];
+        int corner = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         // Quads with a repeated corner: rlgl keeps the texture only within its default quad mode.
@@ -139,11 +154,14 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         // Culling is GL state, read when the batch is drawn: flush before switching it back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        if (logged is not null) _log!.Quads(image.Sprite, logged, tint);
 
         void Corner(Vector2 uv)
         {
+            float x = rect.X + uv.X * rect.Width, y = rect.Y + uv.Y * rect.Height;
             Rlgl.TexCoord2f(uv.X, uv.Y);
-            Rlgl.Vertex2f(rect.X + uv.X * rect.Width, rect.Y + uv.Y * rect.Height);
+            Rlgl.Vertex2f(x, y);
+            if (logged is not null) logged[corner++] = new Vector4(x, y, uv.X, uv.Y);
         }
     }
 

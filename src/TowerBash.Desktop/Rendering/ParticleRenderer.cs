@@ -14,7 +14,10 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     private const int DiscSize = 32;
     private readonly Texture2D _disc;
 
-    public ParticleRenderer()
+    public ParticleRenderer() => _disc = LoadDisc();
+
+    /// <summary>The soft white disc every particle is drawn with.</summary>
+    internal static Texture2D LoadDisc()
     {
         Image image = Raylib.GenImageColor(DiscSize, DiscSize, Color.Blank);
         var pixels = (Color*)image.Data;
@@ -29,9 +32,10 @@ internal sealed unsafe class ParticleRenderer : IDisposable
                 pixels[y * DiscSize + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f));
             }
         }
-        _disc = Raylib.LoadTextureFromImage(image);
+        var disc = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(_disc, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(disc, TextureFilter.Bilinear);
+        return disc;
     }
 
     /// <summary>Draws every live particle; the camera's rotation gives the discs' right and up.</summary>

@@ -153,8 +153,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         mark = meshes.Mark();
         for (int i = 0; i < List.AuraCount; i++)
         {
-            var c = aura[i].Key.Color;
-            meshes.Add(aura[i].Key with { Color = new Color4(c.R * 0.95f, c.G * 0.5f, c.B * 0.15f, c.A * 0.55f) }, aura[i].Transform);
+            meshes.Add(aura[i].Key with { Color = TintUnderAura(aura[i].Key.Color) }, aura[i].Transform);
         }
         var tint = meshes.Since(mark);
         mark = meshes.Mark();
@@ -205,6 +204,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
     }
+
+    /// <summary>The see-through shade drawn under an aura shell of colour <paramref name="c"/>.</summary>
+    internal static Color4 TintUnderAura(Color4 c) => new(c.R * 0.95f, c.G * 0.5f, c.B * 0.15f, c.A * 0.55f);
 
     private void DrawShadows()
     {

@@ -20,6 +20,9 @@ internal sealed unsafe class TextDrawer
 
     public TextDrawer(Font font) => _font = font;
 
+    /// <summary>When set, every text call is also written here.</summary>
+    public InterfaceCallLog? Log { get; set; }
+
     public void Draw(TextLabel label, CanvasViewport viewport)
     {
         string text = label.Text;
@@ -69,9 +72,11 @@ internal sealed unsafe class TextDrawer
                         float angle = k * MathF.Tau / 8f;
                         var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outlineWidth;
                         Raylib.DrawTextEx(_font, line, at + offset, size, Spacing, outline);
+                        Log?.Text(line, at + offset, size, Spacing, outline);
                     }
                 }
                 Raylib.DrawTextEx(_font, line, at, size, Spacing, color);
+                Log?.Text(line, at, size, Spacing, color);
             }
         }
     }

@@ -15,6 +15,8 @@ namespace TowerBash.Desktop.Window;
 /// The game in a desktop window: runs the frame loop at the window's pace, draws the scene into the
 /// letterboxed 9:16 canvas, routes the pointer, taps and "back" to the game, pauses in the
 /// background and takes screenshots. raylib allows one window per process: open one host at a time.
+/// A frame is handed to the driver when drawn and shown at the start of the next frame's drawing,
+/// after the game's next step: a software driver rasterises it meanwhile on its own threads.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -34,6 +36,7 @@ public sealed class DesktopHost : IDisposable
     private readonly InterfaceFont _font;
     private readonly InterfaceRenderer _interface;
     private long _lastFrameStart = -1;
+    private bool _framePending;
     private bool _closeRequested;
     private bool _unloadRequested;
     private bool _disposed;
@@ -129,6 +132,8 @@ public sealed class DesktopHost : IDisposable
     public FrameStats Stats => _stats;
 
     internal SceneRenderer Renderer => _renderer;
+
+    internal InterfaceRenderer Interface => _interface;
 
     public bool IsPaused => _pause.IsPaused;
 
@@ -286,6 +291,13 @@ public sealed class DesktopHost : IDisposable
             _interface.UnloadUnusedTextures(Scene);
         }
 
+        // The last frame is shown only now, so the driver rasterised it while the game stepped; the
+        // window's size may have changed in the events read while showing it.
+        ShowPendingFrame();
+        screenWidth = Raylib.GetScreenWidth();
+        screenHeight = Raylib.GetScreenHeight();
+        Canvas = Letterbox.Fit(screenWidth, screenHeight, _options.GrowTallCanvas);
+
         long drawStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_renderer.Look.Bars.ToRaylib());
@@ -296,11 +308,21 @@ public sealed class DesktopHost : IDisposable
         _soundBadge.Draw(Canvas, _font.Font, Raylib.GetTime());
         _overlay.Draw(_stats, _renderer.Quality.Level, Canvas, _font.Font);
         if (capture) frame = ScreenCapture.Capture();
+        Rlgl.DrawRenderBatchActive();
+        DriverFlush.Flush();
+        _framePending = true;
         double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
-        Raylib.EndDrawing();
 
         _stats.Record(frameMs, updateMs, physicsMs, drawMs, _renderer.List.ObjectCount);
         return !_closeRequested && !Raylib.WindowShouldClose();
+    }
+
+    /// <summary>Ends the frame drawn last: swaps it onto the screen (after the driver has finished it) and reads the window's events.</summary>
+    private void ShowPendingFrame()
+    {
+        if (!_framePending) return;
+        _framePending = false;
+        Raylib.EndDrawing();
     }
 
     // The modal's frame; true while it holds the window (the frame it closes included), so neither
@@ -338,6 +360,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        ShowPendingFrame();
         (_options.Modal as IDisposable)?.Dispose();
         if (_options.Quality is { } quality) quality.Changed -= SetQuality;
         _interface.Dispose();

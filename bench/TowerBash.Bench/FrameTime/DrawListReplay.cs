@@ -1,0 +1,271 @@
+using System.Numerics;
+using Raylib_cs;
+using TowerBash.Desktop.Rendering;
+using TowerBash.Desktop.Window;
+using TowerBash.Engine.Ui;
+
+namespace TowerBash.Bench.FrameTime;
+
+/// <summary>
+/// The floor under our frame time with nothing left out: a plain raylib loop that draws, frame after
+/// frame, the complete draw lists the host drew (<see cref="FrameDrawList"/>) in the same order and
+/// with the same meshes, shaders, font and sprites, but without the game, the scene walk, the
+/// renderer's grouping or the interface's layout: every argument was worked out beforehand.
+/// </summary>
+internal static unsafe class DrawListReplay
+{
+    /// <summary>
+    /// Replays <paramref name="frames"/> after a warm-up; with <paramref name="picture"/>, then draws its
+    /// frame once more and hands over its picture, read before it is shown.
+    /// </summary>
+    public static FrameSample Measure(IReadOnlyList<FrameDrawList> frames, string fontPath, int warmUp,
+        (FrameDrawList Frame, Action<CapturedFrame> Taken)? picture = null)
+    {
+        BenchWindow.Open("bare raylib, complete draw list", ConfigFlags.ResizableWindow);
+        try
+        {
+            using var replay = new Replayer(picture is { } shown ? frames.Append(shown.Frame).ToList() : frames, fontPath);
+            for (int i = 0; i < warmUp; i++) replay.Frame(frames[i % frames.Count]);
+            int next = 0;
+            var sample = FrameSample.Measure(frames.Count, () => replay.Frame(frames[next++]));
+            if (picture is { } p) replay.Frame(p.Frame, () => p.Taken(ScreenCapture.Capture()));
+            return sample;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private sealed class Replayer : IDisposable
+    {
+        private readonly MeshLibrary _meshes = new();
+        private readonly SceneMeshDrawer _drawer;
+        private readonly Shader _shadowShader;
+        private Material _shadowMaterial;
+        private readonly Texture2D _disc;
+        private readonly Font _font;
+        private readonly Dictionary<Sprite, Texture2D> _textures = new();
+        // Each frame's texts as null-terminated UTF-8, as the host keeps them, so no call converts a string.
+        private readonly Dictionary<FrameDrawList, byte[]?[]> _texts = new(ReferenceEqualityComparer.Instance);
+        private RenderTexture2D _target;
+
+        public Replayer(IReadOnlyList<FrameDrawList> frames, string fontPath)
+        {
+            _drawer = new SceneMeshDrawer(_meshes);
+            _shadowShader = InstancedShader.Load(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
+            _shadowMaterial = Raylib.LoadMaterialDefault();
+            _shadowMaterial.Shader = _shadowShader;
+            _disc = ParticleRenderer.LoadDisc();
+            _font = Raylib.LoadFontEx(fontPath, 64, null!, 0);
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+            foreach (var call in frames.SelectMany(f => f.Interface))
+            {
+                if (call.Sprite is { } sprite && !_textures.ContainsKey(sprite)) _textures.Add(sprite, Upload(sprite));
+            }
+            foreach (var frame in frames)
+            {
+                _texts[frame] = frame.Interface.Select(c => c.Text is null ? null : System.Text.Encoding.UTF8.GetBytes(c.Text + "\0")).ToArray();
+            }
+            var first = frames[0];
+            if (first.RenderScale < 0.999f)
+            {
+                _target = Raylib.LoadRenderTexture(Math.Max(1, (int)(first.Canvas.Width * first.RenderScale)), Math.Max(1, (int)(first.Canvas.Height * first.RenderScale)));
+                Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            }
+        }
+
+        public void Frame(FrameDrawList f, Action? beforeShown = null)
+        {
+            var box = f.Canvas;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(f.Bars);
+            if (f.RenderScale < 0.999f)
+            {
+                int width = _target.Texture.Width, height = _target.Texture.Height;
+                Raylib.BeginTextureMode(_target);
+                Raylib.ClearBackground(f.Look.SkyHorizon.ToRaylib());
+                Sky(0, 0, width, height, f);
+                Draw3D(f, height);
+                Raylib.EndTextureMode();
+                Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
+            }
+            else
+            {
+                Sky(box.X, box.Y, box.Width, box.Height, f);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.Viewport(box.X, Raylib.GetScreenHeight() - box.Y - box.Height, box.Width, box.Height);
+                Draw3D(f, box.Height);
+                Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+            var texts = _texts[f];
+            for (int i = 0; i < f.Interface.Length; i++) Draw(f.Interface[i], texts[i]);
+            beforeShown?.Invoke();
+            Raylib.EndDrawing();
+        }
+
+        // Opaque, as the host draws it: blending off.
+        private static void Sky(int x, int y, int width, int height, FrameDrawList f)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawRectangleGradientV(x, y, width, height, f.Look.SkyTop.ToRaylib(), f.Look.SkyHorizon.ToRaylib());
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+
+        private void Draw3D(FrameDrawList f, int viewHeight)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var savedProjection = Rlgl.GetMatrixProjection();
+            var savedModelView = Rlgl.GetMatrixModelview();
+            Rlgl.SetMatrixProjection(f.Projection);
+            Rlgl.SetMatrixModelView(f.View);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
+            _drawer.Begin(f.Eye, f.SceneProjection, viewHeight);
+            var opaque = Add(f.Opaque);
+            var flat = Add(f.SilhouettesFlat);
+            var own = Add(f.SilhouettesOwn);
+            var transparent = Add(f.Transparent);
+            var auraTint = Add(f.AuraTint);
+            var auraGlow = Add(f.AuraGlow);
+            _drawer.Upload(f.Look, f.Eye, f.WorldToClip);
+            _drawer.DrawOpaque(opaque);
+            if (!flat.IsEmpty)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthTest();
+                Rlgl.DisableDepthMask();
+                _drawer.Draw(flat);
+                Rlgl.EnableDepthMask();
+                Rlgl.EnableDepthTest();
+            }
+            _drawer.Draw(own);
+            Rlgl.DisableDepthMask();
+            if (f.Shadows.Length > 0)
+            {
+                _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = f.ShadowColor;
+                Raylib.DrawMeshInstanced(_meshes.ShadowPlane, _shadowMaterial, f.Shadows, f.Shadows.Length);
+            }
+            _drawer.Draw(transparent);
+            if (!auraTint.IsEmpty)
+            {
+                Rlgl.SetCullFace(CameraMatrices.CullFaceDefault);
+                _drawer.Draw(auraTint);
+                Rlgl.SetBlendMode(BlendMode.Additive);
+                _drawer.Draw(auraGlow);
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
+            }
+            if (f.Particles.Length > 0) DrawParticles(f);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(CameraMatrices.CullFaceDefault);
+            Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelView);
+        }
+
+        private MeshRange Add(FrameDrawList.Batch[] batches)
+        {
+            int mark = _drawer.Meshes.Mark();
+            foreach (var b in batches) _drawer.Meshes.Add(new BatchKey(b.Mesh, b.Color, b.Emission), b.Transforms);
+            return _drawer.Meshes.Since(mark);
+        }
+
+        private void DrawParticles(FrameDrawList f)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.SetTexture(_disc.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var p in f.Particles)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                var r = f.Right * (p.Size * 0.5f);
+                var u = f.Up * (p.Size * 0.5f);
+                Rlgl.Color4ub(p.Color.R, p.Color.G, p.Color.B, p.Color.A);
+                Vertex(p.Centre - r + u, 0f, 0f);
+                Vertex(p.Centre - r - u, 0f, 1f);
+                Vertex(p.Centre + r - u, 1f, 1f);
+                Vertex(p.Centre + r + u, 1f, 0f);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+
+            static void Vertex(Vector3 v, float s, float t)
+            {
+                Rlgl.TexCoord2f(s, t);
+                Rlgl.Vertex3f(v.X, v.Y, v.Z);
+            }
+        }
+
+        private void Draw(in InterfaceCallLog.Call call, byte[]? text)
+        {
+            switch (call.Kind)
+            {
+                case InterfaceCallLog.Kind.Rectangle:
+                    Raylib.DrawRectangleRec(call.Dest, call.Tint);
+                    break;
+                case InterfaceCallLog.Kind.Texture:
+                    Raylib.DrawTexturePro(_textures[call.Sprite!], call.Source, call.Dest, call.Origin, call.Rotation, call.Tint);
+                    break;
+                case InterfaceCallLog.Kind.NinePatch:
+                    Rlgl.PushMatrix();
+                    Rlgl.Scalef(call.Scale, call.Scale, 1f);
+                    Raylib.DrawTextureNPatch(_textures[call.Sprite!], call.Patch, call.Dest, Vector2.Zero, 0f, call.Tint);
+                    Rlgl.PopMatrix();
+                    break;
+                case InterfaceCallLog.Kind.Quads:
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableBackfaceCulling();
+                    Rlgl.SetTexture(call.Sprite is { } sprite ? _textures[sprite].Id : Rlgl.GetTextureIdDefault());
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(call.Tint.R, call.Tint.G, call.Tint.B, call.Tint.A);
+                    var corners = call.Corners!;
+                    for (int i = 0; i < corners.Length; i++)
+                    {
+                        if (i % 4 == 0) Rlgl.CheckRenderBatchLimit(4);
+                        Rlgl.TexCoord2f(corners[i].Z, corners[i].W);
+                        Rlgl.Vertex2f(corners[i].X, corners[i].Y);
+                    }
+                    Rlgl.End();
+                    Rlgl.SetTexture(0);
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableBackfaceCulling();
+                    break;
+                case InterfaceCallLog.Kind.Text:
+                    fixed (byte* utf8 = text) Raylib.DrawTextEx(_font, (sbyte*)utf8, call.Origin, call.Size, call.Spacing, call.Tint);
+                    break;
+            }
+        }
+
+        private static Texture2D Upload(Sprite sprite)
+        {
+            Texture2D texture;
+            fixed (byte* pixels = sprite.Pixels)
+            {
+                var image = new Raylib_cs.Image { Data = pixels, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
+
+        public void Dispose()
+        {
+            foreach (var texture in _textures.Values) Raylib.UnloadTexture(texture);
+            Raylib.UnloadFont(_font);
+            Raylib.UnloadTexture(_disc);
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            Raylib.UnloadShader(_shadowShader);
+            Raylib.MemFree(_shadowMaterial.Maps);
+            _drawer.Dispose();
+            _meshes.Dispose();
+        }
+    }
+}
