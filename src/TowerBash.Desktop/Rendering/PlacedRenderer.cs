@@ -1,6 +1,7 @@
 using System.Numerics;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Rendering;
+using TowerBash.Engine.Mathematics;
 
 namespace TowerBash.Desktop.Rendering;
 
@@ -91,7 +92,61 @@ internal sealed class RendererGroup(int start, int count, Node node, bool ownOnl
     public void Placed(bool castsShadows)
     {
         PlacedStamp = Stamp;
+        _placedReachStamp = node.ReachStamp;
         CastsShadows = castsShadows;
+    }
+
+    private long _placedReachStamp = long.MinValue;
+    private long _reachStamp = long.MinValue;
+    private float _reach = float.NaN;
+
+    /// <summary>
+    /// True when the group is surely out of view however its parts have turned: while nothing under
+    /// its node changed since the last placing other than by turning (<see cref="Node.ReachStamp"/>),
+    /// every mesh stays within the same distance of the node's origin, so a ball of that radius
+    /// there bounds them all without placing any (a tower's turning rings out of sight).
+    /// </summary>
+    public bool SurelyOutOfView(in CameraFrustum frustum, List<PlacedRenderer> renderers)
+    {
+        if (node.ReachStamp != _placedReachStamp) return false;
+        if (node.ReachStamp != _reachStamp)
+        {
+            _reach = Reach(renderers);
+            _reachStamp = node.ReachStamp;
+        }
+        if (!float.IsFinite(_reach)) return false;
+        var world = node.LocalToWorld;
+        float scale = MathF.Sqrt(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        var centre = world.Translation;
+        var radius = new Vector3(_reach * scale);
+        return !frustum.Intersects(centre - radius, centre + radius);
+    }
+
+    /// <summary>
+    /// The farthest any of the group's meshes can be from the node's origin in the node's own
+    /// frame while only turns change: each mesh's unit box as placed in its node, then outwards
+    /// node by node, each adding its offset and widening by its largest scale.
+    /// </summary>
+    private float Reach(List<PlacedRenderer> renderers)
+    {
+        float reach = 0f;
+        for (int i = Start; i < Start + Count; i++)
+        {
+            var renderer = renderers[i].Renderer;
+            float r = renderer.MeshOffset.Length() + 0.5f * renderer.MeshScale.Length();
+            var at = renderer.Node;
+            while (at != node)
+            {
+                if (at.Parent is null) return float.PositiveInfinity;
+                var s = at.LocalScale;
+                r = at.LocalPosition.Length() + MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) * r;
+                at = at.Parent;
+            }
+            reach = MathF.Max(reach, r);
+        }
+        return reach;
     }
 
     public void Refit(List<PlacedRenderer> renderers)

@@ -260,6 +260,11 @@ internal sealed class RenderList
         // Nothing under the group's node moved (nor any mesh setting changed): every placement stands.
         if (group.BoundsStale || group.Stamp != group.PlacedStamp)
         {
+            if (!group.BoundsStale && _cull && !(group.CastsShadows && _collectShadows) && group.SurelyOutOfView(_frustum, _walkedRenderers))
+            {
+                CulledCount += group.Count;
+                return;
+            }
             bool moved = group.BoundsStale;
             bool shadows = false;
             for (int i = group.Start; i < end; i++)
