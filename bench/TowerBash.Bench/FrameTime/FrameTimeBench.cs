@@ -77,6 +77,7 @@ public static class FrameTimeBench
             else
             {
                 int inPlay = 0;
+                double collectMs = 0;
                 if (gameScene is not null)
                 {
                     window.RunFrames(2);
@@ -88,10 +89,12 @@ public static class FrameTimeBench
                 host = MeasureFrames(() =>
                 {
                     window.RunFrame();
+                    collectMs += window.Renderer.LastCollectMilliseconds;
                     if (gameScene?.Screens.InGame.ActiveInHierarchy == true) inPlay++;
                 }, window, parts);
                 MeasuringEnds();
                 if (gameScene is not null) Console.WriteLine($"in play for {inPlay} of {MeasuredFrames} measured frames");
+                Console.WriteLine($"renderer collect (placing and view-testing the meshes): {collectMs / MeasuredFrames:0.000} ms a frame");
                 StartRecording();
                 for (int i = 0; i < MeasuredFrames; i++)
                 {

@@ -23,6 +23,8 @@ internal sealed unsafe class ScreenAwake : IDisposable
     private delegate* unmanaged<IntPtr, int> _closeDisplay;
     private Timer? _timer;
     private bool _started;
+    private bool _openTried;
+    private bool _closed;
 
     /// <summary>The screen is kept awake.</summary>
     public bool Active { get; private set; }
@@ -37,17 +39,22 @@ internal sealed unsafe class ScreenAwake : IDisposable
             if (!Active) log.Write(LogLevel.Info, "#" + LogTag + ": the system refused to keep the screen awake; it may dim while playing");
             return;
         }
-        if (OperatingSystem.IsLinux() && StartX11())
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
         {
-            Active = true;
+            // Our display connection opens on the timer's thread at its first tick: opening it takes
+            // a few milliseconds, which the first frame need not wait for. The game asks once its
+            // window is open, and the window's library has made Xlib safe for threads by then.
+            _timer = new Timer(_ => ResetIdleTimer(log), null, TimeSpan.Zero, ResetPeriod);
             return;
         }
-        log.Write(LogLevel.Info, "#" + LogTag + ": this system offers the game no way to keep the screen awake; it may dim while playing");
+        LogNoWay(log);
     }
 
-    private bool StartX11()
+    private static void LogNoWay(ILogSink log) =>
+        log.Write(LogLevel.Info, "#" + LogTag + ": this system offers the game no way to keep the screen awake; it may dim while playing");
+
+    private bool OpenX11()
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 }) return false;
         if (!NativeLibrary.TryLoad("libX11.so.6", out _x11)) return false;
         if (!NativeLibrary.TryGetExport(_x11, "XOpenDisplay", out var open)
             || !NativeLibrary.TryGetExport(_x11, "XResetScreenSaver", out var reset)
@@ -59,15 +66,26 @@ internal sealed unsafe class ScreenAwake : IDisposable
         _resetScreenSaver = (delegate* unmanaged<IntPtr, int>)reset;
         _flush = (delegate* unmanaged<IntPtr, int>)flush;
         _closeDisplay = (delegate* unmanaged<IntPtr, int>)close;
-        _timer = new Timer(_ => ResetIdleTimer(), null, TimeSpan.Zero, ResetPeriod);
         return true;
     }
 
-    // Our own display connection, used by one timer callback at a time.
-    private void ResetIdleTimer()
+    // Our own display connection, opened at the first tick and used by one timer callback at a time.
+    private void ResetIdleTimer(ILogSink log)
     {
         lock (_gate)
         {
+            if (_closed) return;
+            if (!_openTried)
+            {
+                _openTried = true;
+                if (!OpenX11())
+                {
+                    _timer?.Dispose();
+                    LogNoWay(log);
+                    return;
+                }
+                Active = true;
+            }
             if (_display == IntPtr.Zero) return;
             _resetScreenSaver(_display);
             _flush(_display);
@@ -79,6 +97,7 @@ internal sealed unsafe class ScreenAwake : IDisposable
         _timer?.Dispose();
         lock (_gate)
         {
+            _closed = true;
             if (_display != IntPtr.Zero) _closeDisplay(_display);
             _display = IntPtr.Zero;
         }

@@ -58,6 +58,17 @@ public static class SecuredPrefs
 
     public static void SetLong(string key, long value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>
+    /// Seals one throw-away text without touching the store: the first use loads the system's
+    /// crypto library (several milliseconds), which a start can so do on a worker instead of in the
+    /// first frame's first read.
+    /// </summary>
+    public static void PrepareCipher()
+    {
+        if (!useSecure) return;
+        _ = Encrypt("", "warm-up");
+    }
+
     private static byte[] GetIV() => Utf8.GetBytes(SaltText);
 
     private static string Encrypt(string strPlain, string password)
