@@ -62,12 +62,15 @@ public static class FrameTimeBench
                 gameScene.Screens.StartButton.Click(); // the camera turns to its in-game pose over 0.6 s
                 window.RunFrames(WarmUpFrames);
                 int inPlay = 0;
+                double collectMs = 0;
                 host = MeasureRecorded(() =>
                 {
                     window.RunFrame();
+                    collectMs += window.Renderer.LastCollectMilliseconds;
                     if (gameScene.Screens.InGame.ActiveInHierarchy) inPlay++;
                 }, interfaceCalls, Record);
                 Console.WriteLine($"in play for {inPlay} of {MeasuredFrames} measured frames");
+                Console.WriteLine($"renderer collect in play (placing and view-testing the meshes): {collectMs / MeasuredFrames:0.000} ms a frame");
             }
             else
             {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Rendering;
+using TowerBash.Engine.Mathematics;
 
 namespace TowerBash.Desktop.Rendering;
 
@@ -62,49 +63,5 @@ internal sealed class PlacedRenderer
         Min = centre - half;
         Max = centre + half;
         return true;
-    }
-}
-
-/// <summary>
-/// A run of walked renderers: those on one node's own object, or all under it (a tower's block),
-/// with the box around them all.
-/// </summary>
-internal sealed class RendererGroup(int start, int count, Node node, bool ownOnly)
-{
-    public int Start { get; } = start;
-    public int Count { get; } = count;
-    public Vector3 Min { get; private set; }
-    public Vector3 Max { get; private set; }
-
-    /// <summary>True until the box is first worked out.</summary>
-    public bool BoundsStale { get; private set; } = true;
-
-    /// <summary>Changes whenever a renderer of the group may have moved or changed its mesh.</summary>
-    public long Stamp => ownOnly ? node.WorldStamp : node.SubtreeStamp;
-
-    /// <summary><see cref="Stamp"/> when the renderers were last placed.</summary>
-    public long PlacedStamp { get; private set; } = long.MinValue;
-
-    /// <summary>Whether any renderer casts a blob shadow, as of the last placing.</summary>
-    public bool CastsShadows { get; private set; }
-
-    public void Placed(bool castsShadows)
-    {
-        PlacedStamp = Stamp;
-        CastsShadows = castsShadows;
-    }
-
-    public void Refit(List<PlacedRenderer> renderers)
-    {
-        var min = new Vector3(float.PositiveInfinity);
-        var max = new Vector3(float.NegativeInfinity);
-        for (int i = Start; i < Start + Count; i++)
-        {
-            min = Vector3.Min(min, renderers[i].Min);
-            max = Vector3.Max(max, renderers[i].Max);
-        }
-        Min = min;
-        Max = max;
-        BoundsStale = false;
     }
 }

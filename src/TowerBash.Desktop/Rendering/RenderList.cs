@@ -35,6 +35,10 @@ internal sealed class RenderList
     private readonly List<MeshRenderer> _unplaced = new();
     private int _walkCount;
     private readonly List<RendererGroup> _groups = new();
+    private readonly List<GroupRun> _runs = new();
+    // Group and run objects outlive a walk: a walk takes them back in order instead of making new ones.
+    private readonly List<RendererGroup> _groupStock = new();
+    private readonly List<GroupRun> _runStock = new();
     private readonly List<ParticleEmitter> _walkedEmitters = new();
     private Camera? _walkedCamera;
     private Atmosphere? _walkedAtmosphere;
@@ -108,7 +112,7 @@ internal sealed class RenderList
             _frustum = new CameraFrustum(Camera);
         }
 
-        for (int g = 0; g < _groups.Count; g++) CollectGroup(_groups[g]);
+        for (int r = 0; r < _runs.Count; r++) CollectRun(_runs[r]);
         for (int i = 0; i < _walkedEmitters.Count; i++)
         {
             if (_walkedEmitters[i].ParticleCount > 0) _emitters.Add(_walkedEmitters[i]);
@@ -126,6 +130,7 @@ internal sealed class RenderList
         _walkedRenderers.Clear();
         _walkedEmitters.Clear();
         _groups.Clear();
+        _runs.Clear();
         _groupStart = 0;
         _walkedCamera = null;
         _walkedAtmosphere = null;
@@ -138,12 +143,15 @@ internal sealed class RenderList
             // and each grandchild's subtree another (a block): a block that did not move is not
             // placed again, even in a tower whose other blocks turn.
             WalkObject(root, null, out var auras);
+            int firstGroup = _groups.Count;
             CloseGroup(root.Node, ownOnly: true);
+            CloseRun(root.Node, firstGroup);
             var node = root.Node;
             for (int c = 0; c < node.ChildCount; c++)
             {
                 var child = node.GetChild(c);
                 if (!child.Object.ActiveInHierarchy) continue;
+                firstGroup = _groups.Count;
                 WalkObject(child.Object, auras, out var childAuras);
                 CloseGroup(child, ownOnly: true);
                 for (int g = 0; g < child.ChildCount; g++)
@@ -151,6 +159,7 @@ internal sealed class RenderList
                     Walk(child.GetChild(g).Object, childAuras);
                     CloseGroup(child.GetChild(g), ownOnly: false);
                 }
+                CloseRun(child, firstGroup);
             }
         }
         ForgetUnwalked();
@@ -186,10 +195,21 @@ internal sealed class RenderList
     /// The renderers walked since the last group was closed become one group: those on
     /// <paramref name="node"/>'s own object, or everything under it.
     /// </summary>
+    private void CloseRun(Node node, int firstGroup)
+    {
+        if (_groups.Count == firstGroup) return;
+        if (_runStock.Count == _runs.Count) _runStock.Add(new GroupRun());
+        _runs.Add(_runStock[_runs.Count].Reset(node, firstGroup, _groups.Count - firstGroup));
+    }
+
     private void CloseGroup(Node node, bool ownOnly)
     {
         int count = _walkedRenderers.Count - _groupStart;
-        if (count > 0) _groups.Add(new RendererGroup(_groupStart, count, node, ownOnly));
+        if (count > 0)
+        {
+            if (_groupStock.Count == _groups.Count) _groupStock.Add(new RendererGroup());
+            _groups.Add(_groupStock[_groups.Count].Reset(_groupStart, count, node, ownOnly));
+        }
         _groupStart = _walkedRenderers.Count;
     }
 
@@ -254,12 +274,32 @@ internal sealed class RenderList
     /// Places the group's renderers whose nodes (or mesh settings) changed, then views the group's
     /// box: a group wholly outside the view is left out in one test, else each renderer is tested.
     /// </summary>
+    /// <summary>
+    /// A tower's groups, left out in one test while nothing in it changed but turns and its box,
+    /// which holds every turn, is out of view; else each group is collected and the box made anew.
+    /// </summary>
+    private void CollectRun(GroupRun run)
+    {
+        if (_cull && run.SurelyOutOfView(_frustum, _collectShadows))
+        {
+            CulledCount += run.RendererCount(_groups);
+            return;
+        }
+        for (int g = run.First; g < run.First + run.Count; g++) CollectGroup(_groups[g]);
+        run.Update(_groups, _walkedRenderers);
+    }
+
     private void CollectGroup(RendererGroup group)
     {
         int end = group.Start + group.Count;
         // Nothing under the group's node moved (nor any mesh setting changed): every placement stands.
         if (group.BoundsStale || group.Stamp != group.PlacedStamp)
         {
+            if (!group.BoundsStale && _cull && !(group.CastsShadows && _collectShadows) && group.SurelyOutOfView(_frustum, _walkedRenderers))
+            {
+                CulledCount += group.Count;
+                return;
+            }
             bool moved = group.BoundsStale;
             bool shadows = false;
             for (int i = group.Start; i < end; i++)

@@ -43,10 +43,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public RenderList List { get; }
 
+    /// <summary>How long the last frame's <see cref="RenderList.Collect"/> took (placing and view-testing the scene's meshes).</summary>
+    public double LastCollectMilliseconds { get; private set; }
+
     /// <summary>Gathers and draws one frame of the scene; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Scene scene, Letterbox box, int framebufferWidth, int framebufferHeight)
     {
+        long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
         List.Collect(scene, Look, Quality.BlobShadows, box.Height > 0 ? box.Width / (float)box.Height : Camera.DefaultAspect);
+        LastCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(collectStart).TotalMilliseconds;
         _frameLook.CopyFrom(Look, List.Atmosphere);
         if (box.Width <= 0 || box.Height <= 0) return;
 

@@ -24,6 +24,7 @@ public sealed class Node
         Object = owner;
         WorldStamp = Interlocked.Increment(ref s_stampCounter);
         SubtreeStamp = WorldStamp;
+        ReachStamp = WorldStamp;
     }
 
     public SceneObject Object { get; }
@@ -39,6 +40,13 @@ public sealed class Node
     /// so a reader can tell in one look that nothing in a subtree moved.
     /// </summary>
     public long SubtreeStamp { get; private set; }
+
+    /// <summary>
+    /// Like <see cref="SubtreeStamp"/> but kept by pure turns: it changes when a node at or below this
+    /// one changes its position, scale or what hangs on it. While it stays, however the nodes below
+    /// turn, everything under this node keeps within the same distance of its origin.
+    /// </summary>
+    public long ReachStamp { get; private set; }
 
     public Node GetChild(int index) => _children[index];
 
@@ -64,7 +72,7 @@ public sealed class Node
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Invalidate(); }
+        set { _localRotation = Quaternion.Normalize(value); Invalidate(turnOnly: true); }
     }
 
     public Vector3 LocalScale
@@ -191,10 +199,16 @@ public sealed class Node
     /// <summary>Marks what hangs on this node as changed without moving it (a mesh's own placement inside it).</summary>
     internal void MarkChanged() => Invalidate();
 
-    private void Invalidate()
+    private void Invalidate(bool turnOnly = false)
     {
         InvalidateSubtree();
-        for (var p = Parent; p is not null; p = p.Parent) p.SubtreeStamp = WorldStamp;
+        long stamp = WorldStamp;
+        if (!turnOnly) ReachStamp = stamp;
+        for (var p = Parent; p is not null; p = p.Parent)
+        {
+            p.SubtreeStamp = stamp;
+            if (!turnOnly) p.ReachStamp = stamp;
+        }
     }
 
     private void InvalidateSubtree()

@@ -27,6 +27,10 @@ public sealed class TurningSpace : Component
     private Quaternion _restRotation;
     private bool _hasRest;
     private float _angle;
+    private float _middleY;
+    private long _middleTowerStamp;
+    private Vector3 _middleLocal;
+    private bool _hasMiddle;
 
     /// <summary>The current turn away from the rest pose, in degrees.</summary>
     public float Angle => _angle;
@@ -55,8 +59,27 @@ public sealed class TurningSpace : Component
     protected override void OnFrame()
     {
         _angle = (_angle + DegreesPerSecond * Scene.Clock.DeltaTime) % 360f;
+        float middleY = Reach is null ? 0f : MiddleY();
         Node.LocalRotation = _restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _angle * Engine.Mathematics.Rotation.DegToRad);
-        Hold(Reach is not null && !Reach.Covers(TowerIndex, Node.Position.Y));
+        Hold(Reach is not null && !Reach.Covers(TowerIndex, middleY));
+    }
+
+    /// <summary>
+    /// The part's height in the world. Turning about its own origin does not move it, so it is looked
+    /// up again only when the part or its tower moves: a hundred parts turn every frame.
+    /// </summary>
+    private float MiddleY()
+    {
+        long towerStamp = Node.Parent?.WorldStamp ?? 0;
+        var local = Node.LocalPosition;
+        if (towerStamp != _middleTowerStamp || local != _middleLocal || !_hasMiddle)
+        {
+            _middleY = Node.Position.Y;
+            _middleTowerStamp = towerStamp;
+            _middleLocal = local;
+            _hasMiddle = true;
+        }
+        return _middleY;
     }
 
     private void Hold(bool held)

@@ -129,9 +129,10 @@ public class MergedMeshesTests
         }
         Frame();
         int vertices = meshes.VertexCount;
-        Frame();
+        // Past the runtime's first compilations of the methods involved.
+        for (int i = 0; i < 40; i++) Frame();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Frame();
+        for (int i = 0; i < 20; i++) Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(vertices, meshes.VertexCount);
     }

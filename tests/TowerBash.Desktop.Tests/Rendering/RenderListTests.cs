@@ -323,6 +323,56 @@ public class RenderListTests
         Assert.Equal(change.StartsWith("mesh") ? 1 : 0, InstancesOf(PrimitiveMesh.Sphere, Red));
     }
 
+    /// <summary>
+    /// A part that only turns is left out unplaced while a ball around its block that holds it at
+    /// every turn is out of view. The ball widens with every node's offset and scale on the way down:
+    /// here the part swings 45 m out from a block 40 m to the side, through a node scaled 3 times.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_part_that_only_turns_is_drawn_where_it_has_turned_to_once_it_can_be_seen(bool cameraTurnsToIt)
+    {
+        var camera = _scene.CreateObject("camera").AddComponent<Camera>();
+        var row = _scene.CreateObject("row");
+        var tower = _scene.CreateObject("tower", row.Node);
+        var block = _scene.CreateObject("block", tower.Node);
+        block.Node.LocalPosition = new Vector3(40f, 0f, 30f);
+        var turning = _scene.CreateObject("turning", block.Node);
+        turning.Node.LocalScale = new Vector3(3f);
+        var arm = Mesh("arm", Vector3.Zero, Blue, parent: turning.Node);
+        arm.Node.LocalPosition = new Vector3(0f, 0f, 10f);
+        arm.GetComponent<MeshRenderer>()!.MeshOffset = new Vector3(0f, 0f, 5f);
+        Mesh("seen", new Vector3(0f, 0f, 10f), Red);
+        // Its +z along world +x: the arm's mesh is 85 m to the right.
+        turning.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Collect();
+        Assert.Equal(0, InstancesOf(PrimitiveMesh.Cube, Blue));
+
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            turning.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f + frame * 0.01f);
+            Collect();
+            Assert.Equal(0, InstancesOf(PrimitiveMesh.Cube, Blue));
+        }
+        if (cameraTurnsToIt)
+        {
+            // The camera looks at where the mesh is now, 45 m out along the turned +z.
+            camera.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(85f, 30f));
+        }
+        else
+        {
+            // Swung round to x = -5, in front of the camera.
+            turning.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        }
+        Collect();
+
+        var batch = _list.Batches.Single(b => b.Key.Color == Blue && b.Count > 0);
+        var drawnAt = CameraMatrices.ToRaylib(batch.Transforms[0]).Translation;
+        var expected = Vector3.Transform(new Vector3(0f, 0f, 15f), turning.Node.LocalToWorld);
+        Assert.True(Vector3.Distance(expected, drawnAt) < 1e-3f, $"drawn at {drawnAt}, the mesh is at {expected}");
+    }
+
     [Fact]
     public void A_change_of_the_scenes_shape_keeps_the_placements_of_the_renderers_found_again()
     {

@@ -68,6 +68,36 @@ public class NodeTests
     }
 
     [Theory]
+    [InlineData("a part turned", false)]
+    [InlineData("the tower turned", false)]
+    [InlineData("the row above moved", false)]
+    [InlineData("a part moved", true)]
+    [InlineData("a part scaled", true)]
+    [InlineData("a mesh inside a part moved", true)]
+    public void A_reach_stamp_is_kept_by_turns_and_changes_with_any_other_change_below(string change, bool changes)
+    {
+        var scene = NewScene();
+        var row = scene.CreateObject("row");
+        var tower = scene.CreateObject("tower", row.Node);
+        var part = scene.CreateObject("part", tower.Node);
+        var mesh = part.AddComponent<TowerBash.Engine.Rendering.MeshRenderer>();
+        long reach = tower.Node.ReachStamp, subtree = tower.Node.SubtreeStamp;
+
+        switch (change)
+        {
+            case "a part turned": part.Node.LocalRotation = Rotation.FromEuler(10, 0, 0); break;
+            case "the tower turned": tower.Node.Rotation = Rotation.FromEuler(0, 30, 0); break;
+            case "the row above moved": row.Node.LocalPosition = Vector3.One; break;
+            case "a part moved": part.Node.LocalPosition = Vector3.UnitY; break;
+            case "a part scaled": part.Node.LocalScale = new Vector3(1f, 2f, 1f); break;
+            case "a mesh inside a part moved": mesh.MeshScale = new Vector3(2f); break;
+        }
+
+        Assert.Equal(changes, tower.Node.ReachStamp != reach);
+        Assert.NotEqual(subtree, tower.Node.SubtreeStamp);
+    }
+
+    [Theory]
     [InlineData(11.996f, -54.3f, -0.316f)]
     [InlineData(0f, 90f, 0f)]
     [InlineData(30f, 200f, 10f)]

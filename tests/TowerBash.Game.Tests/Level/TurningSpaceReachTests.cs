@@ -52,6 +52,21 @@ public class TurningSpaceReachTests
                 $"tower {held[i].Tower}: {held[i].Position} against {followed[i].Position}");
     }
 
+    [Fact]
+    public void A_held_space_whose_tower_is_moved_to_the_figure_follows_its_turn_again()
+    {
+        var game = new StartedGame(level: 160, seed: 11);
+        game.Host.RunFrames(30);
+        var figure = game.Game.Player.Node;
+        var space = TurningSpaces(game).First(s => s.CollidersHeld && MathF.Abs(s.Node.Position.Z - figure.Position.Z) < 5f);
+
+        var tower = space.Node.Parent!;
+        tower.Position += new Vector3(0f, figure.Position.Y - space.Node.Position.Y, 0f);
+        game.Host.RunFrames(2);
+
+        Assert.False(space.CollidersHeld, $"the space at height {space.Node.Position.Y} by the figure at {figure.Position.Y} still holds");
+    }
+
     public static TheoryData<string> ColliderChanges => new()
     {
         "a collider shown below a far space",

@@ -1,0 +1,94 @@
+using System.Numerics;
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Rendering;
+
+namespace TowerBash.Desktop.Rendering;
+
+/// <summary>
+/// The groups under one child of a root (a tower: its own renderers and its blocks), with a box
+/// that holds all their meshes however they turn, made while the tower itself stands still and
+/// nothing in it changes but turns (<see cref="Node.ReachStamp"/>).
+/// </summary>
+/// <remarks>Kept from walk to walk and set afresh by <see cref="Reset"/>, so a walk allocates none.</remarks>
+internal sealed class GroupRun
+{
+    private Node _node = null!;
+    private long _worldStamp;
+    private long _reachStamp;
+    private bool _bounded;
+    private bool _castsShadows;
+    private Vector3 _min, _max;
+    private int _rendererCount;
+
+    public int First { get; private set; }
+    public int Count { get; private set; }
+
+    public GroupRun Reset(Node node, int first, int count)
+    {
+        _node = node;
+        First = first;
+        Count = count;
+        _worldStamp = _reachStamp = long.MinValue;
+        _bounded = _castsShadows = false;
+        _rendererCount = -1;
+        return this;
+    }
+
+    public int RendererCount(List<RendererGroup> groups)
+    {
+        if (_rendererCount < 0)
+        {
+            _rendererCount = 0;
+            for (int g = First; g < First + Count; g++) _rendererCount += groups[g].Count;
+        }
+        return _rendererCount;
+    }
+
+    public bool SurelyOutOfView(in CameraFrustum frustum, bool shadows) =>
+        _bounded && !(_castsShadows && shadows)
+        && _node.WorldStamp == _worldStamp && _node.ReachStamp == _reachStamp
+        && !frustum.Intersects(_min, _max);
+
+    /// <summary>After its groups were collected: makes the box again if the tower moved or changed other than by turns.</summary>
+    public void Update(List<RendererGroup> groups, List<PlacedRenderer> renderers)
+    {
+        if (_bounded && _node.WorldStamp == _worldStamp && _node.ReachStamp == _reachStamp) return;
+        _worldStamp = _node.WorldStamp;
+        _reachStamp = _node.ReachStamp;
+        _castsShadows = false;
+        _bounded = false;
+        // Each group's ball in the tower's frame: a block turns about its own origin, which stays put.
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int g = First; g < First + Count; g++)
+        {
+            var group = groups[g];
+            if (group.BoundsStale) return;
+            _castsShadows |= group.CastsShadows;
+            float reach = group.LocalReach(renderers);
+            if (!float.IsFinite(reach)) return;
+            Vector3 centre = Vector3.Zero;
+            if (group.Node != _node)
+            {
+                if (group.Node.Parent != _node) return;
+                var s = group.Node.LocalScale;
+                reach *= MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+                centre = group.Node.LocalPosition;
+            }
+            min = Vector3.Min(min, centre - new Vector3(reach));
+            max = Vector3.Max(max, centre + new Vector3(reach));
+        }
+        // The box in the tower's frame, placed in the world: its centre moved, its half extents
+        // through the absolute matrix.
+        var world = _node.LocalToWorld;
+        var c = Vector3.Transform((min + max) * 0.5f, world);
+        var h = (max - min) * 0.5f;
+        var half = new Vector3(
+            MathF.Abs(world.M11) * h.X + MathF.Abs(world.M21) * h.Y + MathF.Abs(world.M31) * h.Z,
+            MathF.Abs(world.M12) * h.X + MathF.Abs(world.M22) * h.Y + MathF.Abs(world.M32) * h.Z,
+            MathF.Abs(world.M13) * h.X + MathF.Abs(world.M23) * h.Y + MathF.Abs(world.M33) * h.Z);
+        _min = c - half;
+        _max = c + half;
+        _bounded = true;
+    }
+}
