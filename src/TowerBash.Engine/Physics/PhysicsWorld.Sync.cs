@@ -25,15 +25,20 @@ public sealed partial class PhysicsWorld
             bool moved = node.WorldStamp != rb.SyncedStamp;
             if (moved)
             {
-                body.Position = node.Position + Vector3.Transform(rb.CenterOfMass, node.Rotation);
+                // The shapes first, then the pose through one setter, which puts every shape back in
+                // the broad phase once (each of Jitter's pose setters does, and so did each shape).
+                foreach (var c in rb.Colliders) FollowNodeOnBody(rb, c, dt, refreshBounds: false);
+                body.Data.Position = node.Position + Vector3.Transform(rb.CenterOfMass, node.Rotation);
                 body.Orientation = node.Rotation;
                 rb.SyncedStamp = node.WorldStamp;
                 if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
             }
-            foreach (var c in rb.Colliders)
+            else
             {
-                if (c.Node.WorldStamp == c.SyncedStamp && !moved) continue;
-                FollowNodeOnBody(rb, c, dt);
+                foreach (var c in rb.Colliders)
+                {
+                    if (c.Node.WorldStamp != c.SyncedStamp) FollowNodeOnBody(rb, c, dt);
+                }
             }
 
             if (rb.PendingVelocity != Vector3.Zero || rb.PendingAngularVelocity != Vector3.Zero)
@@ -117,7 +122,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A shape on a body whose node (or the body's node) moved: follow the new relative pose.</summary>
-    private void FollowNodeOnBody(RigidBody rb, Collider c, float dt)
+    private void FollowNodeOnBody(RigidBody rb, Collider c, float dt, bool refreshBounds = true)
     {
         c.SyncedStamp = c.Node.WorldStamp;
         if (FindOwner(c) != rb)
@@ -140,7 +145,7 @@ public sealed partial class PhysicsWorld
             shape.Translation = placed;
             shape.Transformation = rotationMatrix;
         }
-        RefreshBounds(shape, rb.Body?.MotionType == MotionType.Dynamic ? dt : 0f);
+        if (refreshBounds) RefreshBounds(shape, rb.Body?.MotionType == MotionType.Dynamic ? dt : 0f);
     }
 
     /// <summary>

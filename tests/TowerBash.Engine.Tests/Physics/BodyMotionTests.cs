@@ -229,4 +229,35 @@ public class BodyMotionTests
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.Equal(3, f.Log.Lines.Count);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_limb_lowered_by_code_meets_the_floor_at_once_whether_or_not_code_also_moves_its_body(bool bodyMovedToo)
+    {
+        var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        f.StaticBox("floor", new Vector3(0, -1f, 0), new Vector3(10, 2, 10));
+        var figure = f.Scene.CreateObject("figure");
+        figure.Node.Position = new Vector3(0, 2f, 0);
+        figure.AddComponent<RigidBody>(b => b.CanSleep = false);
+        figure.AddComponent<SphereCollider>(c => c.Radius = 0.3f);
+        var limb = f.Scene.CreateObject("limb", figure.Node);
+        limb.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.2f));
+        var events = limb.AddComponent<EventRecorder>();
+        f.Steps(2);
+
+        int touched = -1, reached = -1;
+        for (int step = 1; step <= 40 && touched < 0; step++)
+        {
+            // 7 cm a step: the limb is 6 cm into the floor at the step it crosses.
+            limb.Node.LocalPosition = new Vector3(0, -0.07f * step, 0);
+            if (bodyMovedToo) figure.Node.Position = new Vector3(0.01f * step, 2f, 0);
+            if (reached < 0 && limb.Node.Position.Y - 0.1f < 0f) reached = step;
+            f.Steps(1);
+            if (events.Count("begin") > 0) touched = step;
+        }
+
+        Assert.True(reached > 0, "the limb never reached the floor");
+        Assert.Equal(reached, touched);
+    }
 }
