@@ -13,10 +13,12 @@ namespace TowerBash.Bench.FrameTime;
 internal static class AutoplayedFrames
 {
     /// <summary>
-    /// <paramref name="beforeMeasured"/> runs once before the first measured frame; <paramref name="record"/>
-    /// after each measured frame, returning the time it ended, from which the next frame is timed.
+    /// Times <paramref name="measuredFrames"/> frames after the warm-up (<paramref name="measuringStarts"/> and
+    /// <paramref name="measuringEnds"/> run around them), then plays as many more, calling
+    /// <paramref name="record"/> after each.
     /// </summary>
-    public static FrameSample Measure(GameScene game, DesktopHost window, int warmUpFrames, int measuredFrames, Action beforeMeasured, Func<long> record)
+    public static FrameSample Measure(GameScene game, DesktopHost window, int warmUpFrames, int measuredFrames, List<SlowFrames.Parts> parts,
+        Action measuringStarts, Action measuringEnds, Action record)
     {
         var driver = new HeadlessHost(game.Scene);
         var times = new double[measuredFrames];
@@ -28,20 +30,26 @@ internal static class AutoplayedFrames
             long presentStart = Stopwatch.GetTimestamp();
             window.PresentFrame();
             long now = Stopwatch.GetTimestamp();
-            if (frame >= warmUpFrames)
+            int measured = frame - warmUpFrames;
+            if (measured >= 0 && measured < measuredFrames)
             {
                 physicsMs += driver.Loop.LastPhysicsMilliseconds;
-                presentMs += Stopwatch.GetElapsedTime(presentStart, now).TotalMilliseconds;
-                times[frame - warmUpFrames] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                double present = Stopwatch.GetElapsedTime(presentStart, now).TotalMilliseconds;
+                presentMs += present;
+                double total = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                times[measured] = total;
+                // The game's step is the autoplayer's host's; the window draws, and shows the frame before.
+                parts.Add(new SlowFrames.Parts(total, total - present, driver.Loop.LastPhysicsMilliseconds, present));
                 if (game.Screens.InGame.ActiveInHierarchy) inGame++;
-                now = record();
+                if (measured == measuredFrames - 1) measuringEnds();
             }
-            else if (frame == warmUpFrames - 1)
+            else if (measured >= measuredFrames)
             {
-                beforeMeasured();
+                record();
             }
+            if (measured == -1) measuringStarts();
             last = now;
-            if (++frame == warmUpFrames + measuredFrames) throw new Measured();
+            if (++frame == warmUpFrames + 2 * measuredFrames) throw new Measured();
         };
         try
         {

@@ -13,9 +13,10 @@ namespace TowerBash.Bench.FrameTime;
 /// <summary>
 /// Frame times of the real window drawing the largest level, against a bare raylib loop drawing the
 /// same draw lists in the same run: most of a frame on software GL is the driver's own work, so the
-/// ratio is what says how much our host and renderer add. The bare loop replays every measured
-/// frame's complete draw list; the loop it replaced (the last frame's meshes and shadows only) runs
-/// too, so the two ratios can be compared.
+/// ratio is what says how much our host and renderer add. The bare loop replays the complete draw
+/// lists of as many frames, recorded right after the measured ones (recording in the measured frames
+/// would make garbage the host does not); the loop it replaced (the last frame's meshes and shadows
+/// only) runs too, so the two ratios can be compared.
 /// </summary>
 public static class FrameTimeBench
 {
@@ -40,43 +41,69 @@ public static class FrameTimeBench
         FrameSample host;
         BareDrawList drawList;
         var recorded = new List<FrameDrawList>(MeasuredFrames);
+        var parts = new List<SlowFrames.Parts>(MeasuredFrames);
         FrameDrawList? pictureFrame = null;
         using (var window = DesktopHost.Open(scene, options))
         {
             var interfaceCalls = new InterfaceCallLog();
-            window.Interface.Log = interfaceCalls;
-            // Each measured frame's draw list is copied out after the frame, outside its time.
-            long Record()
+            // After the measured frames as many more are run with their draw lists recorded (not
+            // timed): the copies, kept in memory, would otherwise set off collections in the host's time.
+            void StartRecording()
+            {
+                window.Interface.Log = interfaceCalls;
+                interfaceCalls.Clear();
+            }
+            void Record()
             {
                 recorded.Add(FrameDrawList.Capture(window, interfaceCalls));
                 interfaceCalls.Clear();
-                return Stopwatch.GetTimestamp();
+            }
+            int[] collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+            long allocatedBefore = 0;
+            void MeasuringStarts() => allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long allocated = 0;
+            int[] collections = [];
+            void MeasuringEnds()
+            {
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                collections = [GC.CollectionCount(0) - collectionsBefore[0], GC.CollectionCount(1) - collectionsBefore[1], GC.CollectionCount(2) - collectionsBefore[2]];
             }
             if (gameScene is not null && autoplay)
             {
-                host = AutoplayedFrames.Measure(gameScene, window, WarmUpFrames, MeasuredFrames, interfaceCalls.Clear, Record);
-            }
-            else if (gameScene is not null)
-            {
-                window.RunFrames(2);
-                gameScene.Screens.StartButton.Click(); // the camera turns to its in-game pose over 0.6 s
-                window.RunFrames(WarmUpFrames);
-                int inPlay = 0;
-                double collectMs = 0;
-                host = MeasureRecorded(() =>
-                {
-                    window.RunFrame();
-                    collectMs += window.Renderer.LastCollectMilliseconds;
-                    if (gameScene.Screens.InGame.ActiveInHierarchy) inPlay++;
-                }, interfaceCalls, Record);
-                Console.WriteLine($"in play for {inPlay} of {MeasuredFrames} measured frames");
-                Console.WriteLine($"renderer collect in play (placing and view-testing the meshes): {collectMs / MeasuredFrames:0.000} ms a frame");
+                host = AutoplayedFrames.Measure(gameScene, window, WarmUpFrames, MeasuredFrames, parts,
+                    () => { collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)]; MeasuringStarts(); },
+                    () => { MeasuringEnds(); StartRecording(); }, Record);
             }
             else
             {
+                int inPlay = 0;
+                double collectMs = 0;
+                if (gameScene is not null)
+                {
+                    window.RunFrames(2);
+                    gameScene.Screens.StartButton.Click(); // the camera turns to its in-game pose over 0.6 s
+                }
                 window.RunFrames(WarmUpFrames);
-                host = MeasureRecorded(() => window.RunFrame(), interfaceCalls, Record);
+                collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+                MeasuringStarts();
+                host = MeasureFrames(() =>
+                {
+                    window.RunFrame();
+                    collectMs += window.Renderer.LastCollectMilliseconds;
+                    if (gameScene?.Screens.InGame.ActiveInHierarchy == true) inPlay++;
+                }, window, parts);
+                MeasuringEnds();
+                if (gameScene is not null) Console.WriteLine($"in play for {inPlay} of {MeasuredFrames} measured frames");
+                Console.WriteLine($"renderer collect (placing and view-testing the meshes): {collectMs / MeasuredFrames:0.000} ms a frame");
+                StartRecording();
+                for (int i = 0; i < MeasuredFrames; i++)
+                {
+                    window.RunFrame();
+                    Record();
+                }
             }
+            Console.WriteLine($"garbage collections in the measured frames: {collections[0]} / {collections[1]} / {collections[2]} (gen 0 / 1 / 2); "
+                              + $"{allocated / 1024.0 / MeasuredFrames:0.0} KB allocated a frame");
             if (pictures is not null)
             {
                 // One more frame, its picture and its draw list, to show the bare loop draws the same.
@@ -95,16 +122,17 @@ public static class FrameTimeBench
         Console.WriteLine($"objects drawn: {drawList.ObjectCount} in {drawList.BatchCount} batches, {drawList.TransparentCount} see-through, {drawList.ShadowCount} shadows");
         foreach (var group in drawList.Batches.GroupBy(b => b.Mesh))
             Console.WriteLine($"  {group.Key}: {group.Sum(b => b.Transforms.Length)} instances");
-        Console.WriteLine($"measured frames drew {recorded.Average(f => f.DrawCallCount):0.0} instanced calls of {recorded.Average(f => f.InstanceCount):0} instances, "
+        Console.WriteLine($"the {recorded.Count} frames recorded after them drew {recorded.Average(f => f.DrawCallCount):0.0} instanced calls of {recorded.Average(f => f.InstanceCount):0} instances, "
                           + $"{recorded.Average(f => f.Particles.Length):0} particles and {recorded.Average(f => f.Interface.Length):0} interface calls on average; "
                           + $"silhouettes painted in {recorded.Count(f => f.SilhouettesFlat.Length > 0)} of {recorded.Count}");
+        SlowFrames.Print(parts);
         var complete = DrawListReplay.Measure(recorded, options.FontPath, WarmUpFrames,
             pictureFrame is null ? null : (pictureFrame, frame => SavePicture(frame, Path.Combine(pictures!, "bare.png"))));
         var bare = BareRaylibLoop.Measure(drawList, WarmUpFrames, MeasuredFrames);
         FrameSample? naive = naiveBoxes is null ? null : NaiveBoxProgram.Measure(naiveBoxes, drawList, WarmUpFrames, MeasuredFrames);
 
         Console.WriteLine($"host + renderer : mean {host.MeanMs:0.00} ms  p99 {host.P99Ms:0.00} ms");
-        Console.WriteLine($"bare raylib     : mean {complete.MeanMs:0.00} ms  p99 {complete.P99Ms:0.00} ms  (every measured frame's complete draw list, in order)");
+        Console.WriteLine($"bare raylib     : mean {complete.MeanMs:0.00} ms  p99 {complete.P99Ms:0.00} ms  (complete draw lists of as many frames right after the measured ones, in order)");
         Console.WriteLine($"bare, old list  : mean {bare.MeanMs:0.00} ms  p99 {bare.P99Ms:0.00} ms  (the last frame's opaque and see-through meshes and shadows only)");
         if (naive is { } n)
             Console.WriteLine($"naive peer      : mean {n.MeanMs:0.00} ms  p99 {n.P99Ms:0.00} ms  ({naiveBoxes!.Count} DrawCube calls, no culling)");
@@ -114,18 +142,19 @@ public static class FrameTimeBench
         return 0;
     }
 
-    // Frame-to-frame times of the host, each frame's draw list recorded after it; the recording
-    // returns the time it ended, from which the next frame is timed.
-    private static FrameSample MeasureRecorded(Action frame, InterfaceCallLog interfaceCalls, Func<long> record)
+    // Frame-to-frame times of the host, with each frame's parts.
+    private static FrameSample MeasureFrames(Action frame, DesktopHost window, List<SlowFrames.Parts> parts)
     {
         var times = new double[MeasuredFrames];
-        interfaceCalls.Clear();
+        var stats = window.Stats;
         long last = Stopwatch.GetTimestamp();
         for (int i = 0; i < MeasuredFrames; i++)
         {
             frame();
-            times[i] = Stopwatch.GetElapsedTime(last, Stopwatch.GetTimestamp()).TotalMilliseconds;
-            last = record();
+            long now = Stopwatch.GetTimestamp();
+            times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            last = now;
+            parts.Add(new SlowFrames.Parts(times[i], stats.LastUpdateMs, stats.LastPhysicsMs, stats.LastDrawMs));
         }
         return FrameSample.From(times);
     }

@@ -33,6 +33,11 @@ public sealed class FrameStats
         ObjectCount = objectCount;
     }
 
+    /// <summary>The last frame's game, physics and drawing times (the frame-time benchmark lists its slowest frames).</summary>
+    public double LastUpdateMs => _count == 0 ? 0 : _updateMs[(_next + _updateMs.Length - 1) % _updateMs.Length];
+    public double LastPhysicsMs => _count == 0 ? 0 : _physicsMs[(_next + _physicsMs.Length - 1) % _physicsMs.Length];
+    public double LastDrawMs => _count == 0 ? 0 : _drawMs[(_next + _drawMs.Length - 1) % _drawMs.Length];
+
     public double MeanFrameMs => Mean(_frameMs);
     public double MeanPhysicsMs => Mean(_physicsMs);
     public double MeanDrawMs => Mean(_drawMs);
