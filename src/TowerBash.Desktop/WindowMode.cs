@@ -64,10 +64,11 @@ internal static class WindowMode
         }
         finally
         {
+            // A scene whose window never opened is waited for, so it is built with the window's device
+            // and no decoder outlives it.
+            game ??= BuiltAnyway(building);
             // The window's device ends with the window.
             UtilScript.Device = ShellSetup.Headless(options, log);
-            // No decoder outlives the game, one whose window never opened included.
-            game ??= BuiltAnyway(building);
             (game?.PromotionVideo as IDisposable)?.Dispose();
             sound?.Dispose();
         }
