@@ -15,10 +15,11 @@ internal static class AutoplayedFrames
     /// <summary>
     /// Times <paramref name="measuredFrames"/> frames after the warm-up (<paramref name="measuringStarts"/> and
     /// <paramref name="measuringEnds"/> run around them), then plays as many more, calling
-    /// <paramref name="record"/> after each.
+    /// <paramref name="record"/> after each, then goes on calling <paramref name="afterRecorded"/> after
+    /// each frame until it returns false.
     /// </summary>
     public static FrameSample Measure(GameScene game, DesktopHost window, int warmUpFrames, int measuredFrames, List<SlowFrames.Parts> parts,
-        Action measuringStarts, Action measuringEnds, Action record)
+        Action measuringStarts, Action measuringEnds, Action record, Func<bool> afterRecorded)
     {
         var driver = new HeadlessHost(game.Scene);
         var times = new double[measuredFrames];
@@ -44,13 +45,17 @@ internal static class AutoplayedFrames
                 if (game.Screens.InGame.ActiveInHierarchy) inGame++;
                 if (measured == measuredFrames - 1) measuringEnds();
             }
+            else if (measured >= 2 * measuredFrames)
+            {
+                if (!afterRecorded()) throw new Measured();
+            }
             else if (measured >= measuredFrames)
             {
                 record();
             }
             if (measured == -1) measuringStarts();
             last = now;
-            if (++frame == warmUpFrames + 2 * measuredFrames) throw new Measured();
+            frame++;
         };
         try
         {

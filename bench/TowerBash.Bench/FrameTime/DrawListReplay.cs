@@ -37,7 +37,8 @@ internal static unsafe class DrawListReplay
         }
     }
 
-    private sealed class Replayer : IDisposable
+    /// <summary>Draws recorded frames in the current window: their meshes, shaders, font and sprites loaded once.</summary>
+    internal sealed class Replayer : IDisposable
     {
         private readonly MeshLibrary _meshes = new();
         private readonly SceneMeshDrawer _drawer;

@@ -43,6 +43,7 @@ public static class FrameTimeBench
         var recorded = new List<FrameDrawList>(MeasuredFrames);
         var parts = new List<SlowFrames.Parts>(MeasuredFrames);
         FrameDrawList? pictureFrame = null;
+        (FrameSample Host, FrameSample Bare) alternated;
         using (var window = DesktopHost.Open(scene, options))
         {
             var interfaceCalls = new InterfaceCallLog();
@@ -68,11 +69,26 @@ public static class FrameTimeBench
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 collections = [GC.CollectionCount(0) - collectionsBefore[0], GC.CollectionCount(1) - collectionsBefore[1], GC.CollectionCount(2) - collectionsBefore[2]];
             }
+            // Then host and bare frames in turn in this window, the recorded lists replayed between blocks.
+            DrawListReplay.Replayer? replayer = null;
+            Alternation? alternation = null;
+            bool Alternate()
+            {
+                if (alternation is null)
+                {
+                    window.Interface.Log = null;
+                    window.ShowPendingFrame();
+                    replayer = new DrawListReplay.Replayer(recorded, options.FontPath);
+                    alternation = new Alternation(window, replayer, recorded, MeasuredFrames);
+                    return true;
+                }
+                return alternation.AfterHostFrame();
+            }
             if (gameScene is not null && autoplay)
             {
                 host = AutoplayedFrames.Measure(gameScene, window, WarmUpFrames, MeasuredFrames, parts,
                     () => { collectionsBefore = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)]; MeasuringStarts(); },
-                    () => { MeasuringEnds(); StartRecording(); }, Record);
+                    () => { MeasuringEnds(); StartRecording(); }, Record, Alternate);
             }
             else
             {
@@ -101,12 +117,18 @@ public static class FrameTimeBench
                     window.RunFrame();
                     Record();
                 }
+                Alternate();
+                do window.RunFrame();
+                while (Alternate());
             }
+            alternated = (alternation!.Host, alternation.Bare);
+            replayer?.Dispose();
             Console.WriteLine($"garbage collections in the measured frames: {collections[0]} / {collections[1]} / {collections[2]} (gen 0 / 1 / 2); "
                               + $"{allocated / 1024.0 / MeasuredFrames:0.0} KB allocated a frame");
             if (pictures is not null)
             {
                 // One more frame, its picture and its draw list, to show the bare loop draws the same.
+                window.Interface.Log = interfaceCalls;
                 interfaceCalls.Clear();
                 SavePicture(window.RunFrameAndCapture(), Path.Combine(pictures, "host.png"));
                 pictureFrame = FrameDrawList.Capture(window, interfaceCalls);
@@ -139,6 +161,9 @@ public static class FrameTimeBench
         Console.WriteLine($"ratio to bare   : mean {host.MeanMs / complete.MeanMs:0.00}  p99 {host.P99Ms / complete.P99Ms:0.00}");
         Console.WriteLine($"ratio, old list : mean {host.MeanMs / bare.MeanMs:0.00}  p99 {host.P99Ms / bare.P99Ms:0.00}");
         if (naive is { } m) Console.WriteLine($"naive / host    : mean {m.MeanMs / host.MeanMs:0.00}  (above 1: we are ahead)");
+        var (h, b) = alternated;
+        Console.WriteLine($"in turn, in one window (blocks of 20 frames, {MeasuredFrames} each): host mean {h.MeanMs:0.00} ms  p99 {h.P99Ms:0.00} ms, "
+                          + $"bare (complete lists) mean {b.MeanMs:0.00} ms  p99 {b.P99Ms:0.00} ms, ratio mean {h.MeanMs / b.MeanMs:0.00}  p99 {h.P99Ms / b.P99Ms:0.00}");
         return 0;
     }
 

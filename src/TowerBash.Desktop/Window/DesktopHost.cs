@@ -318,7 +318,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Ends the frame drawn last: swaps it onto the screen (after the driver has finished it) and reads the window's events.</summary>
-    private void ShowPendingFrame()
+    internal void ShowPendingFrame()
     {
         if (!_framePending) return;
         _framePending = false;
