@@ -38,8 +38,9 @@ internal static class AutoplayedFrames
                 presentMs += present;
                 double total = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
                 times[measured] = total;
-                // The game's step is the autoplayer's host's; the window draws, and shows the frame before.
-                parts.Add(new SlowFrames.Parts(total, total - present, driver.Loop.LastPhysicsMilliseconds, present));
+                // The game's step is the autoplayer's host's; the window draws, and shows the frame before
+                // (the rest: waiting for the driver to finish it).
+                parts.Add(new SlowFrames.Parts(total, total - present, driver.Loop.LastPhysicsMilliseconds, window.Stats.LastDrawMs, window.Renderer.LastCollectMilliseconds));
                 if (game.Screens.InGame.ActiveInHierarchy) inGame++;
                 if (measured == measuredFrames - 1) measuringEnds();
             }

@@ -154,7 +154,7 @@ public static class FrameTimeBench
             long now = Stopwatch.GetTimestamp();
             times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
-            parts.Add(new SlowFrames.Parts(times[i], stats.LastUpdateMs, stats.LastPhysicsMs, stats.LastDrawMs));
+            parts.Add(new SlowFrames.Parts(times[i], stats.LastUpdateMs, stats.LastPhysicsMs, stats.LastDrawMs, window.Renderer.LastCollectMilliseconds));
         }
         return FrameSample.From(times);
     }

@@ -299,8 +299,18 @@ public sealed partial class PhysicsWorld
         var body = _world.CreateRigidBody();
         body.Tag = c;
         body.MotionType = MotionType.Static;
-        SetStaticPose(c, body, shape);
+        // The pose goes in directly: through Jitter's setters a new static stays awake for a second,
+        // and a level's few thousand statics would all be simulated through their first second.
+        var node = c.Node;
+        ref var data = ref body.Data;
+        data.Position = node.Position;
+        data.Orientation = node.Rotation;
+        RelativePose(node, c, out var translation, out var rotation);
+        shape.Translation = translation;
+        shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        // Awake for its first step only, it still wakes a sleeping body it was placed into.
+        body.SetActivationState(false);
         c.StaticBody = body;
         c.Placement = ColliderPlacement.Static;
         c.SyncedStamp = c.Node.WorldStamp;

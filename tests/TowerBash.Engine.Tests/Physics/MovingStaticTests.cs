@@ -51,7 +51,7 @@ public class MovingStaticTests
             Pose(bar.Node, motion, step);
             f.Steps(1);
             if (events.Count("begin") == 0) continue;
-            // Jitter keeps a static it made awake for a second, and moves an awake one in its tree itself.
+            // Jitter moves an awake static in its tree itself: the bar must sleep for the test to be about our moves.
             Assert.True(placeAfresh || !collider.StaticBody!.IsActive, "the bar was still awake");
             return (step, ball.Node.Position);
         }
@@ -103,6 +103,23 @@ public class MovingStaticTests
             Assert.Equal(box.Node.Position, (Vector3)collider.StaticBody!.Position);
         }
         Assert.Same(holder.GetComponent<RigidBody>(), boxes[7].GetComponent<BoxCollider>()!.AttachedBody);
+    }
+
+    [Fact]
+    public void A_new_static_sleeps_after_its_first_step_and_still_pushes_out_a_sleeping_box_it_was_placed_into()
+    {
+        var f = new PhysicsFixture();
+        f.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var box = f.DynamicBox("box", new Vector3(0, 0.5f, 0), Vector3.One);
+        f.Steps(150);
+        Assert.False(box.GetComponent<RigidBody>()!.Body!.IsActive, "the box never fell asleep");
+
+        var wall = f.StaticBox("wall", new Vector3(0.55f, 0.5f, 0), new Vector3(0.2f, 1f, 2f)).GetComponent<BoxCollider>()!;
+        f.Steps(2);
+        Assert.False(wall.StaticBody!.IsActive, "the new static is still awake");
+        f.Steps(50);
+
+        Assert.True(box.Node.Position.X < -0.02f, $"the box was not pushed out of the wall: {box.Node.Position}");
     }
 
     [Fact]
