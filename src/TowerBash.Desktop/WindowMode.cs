@@ -41,6 +41,8 @@ internal static class WindowMode
         var building = Task.Run(() => GameScene.Create(random, platform));
         // The first stored value the first frame reads would load the crypto library; load it meanwhile.
         Task.Run(SecuredPrefs.PrepareCipher);
+        // The audio device opens and takes the synthesised effects meanwhile too.
+        var soundOpening = Task.Run(() => WindowSound.OpenOutput(log));
         var hostOptions = HostOptions(options, log);
         hostOptions.Quality = quality;
         hostOptions.Opened = host => assets.Host = host;
@@ -50,7 +52,7 @@ internal static class WindowMode
         {
             game = building.GetAwaiter().GetResult();
             game.Vibrator.Rumble = new GamepadRumble(log);
-            sound = new WindowSound(game.Scene, soundPreference, log);
+            sound = new WindowSound(game.Scene, soundOpening.GetAwaiter().GetResult(), soundPreference, log);
             WireGame(hostOptions, game);
             hostOptions.OnToggleMute = sound.ToggleMute;
             hostOptions.OnLowMemoryKeys = game.LowMemory.Raise;
@@ -66,11 +68,12 @@ internal static class WindowMode
         {
             // A scene whose window never opened is waited for, so it is built with the window's device
             // and no decoder outlives it.
-            game ??= BuiltAnyway(building);
+            game ??= Finished(building);
             // The window's device ends with the window.
             UtilScript.Device = ShellSetup.Headless(options, log);
             (game?.PromotionVideo as IDisposable)?.Dispose();
-            sound?.Dispose();
+            if (sound is not null) sound.Dispose();
+            else Finished(soundOpening)?.Dispose();
         }
     }
 
@@ -107,13 +110,14 @@ internal static class WindowMode
         hostOptions.Modal = game.AdNetwork is WindowRewardedVideoAds ads ? new RewardedVideoOverlay(ads) : null;
     }
 
-    private static GameScene? BuiltAnyway(Task<GameScene> building)
+    // What a worker made for a window that never showed it, to be closed; null when it failed.
+    private static T? Finished<T>(Task<T> work) where T : class
     {
         try
         {
-            return building.GetAwaiter().GetResult();
+            return work.GetAwaiter().GetResult();
         }
-#pragma warning disable CA1031 // Only its decoder is wanted here; the window's own failure is what the run reports.
+#pragma warning disable CA1031 // Only what it made is wanted here; the window's own failure is what the run reports.
         catch (Exception)
 #pragma warning restore CA1031
         {

@@ -19,14 +19,30 @@ internal sealed class WindowSound : IDisposable
     private readonly ILogSink _log;
 
     public WindowSound(Scene scene, SoundPreference preference, ILogSink log)
+        : this(scene, OpenOutput(log), preference, log)
+    {
+    }
+
+    /// <summary>The scene's sounds through <paramref name="output"/>, which this object now owns.</summary>
+    public WindowSound(Scene scene, RaylibSoundOutput output, SoundPreference preference, ILogSink log)
     {
         _preference = preference;
         _log = log;
-        _output = new RaylibSoundOutput(log);
-        if (_output.IsReady) _output.Load(GameSoundBank.Synthesise());
+        _output = output;
         _events = scene.System<SoundEvents>();
         _events.Output = _output;
         _events.Muted = preference.Muted;
+    }
+
+    /// <summary>
+    /// The audio device with the game's effects synthesised and loaded: nothing of a scene or a
+    /// window, so a start can do it on a worker while the window opens.
+    /// </summary>
+    public static RaylibSoundOutput OpenOutput(ILogSink log)
+    {
+        var output = new RaylibSoundOutput(log);
+        if (output.IsReady) output.Load(GameSoundBank.Synthesise());
+        return output;
     }
 
     public bool Muted => _events.Muted;

@@ -271,10 +271,6 @@ internal sealed class RenderList
     }
 
     /// <summary>
-    /// Places the group's renderers whose nodes (or mesh settings) changed, then views the group's
-    /// box: a group wholly outside the view is left out in one test, else each renderer is tested.
-    /// </summary>
-    /// <summary>
     /// A tower's groups, left out in one test while nothing in it changed but turns and its box,
     /// which holds every turn, is out of view; else each group is collected and the box made anew.
     /// </summary>
@@ -289,6 +285,11 @@ internal sealed class RenderList
         run.Update(_groups, _walkedRenderers);
     }
 
+    /// <summary>
+    /// Places the group's renderers if anything under its node moved (or a mesh setting changed) and
+    /// it may be in view, then views the group's box: a group wholly outside the view is left out in
+    /// one test, else each renderer is tested.
+    /// </summary>
     private void CollectGroup(RendererGroup group)
     {
         int end = group.Start + group.Count;
