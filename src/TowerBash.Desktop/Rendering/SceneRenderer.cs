@@ -46,13 +46,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How long the last frame's <see cref="RenderList.Collect"/> took (placing and view-testing the scene's meshes).</summary>
     public double LastCollectMilliseconds { get; private set; }
 
-    /// <summary>Gathers and draws one frame of the scene; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(Scene scene, Letterbox box, int framebufferWidth, int framebufferHeight)
+    private bool _prepared;
+    private Letterbox _preparedBox;
+    private Vector3 _eye;
+    private Matrix4x4 _projection;
+    private Matrix4x4 _view;
+    private Passes _passes;
+
+    /// <summary>
+    /// The frame's work on the processor alone: gathers the scene and lays its meshes out pass by
+    /// pass, touching no GL state, so it may run while the driver still finishes the frame before.
+    /// <see cref="Draw"/> does it itself when not called for the same canvas first.
+    /// </summary>
+    public void Prepare(Scene scene, Letterbox box)
     {
         long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
         List.Collect(scene, Look, Quality.BlobShadows, box.Height > 0 ? box.Width / (float)box.Height : Camera.DefaultAspect);
         LastCollectMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(collectStart).TotalMilliseconds;
         _frameLook.CopyFrom(Look, List.Atmosphere);
+        _prepared = true;
+        _preparedBox = box;
+        var camera = List.Camera;
+        if (box.Width <= 0 || box.Height <= 0 || camera is null) return;
+        int height = Quality.RenderScale < 0.999f ? Math.Max(1, (int)(box.Height * Quality.RenderScale)) : box.Height;
+        _eye = camera.Node.Position + Vector3.Transform(camera.ViewOffset, camera.Node.Rotation);
+        _projection = CameraMatrices.Projection(camera.DrawnFieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
+        _view = CameraMatrices.View(_eye, camera.Node.Rotation);
+        _passes = AddPasses(_eye, _projection, height);
+    }
+
+    /// <summary>Gathers (unless <see cref="Prepare"/> did) and draws one frame of the scene; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Scene scene, Letterbox box, int framebufferWidth, int framebufferHeight)
+    {
+        if (!_prepared || _preparedBox != box) Prepare(scene, box);
+        _prepared = false;
         if (box.Width <= 0 || box.Height <= 0) return;
 
         if (Quality.RenderScale < 0.999f)
@@ -97,16 +124,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
         Matrix4x4 savedModelView = Rlgl.GetMatrixModelview();
-        Vector3 eye = camera.Node.Position + Vector3.Transform(camera.ViewOffset, camera.Node.Rotation);
-        var projection = CameraMatrices.Projection(camera.DrawnFieldOfView, camera.Aspect, camera.NearClip, camera.FarClip);
-        var view = CameraMatrices.View(eye, camera.Node.Rotation);
+        Vector3 eye = _eye;
+        var projection = _projection;
+        var view = _view;
         Rlgl.SetMatrixProjection(CameraMatrices.ToRaylib(projection));
         Rlgl.SetMatrixModelView(CameraMatrices.ToRaylib(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
 
-        var passes = AddPasses(eye, projection, height);
+        var passes = _passes;
         _drawer.Upload(_frameLook, eye, view * projection);
         _drawer.DrawOpaque(passes.Opaque);
         DrawSilhouettes(passes);

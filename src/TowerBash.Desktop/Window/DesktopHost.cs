@@ -291,8 +291,10 @@ public sealed class DesktopHost : IDisposable
             _interface.UnloadUnusedTextures(Scene);
         }
 
-        // The last frame is shown only now, so the driver rasterised it while the game stepped; the
-        // window's size may have changed in the events read while showing it.
+        // The last frame is shown only now, so the driver rasterised it while the game stepped and
+        // the scene was gathered; the window's size may have changed in the events read while
+        // showing it (the renderer then gathers again for the new canvas).
+        _renderer.Prepare(Scene, Canvas);
         ShowPendingFrame();
         screenWidth = Raylib.GetScreenWidth();
         screenHeight = Raylib.GetScreenHeight();
