@@ -28,7 +28,7 @@ public static class FrameTimeBench
         using var display = VirtualDisplay.Ensure();
         Console.WriteLine($"display {display.Display}{(display.Started ? " (Xvfb started here)" : "")}, 540 x 960, uncapped, {MeasuredFrames} frames after {WarmUpFrames}");
 
-        if (!TryParse(args, out var game, out var autoplay, out int level, out int quality, out string? pictures)) return 2;
+        if (!TryParse(args, out var game, out var autoplay, out int level, out int quality, out string? pictures, out bool showAtOnce)) return 2;
         var gameScene = game ? GameAt(level) : null;
         var scene = gameScene?.Scene ?? DemoScene.Build();
         Console.WriteLine(game
@@ -36,7 +36,8 @@ public static class FrameTimeBench
               + (autoplay ? "played by the autoplayer from the menu" : "the figure bouncing in front of tower 0 after the start control")
             : "scene: the renderer's demo (25 towers of 30 blocks)");
         Console.WriteLine($"quality preset {quality}");
-        var options = new DesktopHostOptions { TargetFps = 0, PauseWhenUnfocused = false, FixedFrameSeconds = 1f / 60f, QualityPreset = quality };
+        var options = new DesktopHostOptions { TargetFps = 0, PauseWhenUnfocused = false, FixedFrameSeconds = 1f / 60f, QualityPreset = quality, ShowFrameAfterNextStep = !showAtOnce };
+        Console.WriteLine(showAtOnce ? "each frame shown at once, as at a capped rate" : "each frame shown after the next step (uncapped)");
         List<NaiveBoxProgram.Box>? naiveBoxes = null;
         FrameSample host;
         BareDrawList drawList;
@@ -184,10 +185,10 @@ public static class FrameTimeBench
         return FrameSample.From(times);
     }
 
-    /// <summary>frame-time [--game [--autoplay] [--level N]] [--quality 0|1|2] [--pictures DIR]</summary>
-    private static bool TryParse(string[] args, out bool game, out bool autoplay, out int level, out int quality, out string? pictures)
+    /// <summary>frame-time [--game [--autoplay] [--level N]] [--quality 0|1|2] [--pictures DIR] [--show-at-once]</summary>
+    private static bool TryParse(string[] args, out bool game, out bool autoplay, out int level, out int quality, out string? pictures, out bool showAtOnce)
     {
-        game = autoplay = false;
+        game = autoplay = showAtOnce = false;
         pictures = null;
         level = 160;
         quality = Desktop.Rendering.QualityPreset.Best;
@@ -200,8 +201,9 @@ public static class FrameTimeBench
                 case "--level" when i + 1 < args.Length && int.TryParse(args[i + 1], out int l) && l >= 1: level = l; i++; break;
                 case "--quality" when i + 1 < args.Length && int.TryParse(args[i + 1], out int q) && Desktop.Rendering.QualityPreset.IsValid(q): quality = q; i++; break;
                 case "--pictures" when i + 1 < args.Length: pictures = args[++i]; break;
+                case "--show-at-once": showAtOnce = true; break;
                 default:
-                    Console.Error.WriteLine($"frame-time: cannot read '{args[i]}'; usage: frame-time [--game [--autoplay] [--level N]] [--quality 0|1|2] [--pictures DIR]");
+                    Console.Error.WriteLine($"frame-time: cannot read '{args[i]}'; usage: frame-time [--game [--autoplay] [--level N]] [--quality 0|1|2] [--pictures DIR] [--show-at-once]");
                     return false;
             }
         }

@@ -37,6 +37,7 @@ public sealed class DesktopHost : IDisposable
     private readonly InterfaceRenderer _interface;
     private long _lastFrameStart = -1;
     private bool _framePending;
+    private readonly bool _showAfterNextStep;
     private bool _closeRequested;
     private bool _unloadRequested;
     private bool _disposed;
@@ -47,6 +48,7 @@ public sealed class DesktopHost : IDisposable
         _log = options.Log ?? new ConsoleFileLogSink(null);
         _clock = new FrameClock(options.MaxFrameSeconds, options.FixedFrameSeconds);
         _pause = new FocusPause(options.PauseWhenUnfocused);
+        _showAfterNextStep = options.ShowFrameAfterNextStep ?? options.TargetFps <= 0;
         _overlay.Visible = options.ShowFrameTimes;
 
         var flags = ConfigFlags.ResizableWindow;
@@ -291,9 +293,9 @@ public sealed class DesktopHost : IDisposable
             _interface.UnloadUnusedTextures(Scene);
         }
 
-        // The last frame is shown only now, so the driver rasterised it while the game stepped and
-        // the scene was gathered; the window's size may have changed in the events read while
-        // showing it (the renderer then gathers again for the new canvas).
+        // When frames are shown after the next step, the last frame is shown only now, so the driver
+        // rasterised it while the game stepped and the scene was gathered; the window's size may have
+        // changed in the events read while showing it (the renderer then gathers again for the new canvas).
         _renderer.Prepare(Scene, Canvas);
         ShowPendingFrame();
         screenWidth = Raylib.GetScreenWidth();
@@ -313,11 +315,15 @@ public sealed class DesktopHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         DriverFlush.Flush();
         _framePending = true;
+        if (!_showAfterNextStep) ShowPendingFrame();
         double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
 
         _stats.Record(frameMs, updateMs, physicsMs, drawMs, _renderer.List.ObjectCount);
         return !_closeRequested && !Raylib.WindowShouldClose();
     }
+
+    /// <summary>True while the frame drawn last waits to be shown (see <see cref="DesktopHostOptions.ShowFrameAfterNextStep"/>).</summary>
+    internal bool FramePending => _framePending;
 
     /// <summary>Ends the frame drawn last: swaps it onto the screen (after the driver has finished it) and reads the window's events.</summary>
     internal void ShowPendingFrame()

@@ -23,6 +23,14 @@ public sealed class DesktopHostOptions
     /// <summary>Frames per second the window aims at; 0 draws as fast as it can (benchmarks).</summary>
     public int TargetFps { get; set; } = 60;
 
+    /// <summary>
+    /// Shows each frame only after the game's next step, so a software driver rasterises it while the
+    /// game steps (about a millisecond a frame at level 160 on llvmpipe), but the picture reaches the
+    /// screen a frame later. Null: only when uncapped (<see cref="TargetFps"/> 0). At a capped rate the
+    /// frame waits for its turn anyway, so it is shown at once and a tap shows a frame sooner.
+    /// </summary>
+    public bool? ShowFrameAfterNextStep { get; set; }
+
     /// <summary>The longest frame handed to the game; a longer stall is dropped.</summary>
     public float MaxFrameSeconds { get; set; } = 0.1f;
 
