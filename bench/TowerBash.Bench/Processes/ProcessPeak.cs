@@ -47,33 +47,22 @@ internal readonly record struct ProcessPeak(double WallMs, long PeakKiB, double 
     }
 
     /// <summary>The VmHWM line of a /proc status file in KiB; 0 when the file is gone or has none (a process that has exited).</summary>
-    public static long ReadPeakKiB(string statusPath)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(statusPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return 0;
-        }
-        return PeakKiBOf(text);
-    }
+    public static long ReadPeakKiB(string statusPath) => ReadProcFile(statusPath) is { } text ? PeakKiBOf(text) : 0;
 
     /// <summary>User and system time of a /proc stat file (utime and stime, fields 14 and 15) in milliseconds; 0 when unreadable.</summary>
-    public static double ReadCpuMs(string statPath)
+    public static double ReadCpuMs(string statPath) => ReadProcFile(statPath) is { } text ? CpuMsOf(text) : 0;
+
+    // A process's /proc files vanish when it exits, which may happen between any two reads.
+    private static string? ReadProcFile(string path)
     {
-        string text;
         try
         {
-            text = File.ReadAllText(statPath);
+            return File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return 0;
+            return null;
         }
-        return CpuMsOf(text);
     }
 
     public static double CpuMsOf(string stat)

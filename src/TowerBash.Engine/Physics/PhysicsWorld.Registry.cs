@@ -301,13 +301,7 @@ public sealed partial class PhysicsWorld
         body.MotionType = MotionType.Static;
         // The pose goes in directly: through Jitter's setters a new static stays awake for a second,
         // and a level's few thousand statics would all be simulated through their first second.
-        var node = c.Node;
-        ref var data = ref body.Data;
-        data.Position = node.Position;
-        data.Orientation = node.Rotation;
-        RelativePose(node, c, out var translation, out var rotation);
-        shape.Translation = translation;
-        shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
+        WriteStaticPose(c, body, shape);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         // Awake for its first step only, it still wakes a sleeping body it was placed into.
         body.SetActivationState(false);

@@ -86,6 +86,21 @@ public sealed partial class PhysicsWorld
     internal const float StaticMoveSlack = 0.3f;
 
     /// <summary>
+    /// Writes a static collider's pose into its body and shape without Jitter's pose setters, which
+    /// keep a static awake; setting the shape's transformation also brings its world box up to date.
+    /// </summary>
+    private static void WriteStaticPose(Collider c, Jitter2.Dynamics.RigidBody body, ColliderShape shape)
+    {
+        var node = c.Node;
+        ref var data = ref body.Data;
+        data.Position = node.Position;
+        data.Orientation = node.Rotation;
+        RelativePose(node, c, out var translation, out var rotation);
+        shape.Translation = translation;
+        shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
+    }
+
+    /// <summary>
     /// Follows a static collider's node. Jitter's pose setters put the shape back in the broad-phase
     /// tree at its exact box on every move; here the shape keeps its place while its new box stays
     /// inside the room it was given, and is put back with <see cref="StaticMoveSlack"/> of room when
@@ -96,14 +111,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void MoveStatic(Collider c, Jitter2.Dynamics.RigidBody body, ColliderShape shape)
     {
-        var node = c.Node;
-        ref var data = ref body.Data;
-        data.Position = node.Position;
-        data.Orientation = node.Rotation;
-        RelativePose(node, c, out var translation, out var rotation);
-        shape.Translation = translation;
-        // Also brings the world box up to date.
-        shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
+        WriteStaticPose(c, body, shape);
         var tree = _world.DynamicTree;
         int leaf = ((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr;
         if (!tree.Nodes[leaf].ExpandedBox.Contains(shape.WorldBoundingBox))
