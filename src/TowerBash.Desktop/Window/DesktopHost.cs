@@ -315,8 +315,9 @@ public sealed class DesktopHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         DriverFlush.Flush();
         _framePending = true;
-        if (!_showAfterNextStep) ShowPendingFrame();
         double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+        // Shown after the draw is timed: showing includes raylib's wait for the frame's turn.
+        if (!_showAfterNextStep) ShowPendingFrame();
 
         _stats.Record(frameMs, updateMs, physicsMs, drawMs, _renderer.List.ObjectCount);
         return !_closeRequested && !Raylib.WindowShouldClose();
