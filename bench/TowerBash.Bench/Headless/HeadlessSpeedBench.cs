@@ -13,7 +13,9 @@ namespace TowerBash.Bench.Headless;
 /// How much faster than real time the headless autoplayer plays: for each start level, a fresh game
 /// plays that level and the next, and each prints simulated seconds per wall second, with the share
 /// spent in physics steps, the p99 and worst frame, and the mean frame of the crushes (frames in which
-/// a tower's debris appears) and of the first frame stepping physics after each (after the crush's hit stop). `headless [LEVEL...]` (default 1 40 80 160).
+/// a tower's debris appears) and of the first frame stepping physics after each (after the crush's hit
+/// stop). Like the program's headless run, it leaves the debris out of the physics; `--debris` keeps
+/// it in, as a window does. `headless [--debris] [LEVEL...]` (default 1 40 80 160).
 /// </summary>
 public static class HeadlessSpeedBench
 {
@@ -24,17 +26,20 @@ public static class HeadlessSpeedBench
     {
         var levels = args.Select(a => int.TryParse(a, out int n) && n > 0 ? n : 0).Where(n => n > 0).ToArray();
         if (levels.Length == 0) levels = DefaultLevels;
-        Console.WriteLine($"headless autoplay, {LevelsEach} levels from each start, a fresh game each (seed 7)");
+        bool debris = args.Contains("--debris");
+        Console.WriteLine($"headless autoplay, {LevelsEach} levels from each start, a fresh game each (seed 7), debris {(debris ? "in" : "out of")} the physics");
         Console.WriteLine("level  result     sim s   wall ms   sim s / wall s   physics share (Jitter's step)   p99 ms   max ms   crush frames (mean ms, of it physics), the first frame stepping after each");
-        foreach (int start in levels) PlayFrom(start);
+        foreach (int start in levels) PlayFrom(start, debris);
         return 0;
     }
 
-    private static void PlayFrom(int level)
+    private static void PlayFrom(int level, bool debris)
     {
         SecuredPrefs.Store = new InMemorySettingsStore();
         Global.level = level;
         var game = GameScene.Create(new GameRandom(7));
+        // As the program's headless run: nothing draws, so the debris stays out of the physics.
+        if (!debris) FigurePhysics.LeaveDebrisOut((PhysicsWorld)game.Scene.Physics!);
         var host = new HeadlessHost(game.Scene);
         double physicsMs = 0;
         var frameMs = new List<double>();
