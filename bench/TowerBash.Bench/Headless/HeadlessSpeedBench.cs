@@ -13,7 +13,8 @@ namespace TowerBash.Bench.Headless;
 /// How much faster than real time the headless autoplayer plays: for each start level, a fresh game
 /// plays that level and the next, and each prints simulated seconds per wall second, with the share
 /// spent in physics steps, the p99 and worst frame, and the mean frame of the crushes (frames in which
-/// a tower's debris appears). `headless [LEVEL...]` (default 1 40 80 160).
+/// a tower's debris appears). Like the program's headless run, it leaves the debris out of the physics.
+/// `headless [LEVEL...]` (default 1 40 80 160).
 /// </summary>
 public static class HeadlessSpeedBench
 {
@@ -35,6 +36,8 @@ public static class HeadlessSpeedBench
         SecuredPrefs.Store = new InMemorySettingsStore();
         Global.level = level;
         var game = GameScene.Create(new GameRandom(7));
+        // As the program's headless run: nothing draws, so the debris stays out of the physics.
+        FigurePhysics.LeaveDebrisOut((PhysicsWorld)game.Scene.Physics!);
         var host = new HeadlessHost(game.Scene);
         double physicsMs = 0;
         var frameMs = new List<double>();

@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Collider c)
     {
-        if (c.World == this) return;
+        if (c.World == this || !SimulatesLayer(c.Object.Layer)) return;
         ColliderSetVersion++;
         c.World = this;
         if (c.Id == 0) c.Id = ++_nextColliderId;
@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld
 
     internal void Register(RigidBody rb)
     {
-        if (rb.World == this) return;
+        if (rb.World == this || !SimulatesLayer(rb.Object.Layer)) return;
         rb.World = this;
         rb.RegistryIndex = _bodies.Count;
         _bodies.Add(rb);

@@ -108,8 +108,15 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     {
         // Only the object's own colliders change layer; an object without one in the world (debris
         // being made) has no pair to end, so neither the registry nor the pairs need a look.
-        bool any = false;
         var components = obj.Components;
+        if (_leftOutLayers != 0)
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Collider or RigidBody) FollowLayer(components[i]);
+            }
+        }
+        bool any = false;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Collider c || c.World != this) continue;

@@ -43,6 +43,13 @@ public static class FigurePhysics
     /// </summary>
     public const int DebrisLayer = 14;
 
+    /// <summary>
+    /// For a run that nothing draws: the debris leaves the physics. It touches only other debris, the
+    /// floor and the blocks, and nothing listens to its contacts, so the game plays out the same
+    /// without it; in a headless run its bodies were most of the physics' work.
+    /// </summary>
+    public static void LeaveDebrisOut(PhysicsWorld world) => world.SetLayerSimulated(DebrisLayer, false);
+
     /// <summary>Gravity and the figure's layer rules for the figure's world.</summary>
     public static void Configure(PhysicsWorld world)
     {

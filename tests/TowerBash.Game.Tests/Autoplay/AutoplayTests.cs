@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using TowerBash.Engine.Hosting;
+using TowerBash.Engine.Physics;
 using TowerBash.Engine.Timing;
 using TowerBash.Engine.Platform;
 using TowerBash.Game.Autoplay;
@@ -18,6 +19,34 @@ public class AutoplayTests
         var output = new StringWriter();
         var reports = AutoplayRun.Run(seed, levels, adsNoFill: false, output);
         return (reports, output.ToString());
+    }
+
+    /// <summary>Plays <paramref name="levels"/> levels from the first in a fresh game; the reports without their wall times, the figure's last pose, the most debris pieces seen at once.</summary>
+    private static (string Reports, System.Numerics.Vector3 Figure, int MostDebris) Play(int levels, bool debrisInPhysics)
+    {
+        SecuredPrefs.Store = new InMemorySettingsStore();
+        UtilScript.Sink = new MemoryLogSink();
+        var game = GameScene.Create(new GameRandom(7));
+        if (!debrisInPhysics) FigurePhysics.LeaveDebrisOut((PhysicsWorld)game.Scene.Physics!);
+        var host = new HeadlessHost(game.Scene);
+        int mostDebris = 0;
+        host.FrameRan = () => mostDebris = Math.Max(mostDebris, game.Trush.ChildCount);
+        host.RunFrames(1);
+        var player = new Autoplayer(game, host);
+        var reports = new StringWriter();
+        for (int i = 0; i < levels; i++) reports.WriteLine(player.PlayLevel() with { WallMs = 0 });
+        return (reports.ToString(), game.Figure.Force.Node.Position, mostDebris);
+    }
+
+    [Fact]
+    public void Levels_play_out_the_same_with_the_debris_left_out_of_the_physics()
+    {
+        var withDebris = Play(levels: 3, debrisInPhysics: true);
+        var without = Play(levels: 3, debrisInPhysics: false);
+
+        Assert.True(withDebris.MostDebris >= 3, $"no crush in the levels played ({withDebris.MostDebris} pieces)");
+        Assert.Equal(withDebris.Reports, without.Reports);
+        Assert.Equal(withDebris.Figure, without.Figure);
     }
 
     [Fact]
