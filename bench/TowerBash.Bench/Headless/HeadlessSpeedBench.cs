@@ -13,8 +13,9 @@ namespace TowerBash.Bench.Headless;
 /// How much faster than real time the headless autoplayer plays: for each start level, a fresh game
 /// plays that level and the next, and each prints simulated seconds per wall second, with the share
 /// spent in physics steps, the p99 and worst frame, and the mean frame of the crushes (frames in which
-/// a tower's debris appears). Like the program's headless run, it leaves the debris out of the physics.
-/// `headless [LEVEL...]` (default 1 40 80 160).
+/// a tower's debris appears) and of the first frame stepping physics after each (after the crush's hit
+/// stop). Like the program's headless run, it leaves the debris out of the physics; `--debris` keeps
+/// it in, as a window does. `headless [--debris] [LEVEL...]` (default 1 40 80 160).
 /// </summary>
 public static class HeadlessSpeedBench
 {
@@ -25,26 +26,29 @@ public static class HeadlessSpeedBench
     {
         var levels = args.Select(a => int.TryParse(a, out int n) && n > 0 ? n : 0).Where(n => n > 0).ToArray();
         if (levels.Length == 0) levels = DefaultLevels;
-        Console.WriteLine($"headless autoplay, {LevelsEach} levels from each start, a fresh game each (seed 7)");
-        Console.WriteLine("level  result     sim s   wall ms   sim s / wall s   physics share (Jitter's step)   p99 ms   max ms   crush frames (mean ms, of it physics)");
-        foreach (int start in levels) PlayFrom(start);
+        bool debris = args.Contains("--debris");
+        Console.WriteLine($"headless autoplay, {LevelsEach} levels from each start, a fresh game each (seed 7), debris {(debris ? "in" : "out of")} the physics");
+        Console.WriteLine("level  result     sim s   wall ms   sim s / wall s   physics share (Jitter's step)   p99 ms   max ms   crush frames (mean ms, of it physics), the first frame stepping after each");
+        foreach (int start in levels) PlayFrom(start, debris);
         return 0;
     }
 
-    private static void PlayFrom(int level)
+    private static void PlayFrom(int level, bool debris)
     {
         SecuredPrefs.Store = new InMemorySettingsStore();
         Global.level = level;
         var game = GameScene.Create(new GameRandom(7));
         // As the program's headless run: nothing draws, so the debris stays out of the physics.
-        FigurePhysics.LeaveDebrisOut((PhysicsWorld)game.Scene.Physics!);
+        if (!debris) FigurePhysics.LeaveDebrisOut((PhysicsWorld)game.Scene.Physics!);
         var host = new HeadlessHost(game.Scene);
         double physicsMs = 0;
         var frameMs = new List<double>();
         var crushMs = new List<double>();
         var crushPhysicsMs = new List<double>();
+        var afterHoldMs = new List<double>();
         var trush = game.LevelManager.trush;
         int pieces = 0;
+        bool awaitingStep = false;
         long last = Stopwatch.GetTimestamp();
         host.FrameRan = () =>
         {
@@ -54,10 +58,16 @@ public static class HeadlessSpeedBench
             physicsMs += host.Loop.LastPhysicsMilliseconds;
             frameMs.Add(ms);
             int count = trush?.ChildCount ?? 0;
+            if (awaitingStep && host.Loop.LastPhysicsSteps > 0)
+            {
+                afterHoldMs.Add(ms);
+                awaitingStep = false;
+            }
             if (count >= pieces + 3)
             {
                 crushMs.Add(ms);
                 crushPhysicsMs.Add(host.Loop.LastPhysicsMilliseconds);
+                awaitingStep = true;
             }
             pieces = count;
         };
@@ -69,6 +79,7 @@ public static class HeadlessSpeedBench
             frameMs.Clear();
             crushMs.Clear();
             crushPhysicsMs.Clear();
+            afterHoldMs.Clear();
             long start = Stopwatch.GetTimestamp();
             last = start;
             double solverBefore = (game.Scene.Physics as PhysicsWorld)?.SolverMilliseconds ?? 0;
@@ -79,6 +90,7 @@ public static class HeadlessSpeedBench
             double p99 = frameMs.Count == 0 ? 0 : frameMs[Math.Min(frameMs.Count - 1, (int)(frameMs.Count * 0.99))];
             double max = frameMs.Count == 0 ? 0 : frameMs[^1];
             string crushes = crushMs.Count == 0 ? "0" : $"{crushMs.Count} ({crushMs.Average():0.00}, physics {crushPhysicsMs.Average():0.00})";
+            if (afterHoldMs.Count > 0) crushes += $", next step {afterHoldMs.Average():0.00}";
             Console.WriteLine($"{report.Level,5}  {report.Result,-9} {report.SimSeconds,6:0.0}  {wallMs,8:0}   {report.SimSeconds * 1000 / wallMs,14:0.0}x   {physicsMs / wallMs,12:P0} ({solverMs / wallMs,4:P0})   {p99,6:0.00}   {max,6:0.00}   {crushes}");
         }
     }

@@ -11,4 +11,11 @@ public interface IPhysicsSimulation
 
     /// <summary>Much of the world was just replaced: storage pooled for what left can be given back.</summary>
     void TrimStorage();
+
+    /// <summary>
+    /// Applies the joins and leaves waiting for the next step now, without stepping; the step then
+    /// finds the same world it would have made itself, so a frame that advances nothing can take
+    /// that work off the frame that steps.
+    /// </summary>
+    void ApplyPendingChanges();
 }

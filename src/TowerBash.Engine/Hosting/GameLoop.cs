@@ -35,8 +35,12 @@ public sealed class GameLoop
         if (!Scene.IsRunning) Scene.Begin();
         if (_hitStop.TakeHeldFrame())
         {
+            // What an impact queued for the physics (a crushed tower's colliders leaving) is done here,
+            // in a frame with nothing else to do, rather than in the step after the hold.
+            long heldStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            Scene.Physics?.ApplyPendingChanges();
             LastPhysicsSteps = 0;
-            LastPhysicsMilliseconds = 0;
+            LastPhysicsMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(heldStart).TotalMilliseconds;
             return;
         }
         Scene.BeginFrame(deltaSeconds);

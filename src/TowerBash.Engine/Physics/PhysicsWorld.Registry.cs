@@ -148,6 +148,7 @@ public sealed partial class PhysicsWorld
         foreach (var rb in _bodies)
         {
             if (rb.ShapesDirty) RebuildShapes(rb);
+            rb.ApplyPendingExplosion();
         }
 
         if (_trimRequested)
@@ -218,13 +219,16 @@ public sealed partial class PhysicsWorld
         rb.Body = body;
         rb.AppliedFlags = -1;
         rb.AppliedMass = rb.AppliedDrag = rb.AppliedAngularDrag = float.NaN;
-        rb.ShapesDirty = true;
-        RebuildShapes(rb);
         if (!rb.IsKinematic || rb.StoredVelocity != Vector3.Zero)
         {
             body.Velocity = rb.StoredVelocity;
             body.AngularVelocity = rb.StoredAngularVelocity;
         }
+        // The flags that decide the shapes are applied now and the shapes built once, at the end of
+        // this flush, when the body has its colliders: building them here and again for the colliders
+        // and the flags tripled the cost of a crush's three dozen new bodies.
+        ApplyFlags(rb, body);
+        rb.ShapesDirty = true;
     }
 
     /// <summary>The nearest body on the collider's object or above it.</summary>
@@ -409,13 +413,14 @@ public sealed partial class PhysicsWorld
         }
 
         body.AllowedMotion = AllowedMotionOf(rb);
+        rb.CenterOfMass = centre;
+        // Placed before its shapes go in: each pose setter puts a body's shapes back in the broad
+        // phase, so the shapes enter it once, at their place, instead of three times.
+        body.Position = node.Position + Vector3.Transform(centre, node.Rotation);
+        body.Orientation = node.Rotation;
         foreach (var c in rb.Colliders) body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         body.SetMassInertia(inertia, bodyMass);
         rb.AppliedMass = rb.Mass;
-
-        rb.CenterOfMass = centre;
-        body.Position = node.Position + Vector3.Transform(centre, node.Rotation);
-        body.Orientation = node.Rotation;
         rb.SyncedStamp = node.WorldStamp;
     }
 

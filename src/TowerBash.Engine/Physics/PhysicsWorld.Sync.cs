@@ -172,6 +172,18 @@ public sealed partial class PhysicsWorld
 
     private void ApplySettings(RigidBody rb, Jitter2.Dynamics.RigidBody body, float dt)
     {
+        ApplyFlags(rb, body);
+        if (rb.Drag != rb.AppliedDrag || rb.AngularDrag != rb.AppliedAngularDrag)
+        {
+            rb.AppliedDrag = rb.Drag;
+            rb.AppliedAngularDrag = rb.AngularDrag;
+            body.Damping = (DampingPerStep(rb.Drag, dt), DampingPerStep(rb.AngularDrag, dt));
+        }
+        if (rb.Mass != rb.AppliedMass && !(float.IsNaN(rb.Mass) && float.IsNaN(rb.AppliedMass))) rb.ShapesDirty = true;
+    }
+
+    private static void ApplyFlags(RigidBody rb, Jitter2.Dynamics.RigidBody body)
+    {
         int flags = (rb.UseGravity ? 1 : 0) | (rb.FreezeRotationX ? 2 : 0) | (rb.FreezeRotationY ? 4 : 0)
                     | (rb.FreezeRotationZ ? 8 : 0) | (rb.ContinuousDetection ? 16 : 0) | (NeverSleeps(rb) ? 32 : 0);
         if (flags != rb.AppliedFlags)
@@ -187,13 +199,6 @@ public sealed partial class PhysicsWorld
                 rb.ShapesDirty = true;
             }
         }
-        if (rb.Drag != rb.AppliedDrag || rb.AngularDrag != rb.AppliedAngularDrag)
-        {
-            rb.AppliedDrag = rb.Drag;
-            rb.AppliedAngularDrag = rb.AngularDrag;
-            body.Damping = (DampingPerStep(rb.Drag, dt), DampingPerStep(rb.AngularDrag, dt));
-        }
-        if (rb.Mass != rb.AppliedMass && !(float.IsNaN(rb.Mass) && float.IsNaN(rb.AppliedMass))) rb.ShapesDirty = true;
     }
 
     /// <summary>Drag d per second removes the fraction d·Δt of the speed each step.</summary>

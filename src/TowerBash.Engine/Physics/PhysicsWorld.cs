@@ -120,11 +120,19 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Collider c || c.World != this) continue;
-            any = true;
+            // A collider in no pair (most of a crushed tower's) cannot end one by its layer.
+            any |= c.TrackedPairs > 0;
             JitterBody(c)?.ClearContactCache();
             PairTracker.Wake(c);
         }
         if (any) _pairs.RemoveDisallowed(_layers);
+    }
+
+    /// <inheritdoc />
+    public void ApplyPendingChanges()
+    {
+        if (_insideJitterStep || _dispatching) return;
+        Flush();
     }
 
     /// <inheritdoc />

@@ -34,6 +34,7 @@ public sealed class RigidBody : Component
     private bool _isKinematic;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
+    private Explosion? _pendingExplosion;
 
     // ---- the world's bookkeeping ----
 
@@ -149,12 +150,38 @@ public sealed class RigidBody : Component
             World?.LogBadInput(this, nameof(AddExplosionForce), centre);
             return;
         }
+        var explosion = new Explosion(force, centre, radius, upwardsModifier, mode, Node.Position, Node.Rotation);
+        if (World is not null && Body is null && _pendingExplosion is null)
+        {
+            // A body just joining gets its shapes, and so its centre of mass, at the world's next
+            // flush, which pushes it then from the pose it has now: a crush's three dozen new bodies
+            // need not be built in the middle of the crush.
+            _pendingExplosion = explosion;
+            return;
+        }
         World?.Flush();
-        if (!ExplosionForce.TryCompute(force, centre, radius, upwardsModifier, WorldCenterOfMass, out var push)) return;
-        var change = ExplosionForce.VelocityChange(push, mode, EffectiveMass, World?.ExplosionSpeedLimit ?? ExplosionForce.DefaultSpeedLimit);
-        if (mode is ForceMode.Force or ForceMode.Acceleration) PendingVelocity += change;
+        Apply(explosion);
+    }
+
+    /// <summary>The world built the body: an explosion that waited for its centre of mass pushes it now.</summary>
+    internal void ApplyPendingExplosion()
+    {
+        if (_pendingExplosion is not { } explosion) return;
+        _pendingExplosion = null;
+        Apply(explosion);
+    }
+
+    private void Apply(in Explosion e)
+    {
+        var at = e.NodePosition + Vector3.Transform(CenterOfMass, e.NodeRotation);
+        if (!ExplosionForce.TryCompute(e.Force, e.Centre, e.Radius, e.UpwardsModifier, at, out var push)) return;
+        var change = ExplosionForce.VelocityChange(push, e.Mode, EffectiveMass, World?.ExplosionSpeedLimit ?? ExplosionForce.DefaultSpeedLimit);
+        if (e.Mode is ForceMode.Force or ForceMode.Acceleration) PendingVelocity += change;
         else Velocity += change;
     }
+
+    private readonly record struct Explosion(float Force, Vector3 Centre, float Radius, float UpwardsModifier, ForceMode Mode,
+        Vector3 NodePosition, Quaternion NodeRotation);
 
     protected internal override void OnEnable() => PhysicsWorld.Of(Scene)?.Register(this);
 
@@ -175,6 +202,7 @@ public sealed class RigidBody : Component
         _angularVelocity = Vector3.Zero;
         PendingVelocity = Vector3.Zero;
         PendingAngularVelocity = Vector3.Zero;
+        _pendingExplosion = null;
     }
 
     internal Vector3 FreezeAxes(Vector3 angular) => new(

@@ -21,6 +21,7 @@ public sealed class DebrisPool : Component
 
     private readonly Dictionary<ObjectTemplate, Stack<PooledDebris>> _stock = new();
     private Node? _stockNode;
+    private long _lastTakeFrame = -1;
 
     /// <summary>Whose building's debris kinds to keep ready.</summary>
     public LevelManager? levelManager;
@@ -31,6 +32,7 @@ public sealed class DebrisPool : Component
     /// <summary>A piece of <paramref name="kind"/> at a world pose under <paramref name="parent"/>, active, at rest; back in stock after <paramref name="lifetime"/> seconds.</summary>
     public SceneObject Take(ObjectTemplate kind, Vector3 position, Quaternion rotation, Node? parent, float lifetime)
     {
+        _lastTakeFrame = Scene.Clock.FrameCount;
         var piece = StockOf(kind).TryPop(out var kept) ? kept : Make(kind);
         var node = piece.Object.Node;
         node.SetParent(parent, keepWorldPose: false);
@@ -62,7 +64,9 @@ public sealed class DebrisPool : Component
     {
         var lm = levelManager;
         if (lm is null) return;
-        // One piece a frame: filling the stock must not become the spike it takes away.
+        // One piece a frame, and none in the frame of a crush: filling the stock must not become
+        // the spike it takes away.
+        if (_lastTakeFrame == Scene.Clock.FrameCount) return;
         if (!TopUp(lm.brokenBarrier) && !TopUp(lm.brokenActiveBarrier)) TopUp(lm.brokenSpace);
     }
 

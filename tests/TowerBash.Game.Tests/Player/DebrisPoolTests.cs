@@ -63,6 +63,26 @@ public class DebrisPoolTests
     }
 
     [Fact]
+    public void The_stock_refills_from_the_frame_after_a_crush_one_piece_a_frame()
+    {
+        var g = StartedWithStock();
+        var pool = g.Level.debrisPool!;
+        var kind = g.Level.brokenBarrier!;
+        // Taken inside a frame, as a crush takes them, ahead of the pool's own step in that frame.
+        g.Game.Scene.MainThread.Post(() =>
+        {
+            for (int i = 0; i < 3; i++) pool.Take(kind, new Vector3(0f, 1f + 2f * i, 20f), Quaternion.Identity, g.Game.Trush, 5f);
+        });
+
+        g.Host.RunFrames(1);
+        Assert.Equal(DebrisPool.StockPerKind - 3, pool.InStock(kind));
+        g.Host.RunFrames(1);
+        Assert.Equal(DebrisPool.StockPerKind - 2, pool.InStock(kind));
+        g.Host.RunFrames(2);
+        Assert.Equal(DebrisPool.StockPerKind, pool.InStock(kind));
+    }
+
+    [Fact]
     public void A_crush_makes_no_objects_and_clearing_the_throw_aways_puts_its_pieces_back()
     {
         var g = StartedWithStock();
