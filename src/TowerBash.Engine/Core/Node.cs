@@ -235,8 +235,10 @@ public sealed class Node
 
     private void Invalidate(bool turnOnly = false)
     {
-        InvalidateSubtree();
-        long stamp = WorldStamp;
+        // One new stamp for the whole subtree: every node in it gets a stamp it never had, which is
+        // all a reader compares, and a turning part's hundreds of nodes cost one atomic step, not one each.
+        long stamp = Interlocked.Increment(ref s_stampCounter);
+        InvalidateSubtree(stamp);
         if (!turnOnly) ReachStamp = stamp;
         for (var p = Parent; p is not null; p = p.Parent)
         {
@@ -245,12 +247,13 @@ public sealed class Node
         }
     }
 
-    private void InvalidateSubtree()
+    private void InvalidateSubtree(long stamp)
     {
         _worldDirty = true;
-        WorldStamp = Interlocked.Increment(ref s_stampCounter);
-        SubtreeStamp = WorldStamp;
-        foreach (var child in _children) child.InvalidateSubtree();
+        WorldStamp = stamp;
+        SubtreeStamp = stamp;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].InvalidateSubtree(stamp);
     }
 
     private void UpdateWorld()

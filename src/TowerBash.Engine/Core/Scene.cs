@@ -19,9 +19,11 @@ public sealed class Scene
     private readonly ComponentList _frameSteps = new();
     private readonly ComponentList _physicsSteps = new();
     private readonly List<SceneSystem> _systems = new();
+    private SceneSystem?[] _systemsBySlot = new SceneSystem?[8];
     private readonly List<(SceneObject Target, double Due)> _destroyLater = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<Ui.Canvas> _canvases = new();
 
     public Scene(GameRandom random)
     {
@@ -54,6 +56,9 @@ public sealed class Scene
     /// checks run many times a frame and must not walk the whole scene to find them.
     /// </summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The canvases not destroyed, in the order they were added (inactive ones too).</summary>
+    internal IReadOnlyList<Ui.Canvas> Canvases => _canvases;
 
     /// <summary>
     /// Changes whenever the shape of the hierarchy may have: an object made, destroyed, moved to
@@ -92,13 +97,22 @@ public sealed class Scene
 
     public T System<T>() where T : SceneSystem, new()
     {
-        foreach (var s in _systems)
-        {
-            if (s is T found) return found;
-        }
+        // Components ask for systems every frame: one array look-up by the type's slot, no search.
+        int slot = SystemSlot<T>.Index;
+        if (slot < _systemsBySlot.Length && _systemsBySlot[slot] is T found) return found;
         var created = new T { Scene = this };
         _systems.Add(created);
+        if (slot >= _systemsBySlot.Length) Array.Resize(ref _systemsBySlot, Math.Max(slot + 1, _systemsBySlot.Length * 2));
+        _systemsBySlot[slot] = created;
         return created;
+    }
+
+    private static int s_systemSlots = -1;
+
+    /// <summary>A place of its own for each system type in every scene's table of systems.</summary>
+    private static class SystemSlot<T> where T : SceneSystem
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_systemSlots);
     }
 
     /// <summary>Runs the creation and enable steps of every component built so far, in the order they were added.</summary>
@@ -196,6 +210,7 @@ public sealed class Scene
     {
         c.Object.Node.MarkStructureChanged(own: true);
         if (c is Camera camera) _cameras.Add(camera);
+        if (c is Ui.Canvas canvas) _canvases.Add(canvas);
         if (IsRunning) Create(c);
         else _awaitingCreation.Add(c);
     }
@@ -281,6 +296,7 @@ public sealed class Scene
         }
         c.Destroyed = true;
         if (c is Camera camera) _cameras.Remove(camera);
+        if (c is Ui.Canvas canvas) _canvases.Remove(canvas);
         if (c.Created) c.OnDestroy();
         TimedCalls.CancelAll(c);
         Routines.StopAll(c);
