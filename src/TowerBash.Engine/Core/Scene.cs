@@ -70,7 +70,7 @@ public sealed class Scene
     /// Changes whenever the shape of the hierarchy may have: an object made, destroyed, moved to
     /// another parent or sibling place, or switched on or off; a component added, removed, enabled
     /// or disabled. Poses do not count. Whatever walks the scene each frame can keep what it found
-    /// until this changes.
+    /// until this changes; <see cref="Node.StructureStamp"/> tells which subtree changed.
     /// </summary>
     public long StructureVersion { get; private set; }
 
@@ -214,7 +214,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
-        MarkStructureChanged();
+        c.Object.Node.MarkStructureChanged(own: true);
         if (c is Camera camera) _cameras.Add(camera);
         if (c is Ui.Canvas canvas) _canvases.Add(canvas);
         if (IsRunning) Create(c);
