@@ -9,10 +9,11 @@ namespace TowerBash.Desktop.Rendering;
 /// <summary>
 /// What one frame draws, gathered from the scene: opaque instances grouped by mesh and colour,
 /// see-through ones sorted farthest first, blob shadows, and the first enabled camera.
-/// The hierarchy is walked only when its shape changed (<see cref="Scene.StructureVersion"/>): the
-/// walk finds the camera, the enabled renderers with the auras above them, and the enabled
-/// emitters; every frame then reads their poses, colours and states afresh. Arrays are kept
-/// between frames, so a steady frame allocates nothing.
+/// The hierarchy is walked only when its shape changed (<see cref="Scene.StructureVersion"/>), and
+/// then only in the branches whose shape changed (<see cref="Node.StructureStamp"/>): the walk finds
+/// the camera, the enabled renderers with the auras above them, and the enabled emitters; every
+/// frame then reads their poses, colours and states afresh. Arrays are kept between frames, so a
+/// steady frame allocates nothing.
 /// </summary>
 internal sealed class RenderList
 {
@@ -27,19 +28,19 @@ internal sealed class RenderList
     private TransparentItem[] _aura = new TransparentItem[16];
     private readonly SilhouetteList _silhouettes = new();
     private readonly List<ParticleEmitter> _emitters = new();
-    private readonly List<PlacedRenderer> _walkedRenderers = new();
-    // Placements outlive a walk: a renderer found again keeps its world matrix, so a change of the
-    // scene's shape (debris made, a coin taken) neither makes a placement for every renderer nor
-    // works every world matrix out again.
+    // Placements outlive a walk: a renderer found again keeps its world matrix, so a change of a
+    // branch's shape (a block crushed, a coin taken) neither makes a placement for every renderer
+    // in it nor works every world matrix out again.
     private readonly Dictionary<MeshRenderer, PlacedRenderer> _placed = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _unplaced = new();
     private int _walkCount;
-    private readonly List<RendererGroup> _groups = new();
-    private readonly List<GroupRun> _runs = new();
-    // Group and run objects outlive a walk: a walk takes them back in order instead of making new ones.
-    private readonly List<RendererGroup> _groupStock = new();
-    private readonly List<GroupRun> _runStock = new();
-    private readonly List<ParticleEmitter> _walkedEmitters = new();
+    private int _walkedRendererCount;
+    // The walked branches in hierarchy order; each is found again by its node, and one whose shape
+    // did not change is kept whole (debris made under one root leaves the towers under another be).
+    private readonly List<WalkedBranch> _branches = new();
+    private readonly Dictionary<Node, WalkedBranch> _branchOf = new(ReferenceEqualityComparer.Instance);
+    private readonly List<WalkedBranch> _branchStock = new();
+    private readonly List<Node> _unwalked = new();
     private Camera? _walkedCamera;
     private Atmosphere? _walkedAtmosphere;
     private Scene? _walkedScene;
@@ -112,10 +113,17 @@ internal sealed class RenderList
             _frustum = new CameraFrustum(Camera);
         }
 
-        for (int r = 0; r < _runs.Count; r++) CollectRun(_runs[r]);
-        for (int i = 0; i < _walkedEmitters.Count; i++)
+        for (int b = 0; b < _branches.Count; b++)
         {
-            if (_walkedEmitters[i].ParticleCount > 0) _emitters.Add(_walkedEmitters[i]);
+            if (_branches[b].Groups.Count > 0) CollectRun(_branches[b]);
+        }
+        for (int b = 0; b < _branches.Count; b++)
+        {
+            var emitters = _branches[b].Emitters;
+            for (int i = 0; i < emitters.Count; i++)
+            {
+                if (emitters[i].ParticleCount > 0) _emitters.Add(emitters[i]);
+            }
         }
 
         if (TransparentCount > 1) Array.Sort(_transparent, 0, TransparentCount, FarthestFirst.Instance);
@@ -123,17 +131,17 @@ internal sealed class RenderList
 
     private void Rewalk(Scene scene)
     {
-        if (scene != _walkedScene) _placed.Clear();
+        if (scene != _walkedScene)
+        {
+            _placed.Clear();
+            foreach (var branch in _branchOf.Values) _branchStock.Add(branch);
+            _branchOf.Clear();
+        }
         _walkedScene = scene;
         _walkedVersion = scene.StructureVersion;
         _walkCount++;
-        _walkedRenderers.Clear();
-        _walkedEmitters.Clear();
-        _groups.Clear();
-        _runs.Clear();
-        _groupStart = 0;
-        _walkedCamera = null;
-        _walkedAtmosphere = null;
+        _walkedRendererCount = 0;
+        _branches.Clear();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
@@ -142,33 +150,95 @@ internal sealed class RenderList
             // A root's own renderers form one group, so do each child's own (a tower, a trampoline),
             // and each grandchild's subtree another (a block): a block that did not move is not
             // placed again, even in a tower whose other blocks turn.
-            WalkObject(root, null, out var auras);
-            int firstGroup = _groups.Count;
-            CloseGroup(root.Node, ownOnly: true);
-            CloseRun(root.Node, firstGroup);
+            var own = Found(root.Node, ownOnly: true, out bool ownHeld);
+            if (!ownHeld)
+            {
+                own.Begin(root.Node, ownOnly: true);
+                WalkObject(root, null, own, out var rootAuras);
+                own.Auras = rootAuras;
+                own.CloseGroup(root.Node, ownOnly: true);
+                own.End();
+            }
             var node = root.Node;
             for (int c = 0; c < node.ChildCount; c++)
             {
                 var child = node.GetChild(c);
                 if (!child.Object.ActiveInHierarchy) continue;
-                firstGroup = _groups.Count;
-                WalkObject(child.Object, auras, out var childAuras);
-                CloseGroup(child, ownOnly: true);
+                // The root's own auras glow over its children: a change there walks them all again.
+                var branch = Found(child, ownOnly: false, out bool held);
+                if (held && ownHeld) continue;
+                branch.Begin(child, ownOnly: false);
+                WalkObject(child.Object, own.Auras, branch, out var childAuras);
+                branch.CloseGroup(child, ownOnly: true);
                 for (int g = 0; g < child.ChildCount; g++)
                 {
-                    Walk(child.GetChild(g).Object, childAuras);
-                    CloseGroup(child.GetChild(g), ownOnly: false);
+                    Walk(child.GetChild(g).Object, childAuras, branch);
+                    branch.CloseGroup(child.GetChild(g), ownOnly: false);
                 }
-                CloseRun(child, firstGroup);
+                branch.End();
             }
+        }
+        _walkedCamera = null;
+        _walkedAtmosphere = null;
+        for (int b = 0; b < _branches.Count; b++)
+        {
+            var branch = _branches[b];
+            _walkedRendererCount += branch.Renderers.Count;
+            _walkedCamera ??= branch.Camera;
+            _walkedAtmosphere ??= branch.Atmosphere;
+            // A branch kept whole: it and its renderers count as found again.
+            branch.Walk = _walkCount;
+            var renderers = branch.Renderers;
+            for (int r = 0; r < renderers.Count; r++) renderers[r].Walk = _walkCount;
         }
         ForgetUnwalked();
     }
 
-    /// <summary>Drops the placements of renderers this walk did not find (destroyed, hidden, disabled).</summary>
+    /// <summary>
+    /// The branch at <paramref name="node"/> from the last walk, or one from stock; listed in this walk's
+    /// order. <paramref name="held"/>: the branch found still holds, so it need not be walked again.
+    /// </summary>
+    private WalkedBranch Found(Node node, bool ownOnly, out bool held)
+    {
+        if (_branchOf.TryGetValue(node, out var branch))
+        {
+            held = branch.Holds(node, ownOnly);
+        }
+        else
+        {
+            held = false;
+            if (_branchStock.Count > 0)
+            {
+                branch = _branchStock[^1];
+                _branchStock.RemoveAt(_branchStock.Count - 1);
+            }
+            else branch = new WalkedBranch();
+            _branchOf.Add(node, branch);
+        }
+        _branches.Add(branch);
+        return branch;
+    }
+
+    /// <summary>
+    /// Drops the branches this walk did not find (destroyed, switched off, moved elsewhere) and the
+    /// placements of renderers it did not find (destroyed, hidden, disabled).
+    /// </summary>
     private void ForgetUnwalked()
     {
-        if (_placed.Count == _walkedRenderers.Count) return;
+        if (_branchOf.Count != _branches.Count)
+        {
+            foreach (var (node, branch) in _branchOf)
+            {
+                if (branch.Walk != _walkCount) _unwalked.Add(node);
+            }
+            foreach (var node in _unwalked)
+            {
+                _branchStock.Add(_branchOf[node]);
+                _branchOf.Remove(node);
+            }
+            _unwalked.Clear();
+        }
+        if (_placed.Count == _walkedRendererCount) return;
         foreach (var (renderer, placed) in _placed)
         {
             if (placed.Walk != _walkCount) _unplaced.Add(renderer);
@@ -189,39 +259,15 @@ internal sealed class RenderList
         return placed;
     }
 
-    private int _groupStart;
-
-    /// <summary>
-    /// The renderers walked since the last group was closed become one group: those on
-    /// <paramref name="node"/>'s own object, or everything under it.
-    /// </summary>
-    private void CloseRun(Node node, int firstGroup)
-    {
-        if (_groups.Count == firstGroup) return;
-        if (_runStock.Count == _runs.Count) _runStock.Add(new GroupRun());
-        _runs.Add(_runStock[_runs.Count].Reset(node, firstGroup, _groups.Count - firstGroup));
-    }
-
-    private void CloseGroup(Node node, bool ownOnly)
-    {
-        int count = _walkedRenderers.Count - _groupStart;
-        if (count > 0)
-        {
-            if (_groupStock.Count == _groups.Count) _groupStock.Add(new RendererGroup());
-            _groups.Add(_groupStock[_groups.Count].Reset(_groupStart, count, node, ownOnly));
-        }
-        _groupStart = _walkedRenderers.Count;
-    }
-
-    private void Walk(SceneObject obj, AuraLink? auras)
+    private void Walk(SceneObject obj, AuraLink? auras, WalkedBranch branch)
     {
         if (!obj.ActiveInHierarchy) return;
-        WalkObject(obj, auras, out auras);
+        WalkObject(obj, auras, branch, out auras);
         var node = obj.Node;
-        for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i).Object, auras);
+        for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i).Object, auras, branch);
     }
 
-    private void WalkObject(SceneObject obj, AuraLink? auras, out AuraLink? childAuras)
+    private void WalkObject(SceneObject obj, AuraLink? auras, WalkedBranch branch, out AuraLink? childAuras)
     {
         childAuras = auras;
         if (!obj.ActiveInHierarchy) return;
@@ -236,16 +282,16 @@ internal sealed class RenderList
             switch (components[i])
             {
                 case MeshRenderer { Enabled: true } renderer:
-                    _walkedRenderers.Add(PlacementOf(renderer, auras));
+                    branch.Renderers.Add(PlacementOf(renderer, auras));
                     break;
                 case ParticleEmitter { Enabled: true } emitter:
-                    _walkedEmitters.Add(emitter);
+                    branch.Emitters.Add(emitter);
                     break;
-                case Camera { Enabled: true } camera when _walkedCamera is null:
-                    _walkedCamera = camera;
+                case Camera { Enabled: true } camera when branch.Camera is null:
+                    branch.Camera = camera;
                     break;
-                case Atmosphere { Enabled: true } atmosphere when _walkedAtmosphere is null:
-                    _walkedAtmosphere = atmosphere;
+                case Atmosphere { Enabled: true } atmosphere when branch.Atmosphere is null:
+                    branch.Atmosphere = atmosphere;
                     break;
             }
         }
@@ -274,15 +320,16 @@ internal sealed class RenderList
     /// A tower's groups, left out in one test while nothing in it changed but turns and its box,
     /// which holds every turn, is out of view; else each group is collected and the box made anew.
     /// </summary>
-    private void CollectRun(GroupRun run)
+    private void CollectRun(WalkedBranch branch)
     {
+        var run = branch.Run;
         if (_cull && run.SurelyOutOfView(_frustum, _collectShadows))
         {
-            CulledCount += run.RendererCount(_groups);
+            CulledCount += run.RendererCount(branch.Groups);
             return;
         }
-        for (int g = run.First; g < run.First + run.Count; g++) CollectGroup(_groups[g]);
-        run.Update(_groups, _walkedRenderers);
+        for (int g = run.First; g < run.First + run.Count; g++) CollectGroup(branch.Groups[g], branch.Renderers);
+        run.Update(branch.Groups, branch.Renderers);
     }
 
     /// <summary>
@@ -290,13 +337,13 @@ internal sealed class RenderList
     /// it may be in view, then views the group's box: a group wholly outside the view is left out in
     /// one test, else each renderer is tested.
     /// </summary>
-    private void CollectGroup(RendererGroup group)
+    private void CollectGroup(RendererGroup group, List<PlacedRenderer> renderers)
     {
         int end = group.Start + group.Count;
         // Nothing under the group's node moved (nor any mesh setting changed): every placement stands.
         if (group.BoundsStale || group.Stamp != group.PlacedStamp)
         {
-            if (!group.BoundsStale && _cull && !(group.CastsShadows && _collectShadows) && group.SurelyOutOfView(_frustum, _walkedRenderers))
+            if (!group.BoundsStale && _cull && !(group.CastsShadows && _collectShadows) && group.SurelyOutOfView(_frustum, renderers))
             {
                 CulledCount += group.Count;
                 return;
@@ -305,10 +352,10 @@ internal sealed class RenderList
             bool shadows = false;
             for (int i = group.Start; i < end; i++)
             {
-                moved |= _walkedRenderers[i].Place(_fit);
-                shadows |= _walkedRenderers[i].Renderer.BlobShadow;
+                moved |= renderers[i].Place(_fit);
+                shadows |= renderers[i].Renderer.BlobShadow;
             }
-            if (moved) group.Refit(_walkedRenderers);
+            if (moved) group.Refit(renderers);
             group.Placed(shadows);
         }
 
@@ -320,7 +367,7 @@ internal sealed class RenderList
         }
         for (int i = group.Start; i < end; i++)
         {
-            var placed = _walkedRenderers[i];
+            var placed = renderers[i];
             var renderer = placed.Renderer;
             if (renderer.Color.A <= 0f) continue;
             if (renderer.BlobShadow && _collectShadows) AddShadow(placed.World);

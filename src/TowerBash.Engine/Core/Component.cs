@@ -33,7 +33,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Object?.Scene.MarkStructureChanged();
+            Object?.Node.MarkStructureChanged(own: true);
             RefreshEffectiveEnabled();
         }
     }

@@ -25,6 +25,8 @@ public sealed class Node
         WorldStamp = Interlocked.Increment(ref s_stampCounter);
         SubtreeStamp = WorldStamp;
         ReachStamp = WorldStamp;
+        StructureStamp = WorldStamp;
+        OwnStructureStamp = WorldStamp;
     }
 
     public SceneObject Object { get; }
@@ -48,6 +50,22 @@ public sealed class Node
     /// </summary>
     public long ReachStamp { get; private set; }
 
+    /// <summary>
+    /// Changes whenever the shape of the hierarchy at or below this node may have changed: an object
+    /// made, destroyed, moved to another parent or sibling place, or switched on or off; a component
+    /// added, removed, enabled or disabled. Poses do not count, nor changes above (an ancestor
+    /// switched off). Whatever walks a subtree can keep what it found there until this changes or
+    /// what it took from above does.
+    /// </summary>
+    public long StructureStamp { get; private set; }
+
+    /// <summary>
+    /// Like <see cref="StructureStamp"/> for this object alone: it changes when the object is switched
+    /// on or off, gets another parent, or a component of its own is added, removed, enabled or
+    /// disabled, not when something below it changes.
+    /// </summary>
+    public long OwnStructureStamp { get; private set; }
+
     public Node GetChild(int index) => _children[index];
 
     public int SiblingIndex
@@ -59,7 +77,7 @@ public sealed class Node
             var list = Parent._children;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
-            Object.Scene.MarkStructureChanged();
+            Parent.MarkStructureChanged(own: false);
         }
     }
 
@@ -143,13 +161,17 @@ public sealed class Node
         Quaternion worldRot = Rotation;
         Vector3 worldScale = LossyScale;
 
-        if (Parent is not null) Parent._children.Remove(this);
+        if (Parent is not null)
+        {
+            Parent.MarkStructureChanged(own: false);
+            Parent._children.Remove(this);
+        }
         else Object.Scene.RemoveRoot(Object);
 
         Parent = parent;
         if (parent is not null) parent._children.Add(this);
         else Object.Scene.AddRoot(Object);
-        Object.Scene.MarkStructureChanged();
+        MarkStructureChanged(own: true);
 
         if (keepWorldPose)
         {
@@ -173,9 +195,9 @@ public sealed class Node
     {
         if (Parent is not null)
         {
+            Parent.MarkStructureChanged(own: false);
             Parent._children.Remove(this);
             Parent = null;
-            Object.Scene.MarkStructureChanged();
             Invalidate();
         }
     }
@@ -196,13 +218,27 @@ public sealed class Node
         return false;
     }
 
+    /// <summary>
+    /// New structure stamps for this node (its own too when <paramref name="own"/>: the change is of
+    /// this object, not only below it) and every ancestor, and a new version of the scene's shape.
+    /// </summary>
+    internal void MarkStructureChanged(bool own)
+    {
+        long stamp = Interlocked.Increment(ref s_stampCounter);
+        if (own) OwnStructureStamp = stamp;
+        for (var n = this; n is not null; n = n.Parent) n.StructureStamp = stamp;
+        Object.Scene.MarkStructureChanged();
+    }
+
     /// <summary>Marks what hangs on this node as changed without moving it (a mesh's own placement inside it).</summary>
     internal void MarkChanged() => Invalidate();
 
     private void Invalidate(bool turnOnly = false)
     {
-        InvalidateSubtree();
-        long stamp = WorldStamp;
+        // One new stamp for the whole subtree: every node in it gets a stamp it never had, which is
+        // all a reader compares, and a turning part's hundreds of nodes cost one atomic step, not one each.
+        long stamp = Interlocked.Increment(ref s_stampCounter);
+        InvalidateSubtree(stamp);
         if (!turnOnly) ReachStamp = stamp;
         for (var p = Parent; p is not null; p = p.Parent)
         {
@@ -211,12 +247,13 @@ public sealed class Node
         }
     }
 
-    private void InvalidateSubtree()
+    private void InvalidateSubtree(long stamp)
     {
         _worldDirty = true;
-        WorldStamp = Interlocked.Increment(ref s_stampCounter);
-        SubtreeStamp = WorldStamp;
-        foreach (var child in _children) child.InvalidateSubtree();
+        WorldStamp = stamp;
+        SubtreeStamp = stamp;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].InvalidateSubtree(stamp);
     }
 
     private void UpdateWorld()

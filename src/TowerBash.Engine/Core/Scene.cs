@@ -19,9 +19,11 @@ public sealed class Scene
     private readonly ComponentList _frameSteps = new();
     private readonly ComponentList _physicsSteps = new();
     private readonly List<SceneSystem> _systems = new();
+    private SceneSystem?[] _systemsBySlot = new SceneSystem?[8];
     private readonly List<(SceneObject Target, double Due)> _destroyLater = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<Ui.Canvas> _canvases = new();
 
     public Scene(GameRandom random)
     {
@@ -42,6 +44,12 @@ public sealed class Scene
     /// <summary>The physics world, when the scene has one.</summary>
     public IPhysicsSimulation? Physics { get; set; }
 
+    /// <summary>
+    /// False when nothing shows the scene (a headless run): work done only for the eye may then be
+    /// left out, as long as nothing the game does could tell. True unless set.
+    /// </summary>
+    public bool IsShown { get; set; } = true;
+
     /// <summary>True once <see cref="Begin"/> has run the creation steps of the built scene.</summary>
     public bool IsRunning { get; private set; }
 
@@ -55,11 +63,14 @@ public sealed class Scene
     /// </summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
+    /// <summary>The canvases not destroyed, in the order they were added (inactive ones too).</summary>
+    internal IReadOnlyList<Ui.Canvas> Canvases => _canvases;
+
     /// <summary>
     /// Changes whenever the shape of the hierarchy may have: an object made, destroyed, moved to
     /// another parent or sibling place, or switched on or off; a component added, removed, enabled
     /// or disabled. Poses do not count. Whatever walks the scene each frame can keep what it found
-    /// until this changes.
+    /// until this changes; <see cref="Node.StructureStamp"/> tells which subtree changed.
     /// </summary>
     public long StructureVersion { get; private set; }
 
@@ -92,13 +103,22 @@ public sealed class Scene
 
     public T System<T>() where T : SceneSystem, new()
     {
-        foreach (var s in _systems)
-        {
-            if (s is T found) return found;
-        }
+        // Components ask for systems every frame: one array look-up by the type's slot, no search.
+        int slot = SystemSlot<T>.Index;
+        if (slot < _systemsBySlot.Length && _systemsBySlot[slot] is T found) return found;
         var created = new T { Scene = this };
         _systems.Add(created);
+        if (slot >= _systemsBySlot.Length) Array.Resize(ref _systemsBySlot, Math.Max(slot + 1, _systemsBySlot.Length * 2));
+        _systemsBySlot[slot] = created;
         return created;
+    }
+
+    private static int s_systemSlots = -1;
+
+    /// <summary>A place of its own for each system type in every scene's table of systems.</summary>
+    private static class SystemSlot<T> where T : SceneSystem
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_systemSlots);
     }
 
     /// <summary>Runs the creation and enable steps of every component built so far, in the order they were added.</summary>
@@ -194,8 +214,9 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
-        MarkStructureChanged();
+        c.Object.Node.MarkStructureChanged(own: true);
         if (c is Camera camera) _cameras.Add(camera);
+        if (c is Ui.Canvas canvas) _canvases.Add(canvas);
         if (IsRunning) Create(c);
         else _awaitingCreation.Add(c);
     }
@@ -281,6 +302,7 @@ public sealed class Scene
         }
         c.Destroyed = true;
         if (c is Camera camera) _cameras.Remove(camera);
+        if (c is Ui.Canvas canvas) _canvases.Remove(canvas);
         if (c.Created) c.OnDestroy();
         TimedCalls.CancelAll(c);
         Routines.StopAll(c);

@@ -51,7 +51,7 @@ public sealed class SceneObject
     {
         if (IsDestroyed || _activeSelf == active) return;
         _activeSelf = active;
-        Scene.MarkStructureChanged();
+        Node.MarkStructureChanged(own: true);
         RefreshActiveInHierarchy();
     }
 
@@ -147,7 +147,7 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component component)
     {
-        if (_components.Remove(component)) Scene.MarkStructureChanged();
+        if (_components.Remove(component)) Node.MarkStructureChanged(own: true);
     }
 
     internal void MarkDestroyed() => IsDestroyed = true;

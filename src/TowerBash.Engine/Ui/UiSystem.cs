@@ -12,8 +12,8 @@ namespace TowerBash.Engine.Ui;
 public sealed class UiSystem : SceneSystem
 {
     private readonly List<Canvas> _canvases = new();
-    private readonly List<Canvas> _sceneCanvases = new();
-    private long _canvasesFoundAt = -1;
+    private readonly List<Node> _pathA = new();
+    private readonly List<Node> _pathB = new();
     private readonly List<IPointerHandler> _handlers = new();
     private readonly List<IPointerHandler> _pressedHandlers = new();
     private SceneObject? _pressedObject;
@@ -24,8 +24,8 @@ public sealed class UiSystem : SceneSystem
     /// <summary>Gives every canvas of the scene the height <paramref name="referenceHeight"/> (at least 1920).</summary>
     public void SetCanvasHeight(float referenceHeight)
     {
-        CollectCanvases();
-        for (int i = 0; i < _sceneCanvases.Count; i++) _sceneCanvases[i].Height = referenceHeight;
+        var canvases = Scene.Canvases;
+        for (int i = 0; i < canvases.Count; i++) canvases[i].Height = referenceHeight;
     }
 
     /// <summary>Appends the graphics to draw, back to front.</summary>
@@ -124,30 +124,59 @@ public sealed class UiSystem : SceneSystem
 
     private void CollectCanvases()
     {
-        // The search through the whole scene runs only when its shape changed.
-        if (_canvasesFoundAt != Scene.StructureVersion)
-        {
-            _canvasesFoundAt = Scene.StructureVersion;
-            _sceneCanvases.Clear();
-            Scene.CollectAll(_sceneCanvases, includeInactive: true);
-        }
+        // The scene keeps its canvases as they are added, so no search through the scene is needed.
+        var sceneCanvases = Scene.Canvases;
         _canvases.Clear();
-        for (int i = 0; i < _sceneCanvases.Count; i++)
+        for (int i = 0; i < sceneCanvases.Count; i++)
         {
-            if (_sceneCanvases[i].IsActiveAndEnabled) _canvases.Add(_sceneCanvases[i]);
+            if (sceneCanvases[i].IsActiveAndEnabled) _canvases.Add(sceneCanvases[i]);
         }
-        // Insertion sort: stable, so ties keep scene order, and no allocation.
+        // Insertion sort, no allocation: by sort order, ties in scene order.
         for (int i = 1; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             int j = i - 1;
-            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            while (j >= 0 && DrawsBefore(c, _canvases[j]))
             {
                 _canvases[j + 1] = _canvases[j];
                 j--;
             }
             _canvases[j + 1] = c;
         }
+    }
+
+    private bool DrawsBefore(Canvas a, Canvas b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : ComesFirstInScene(a, b);
+
+    /// <summary>Scene order: roots in order, each depth-first with parents before children, an object's components in order.</summary>
+    private bool ComesFirstInScene(Canvas a, Canvas b)
+    {
+        if (a.Object == b.Object)
+        {
+            var components = a.Object.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] == a) return true;
+                if (components[i] == b) return false;
+            }
+            return false;
+        }
+        PathFromRoot(a.Node, _pathA);
+        PathFromRoot(b.Node, _pathB);
+        if (_pathA[0] != _pathB[0]) return Scene.RootIndexOf(_pathA[0].Object) < Scene.RootIndexOf(_pathB[0].Object);
+        int depth = 1;
+        while (depth < _pathA.Count && depth < _pathB.Count && _pathA[depth] == _pathB[depth]) depth++;
+        // One object above the other: the parent comes first.
+        if (depth == _pathA.Count) return true;
+        if (depth == _pathB.Count) return false;
+        return _pathA[depth].SiblingIndex < _pathB[depth].SiblingIndex;
+    }
+
+    private static void PathFromRoot(Node node, List<Node> path)
+    {
+        path.Clear();
+        for (Node? n = node; n is not null; n = n.Parent) path.Add(n);
+        path.Reverse();
     }
 
     private static void CollectGraphics(SceneObject obj, List<UiGraphic> into)

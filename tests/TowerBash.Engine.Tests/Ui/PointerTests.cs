@@ -150,6 +150,46 @@ public class PointerTests
         Assert.Equal("shade", Drawn());
     }
 
+    public enum Arrangement { SecondRoot, MovedAheadAmongSiblings, ParentOfTheOther }
+
+    [Theory]
+    [InlineData(Arrangement.SecondRoot)]
+    [InlineData(Arrangement.MovedAheadAmongSiblings)]
+    [InlineData(Arrangement.ParentOfTheOther)]
+    public void Canvases_of_one_sort_order_draw_in_scene_order_not_in_the_order_they_were_made(Arrangement arrangement)
+    {
+        var scene = _host.Scene;
+        _canvas.SetActive(false);
+        var holder = scene.CreateObject("holder");
+        SceneObject ahead, behind;
+        switch (arrangement)
+        {
+            case Arrangement.SecondRoot:
+                ahead = scene.CreateObject("ahead");
+                behind = scene.CreateObject("behind");
+                break;
+            case Arrangement.MovedAheadAmongSiblings:
+                behind = scene.CreateObject("behind", holder.Node);
+                ahead = scene.CreateObject("ahead", holder.Node);
+                ahead.Node.SiblingIndex = 0;
+                break;
+            default:
+                ahead = scene.CreateObject("ahead", holder.Node);
+                behind = scene.CreateObject("behind", ahead.Node);
+                break;
+        }
+        behind.AddComponent<Canvas>(c => c.SortOrder = 2);
+        ahead.AddComponent<Canvas>(c => c.SortOrder = 2);
+        scene.CreateObject("b", behind.Node).AddComponent<Image>();
+        scene.CreateObject("a", ahead.Node).AddComponent<Image>();
+        var graphics = new List<UiGraphic>();
+
+        Ui.CollectGraphics(graphics);
+
+        Assert.Equal("a", graphics[0].Object.Name);
+        Assert.Equal("b", graphics[^1].Object.Name);
+    }
+
     private void Press(Vector2 at)
     {
         Ui.PointerDown(at);

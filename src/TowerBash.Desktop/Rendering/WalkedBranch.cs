@@ -1,0 +1,77 @@
+using TowerBash.Engine.Core;
+using TowerBash.Engine.Effects;
+using TowerBash.Engine.Rendering;
+
+namespace TowerBash.Desktop.Rendering;
+
+/// <summary>
+/// One part of the scene as the last walk found it: a root's own object, or a child of a root with
+/// everything under it (a tower, a piece of debris). It holds the enabled renderers in their groups,
+/// the enabled emitters, the first camera and atmosphere, and the structure stamp it was walked at:
+/// while the stamp holds, the next walk takes the branch as it is, groups, placements and box.
+/// </summary>
+/// <remarks>Kept from walk to walk and begun afresh by <see cref="Begin"/>, so a walk allocates none.</remarks>
+internal sealed class WalkedBranch
+{
+    // Group objects outlive a walk of the branch: a walk takes them back in order instead of making new ones.
+    private readonly List<RendererGroup> _groupStock = new();
+    private int _groupStart;
+
+    public Node Node { get; private set; } = null!;
+
+    /// <summary>True for a root's own object, without its children.</summary>
+    public bool OwnOnly { get; private set; }
+
+    /// <summary>The node's structure stamp (its own, for <see cref="OwnOnly"/>) when walked.</summary>
+    public long Stamp { get; private set; }
+
+    /// <summary>The walk that last found this branch.</summary>
+    public int Walk { get; set; }
+
+    public List<PlacedRenderer> Renderers { get; } = new();
+    public List<RendererGroup> Groups { get; } = new();
+    public List<ParticleEmitter> Emitters { get; } = new();
+    public GroupRun Run { get; } = new();
+    public Camera? Camera { get; set; }
+    public Atmosphere? Atmosphere { get; set; }
+
+    /// <summary>The auras of the walked object itself over those above it: for a root's own branch, what its children glow with.</summary>
+    public RenderList.AuraLink? Auras { get; set; }
+
+    public static long StampOf(Node node, bool ownOnly) => ownOnly ? node.OwnStructureStamp : node.StructureStamp;
+
+    /// <summary>True while nothing in the branch changed its shape since it was walked.</summary>
+    public bool Holds(Node node, bool ownOnly) => Node == node && OwnOnly == ownOnly && Stamp == StampOf(node, ownOnly);
+
+    public void Begin(Node node, bool ownOnly)
+    {
+        Node = node;
+        OwnOnly = ownOnly;
+        Stamp = StampOf(node, ownOnly);
+        Renderers.Clear();
+        Groups.Clear();
+        Emitters.Clear();
+        Camera = null;
+        Atmosphere = null;
+        Auras = null;
+        _groupStart = 0;
+    }
+
+    /// <summary>
+    /// The renderers walked since the last group was closed become one group: those on
+    /// <paramref name="node"/>'s own object, or everything under it.
+    /// </summary>
+    public void CloseGroup(Node node, bool ownOnly)
+    {
+        int count = Renderers.Count - _groupStart;
+        if (count > 0)
+        {
+            if (_groupStock.Count == Groups.Count) _groupStock.Add(new RendererGroup());
+            Groups.Add(_groupStock[Groups.Count].Reset(_groupStart, count, node, ownOnly));
+        }
+        _groupStart = Renderers.Count;
+    }
+
+    /// <summary>Ends the walk: the groups become one run with a box of its own.</summary>
+    public void End() => Run.Reset(Node, 0, Groups.Count);
+}
