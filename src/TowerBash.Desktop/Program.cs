@@ -19,10 +19,14 @@ public static class Program
 
     public const string LogFileName = "towerbash.log";
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, jitProfile: true);
 
-    /// <summary>The whole program, with its standard streams and environment passed in.</summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<string, string?> environment)
+    /// <summary>
+    /// The whole program, with its standard streams and environment passed in; with
+    /// <paramref name="jitProfile"/> (the process's own run, once) the game modes also play back and
+    /// record the start-up's compilation profile (<see cref="StartupJitProfile"/>).
+    /// </summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<string, string?> environment, bool jitProfile = false)
     {
         FixCultureRuntime.FixCulture();
 
@@ -43,6 +47,7 @@ public static class Program
             stderr.WriteLine("TowerBash: " + unused);
             return ExitBadArguments;
         }
+        if (jitProfile && options.Mode is ProgramMode.Window or ProgramMode.Headless) StartupJitProfile.Start(options.Mode, environment);
 
         if (options.Mode == ProgramMode.Window && options.ScreenshotPath is null && DisplayCheck.Problem(environment) is string noDisplay)
         {

@@ -14,8 +14,8 @@ namespace TowerBash.Bench.Headless;
 /// plays that level and the next, and each prints simulated seconds per wall second, with the share
 /// spent in physics steps, the p99 and worst frame, and the mean frame of the crushes (frames in which
 /// a tower's debris appears) and of the first frame stepping physics after each (after the crush's hit
-/// stop). Like the program's headless run, it leaves the debris out of the physics; `--debris` keeps
-/// it in, as a window does. `headless [--debris] [LEVEL...]` (default 1 40 80 160).
+/// stop). Like the program's headless run, it shows the scene to no one (the debris out of the physics,
+/// parts out of reach not turned); `--debris` plays as a window does. `headless [--debris] [LEVEL...]` (default 1 40 80 160).
 /// </summary>
 public static class HeadlessSpeedBench
 {
@@ -38,8 +38,8 @@ public static class HeadlessSpeedBench
         SecuredPrefs.Store = new InMemorySettingsStore();
         Global.level = level;
         var game = GameScene.Create(new GameRandom(7));
-        // As the program's headless run: nothing draws, so the debris stays out of the physics.
-        if (!debris) FigurePhysics.LeaveDebrisOut((PhysicsWorld)game.Scene.Physics!);
+        // As the program's headless run: nothing shows the scene.
+        if (!debris) game.ShowNothing();
         var host = new HeadlessHost(game.Scene);
         double physicsMs = 0;
         var frameMs = new List<double>();

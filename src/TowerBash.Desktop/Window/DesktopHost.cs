@@ -54,9 +54,15 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The font's glyphs need no window: they are drawn while the driver opens it.
+        var glyphs = Task.Run(() => InterfaceFont.Rasterise(options.FontPath));
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        if (!Raylib.IsWindowReady())
+        {
+            glyphs.GetAwaiter().GetResult()?.Dispose();
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
         s_windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonEvents.Install(_log);
@@ -66,7 +72,7 @@ public sealed class DesktopHost : IDisposable
         _renderer = new SceneRenderer(QualityPreset.For(QualityPreset.Best));
         SetQuality(options.Quality?.Level ?? options.QualityPreset);
         if (options.Quality is { } quality) quality.Changed += SetQuality;
-        _font = InterfaceFont.Load(options.FontPath, _log);
+        _font = InterfaceFont.Load(glyphs.GetAwaiter().GetResult(), options.FontPath, _log);
         _interface = new InterfaceRenderer(_font.Font);
 
         // Asked for only now: the scene may have been built while the window opened.

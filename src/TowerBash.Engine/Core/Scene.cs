@@ -44,6 +44,12 @@ public sealed class Scene
     /// <summary>The physics world, when the scene has one.</summary>
     public IPhysicsSimulation? Physics { get; set; }
 
+    /// <summary>
+    /// False when nothing shows the scene (a headless run): work done only for the eye may then be
+    /// left out, as long as nothing the game does could tell. True unless set.
+    /// </summary>
+    public bool IsShown { get; set; } = true;
+
     /// <summary>True once <see cref="Begin"/> has run the creation steps of the built scene.</summary>
     public bool IsRunning { get; private set; }
 

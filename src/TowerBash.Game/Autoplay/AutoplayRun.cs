@@ -1,5 +1,4 @@
 using TowerBash.Engine.Hosting;
-using TowerBash.Engine.Physics;
 using TowerBash.Engine.Platform.Ads;
 using TowerBash.Engine.Timing;
 using TowerBash.Game.SceneContent;
@@ -28,8 +27,7 @@ public static class AutoplayRun
             ads.NoFill = adsNoFill;
             ads.WatchSeconds = VideoSeconds;
         }
-        // Nothing draws this run, and nothing it reports depends on the debris.
-        if (game.Scene.Physics is PhysicsWorld world) FigurePhysics.LeaveDebrisOut(world);
+        game.ShowNothing();
         var host = new HeadlessHost(game.Scene);
         int frames = 0;
         if (maxFrames is int limit) host.FrameRan = () => { if (++frames >= limit) throw new FramesRanOut(); };

@@ -7,7 +7,8 @@ namespace TowerBash.Game.Level;
 /// <summary>
 /// Spins a space part about its own +x (the tunnel axis) for as long as it is enabled; switching it
 /// off and on starts the turn again from the pose it had when first enabled. While its tower is out
-/// of <see cref="Reach"/> the part turns for the eye only: its colliders hold their pose.
+/// of <see cref="Reach"/> the part turns for the eye only: its colliders hold their pose, and in a
+/// scene nothing shows its node holds its pose too.
 /// </summary>
 public sealed class TurningSpace : Component
 {
@@ -59,9 +60,14 @@ public sealed class TurningSpace : Component
     protected override void OnFrame()
     {
         _angle = (_angle + DegreesPerSecond * Scene.Clock.DeltaTime) % 360f;
-        float middleY = Reach is null ? 0f : MiddleY();
-        Node.LocalRotation = _restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _angle * Engine.Mathematics.Rotation.DegToRad);
-        Hold(Reach is not null && !Reach.Covers(TowerIndex, middleY));
+        bool held = Reach is not null && !Reach.Covers(TowerIndex, MiddleY());
+        // Shown to no one, a part nothing can touch need not turn its node (and the hundreds below
+        // it): it takes up the turn's pose in the frame something comes within reach.
+        if (!held || Scene.IsShown)
+        {
+            Node.LocalRotation = _restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _angle * Engine.Mathematics.Rotation.DegToRad);
+        }
+        Hold(held);
     }
 
     /// <summary>

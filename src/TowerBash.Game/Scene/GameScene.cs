@@ -1,4 +1,5 @@
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Physics;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Ads;
 using TowerBash.Engine.Platform.Device;
@@ -99,4 +100,14 @@ public sealed class GameScene
 
     /// <summary>Stands where the crack burst will be until particle emitters exist.</summary>
     public SceneObject ParticleCracked { get; }
+
+    /// <summary>
+    /// For a run that nothing shows (headless): what only the eye follows is left out, the debris's
+    /// physics and the turning of parts nothing can touch. Nothing the game does comes out different.
+    /// </summary>
+    public void ShowNothing()
+    {
+        Scene.IsShown = false;
+        if (Scene.Physics is PhysicsWorld world) FigurePhysics.LeaveDebrisOut(world);
+    }
 }

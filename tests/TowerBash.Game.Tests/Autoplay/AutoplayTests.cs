@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using TowerBash.Engine.Hosting;
-using TowerBash.Engine.Physics;
 using TowerBash.Engine.Timing;
 using TowerBash.Engine.Platform;
 using TowerBash.Game.Autoplay;
@@ -22,12 +21,12 @@ public class AutoplayTests
     }
 
     /// <summary>Plays <paramref name="levels"/> levels from the first in a fresh game; the reports without their wall times, the figure's last pose, the most debris pieces seen at once.</summary>
-    private static (string Reports, System.Numerics.Vector3 Figure, int MostDebris) Play(int levels, bool debrisInPhysics)
+    private static (string Reports, System.Numerics.Vector3 Figure, int MostDebris) Play(int levels, bool shown)
     {
         SecuredPrefs.Store = new InMemorySettingsStore();
         UtilScript.Sink = new MemoryLogSink();
         var game = GameScene.Create(new GameRandom(7));
-        if (!debrisInPhysics) FigurePhysics.LeaveDebrisOut((PhysicsWorld)game.Scene.Physics!);
+        if (!shown) game.ShowNothing();
         var host = new HeadlessHost(game.Scene);
         int mostDebris = 0;
         host.FrameRan = () => mostDebris = Math.Max(mostDebris, game.Trush.ChildCount);
@@ -39,10 +38,10 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void Levels_play_out_the_same_with_the_debris_left_out_of_the_physics()
+    public void Levels_play_out_the_same_when_nothing_shows_them()
     {
-        var withDebris = Play(levels: 3, debrisInPhysics: true);
-        var without = Play(levels: 3, debrisInPhysics: false);
+        var withDebris = Play(levels: 3, shown: true);
+        var without = Play(levels: 3, shown: false);
 
         Assert.True(withDebris.MostDebris >= 3, $"no crush in the levels played ({withDebris.MostDebris} pieces)");
         Assert.Equal(withDebris.Reports, without.Reports);

@@ -38,10 +38,12 @@ public class TurningSpaceReachTests
             s => Assert.False(s.CollidersHeld));
     }
 
-    [Fact]
-    public void Balls_thrown_through_far_turning_spaces_meet_the_rings_as_when_they_always_follow()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Balls_thrown_through_far_turning_spaces_meet_the_rings_as_when_they_always_follow(bool shown)
     {
-        var held = ThrowBalls(holdOutOfReach: true);
+        var held = ThrowBalls(holdOutOfReach: true, shown);
         var followed = ThrowBalls(holdOutOfReach: false);
 
         Assert.Contains(followed, t => t.HitRing);
@@ -65,6 +67,39 @@ public class TurningSpaceReachTests
         game.Host.RunFrames(2);
 
         Assert.False(space.CollidersHeld, $"the space at height {space.Node.Position.Y} by the figure at {figure.Position.Y} still holds");
+    }
+
+    [Fact]
+    public void A_held_space_shown_to_no_one_keeps_its_node_still_and_takes_up_the_turn_when_it_comes_into_reach()
+    {
+        var unshown = BringHeldSpaceToTheFigure(shown: false);
+        var shown = BringHeldSpaceToTheFigure(shown: true);
+
+        Assert.Equal(unshown.Before, unshown.FiveFramesOn);
+        Assert.NotEqual(shown.Before, shown.FiveFramesOn);
+        Assert.False(unshown.HeldAtTheEnd);
+        Assert.Equal(shown.AtTheEnd, unshown.AtTheEnd);
+    }
+
+    private sealed record SpaceTurns(Quaternion Before, Quaternion FiveFramesOn, Quaternion AtTheEnd, bool HeldAtTheEnd);
+
+    /// <summary>A held space by the figure's z watched for five frames, then its tower moved to the figure's height.</summary>
+    private static SpaceTurns BringHeldSpaceToTheFigure(bool shown)
+    {
+        var game = new StartedGame(level: 160, seed: 11);
+        game.Game.Scene.IsShown = shown;
+        game.Host.RunFrames(30);
+        var figure = game.Game.Player.Node;
+        var space = TurningSpaces(game).First(s => s.CollidersHeld && MathF.Abs(s.Node.Position.Z - figure.Position.Z) < 5f);
+        var before = space.Node.LocalRotation;
+        game.Host.RunFrames(5);
+        var fiveFramesOn = space.Node.LocalRotation;
+
+        var tower = space.Node.Parent!;
+        tower.Position += new Vector3(0f, figure.Position.Y - space.Node.Position.Y, 0f);
+        game.Host.RunFrames(2);
+
+        return new SpaceTurns(before, fiveFramesOn, space.Node.LocalRotation, space.CollidersHeld);
     }
 
     public static TheoryData<string> ColliderChanges => new()
@@ -111,9 +146,10 @@ public class TurningSpaceReachTests
     /// One ball at each far tower's lowest turning space, thrown fast along the tunnel 1.2 to 1.5 m off its
     /// axis, a different way round at each tower, so some graze the ring's bars and some pass between them.
     /// </summary>
-    private static List<Throw> ThrowBalls(bool holdOutOfReach)
+    private static List<Throw> ThrowBalls(bool holdOutOfReach, bool shown = true)
     {
         var game = new StartedGame(level: 160, seed: 11);
+        game.Game.Scene.IsShown = shown;
         if (!holdOutOfReach)
         {
             foreach (var space in TurningSpaces(game)) space.Reach = null;

@@ -1,0 +1,55 @@
+using System.Runtime;
+using TowerBash.Engine.Platform;
+
+namespace TowerBash.Desktop;
+
+/// <summary>
+/// Ahead-of-time compilation cannot hold the framework's generic code made for the program's own
+/// value types (lists of vectors, dictionaries keyed by structs): some 300 such methods were
+/// compiled at every start, most of them in the first frame. The runtime records them in a profile
+/// and, at the next start, compiles them on a worker before their first call (its multi-core JIT).
+/// A profile describes this build on this machine, not a player's progress, so it lives in the
+/// user's cache folder, as the GL driver's shader cache does, one a mode. The runtime skips the
+/// methods of assemblies rebuilt since it was recorded, and records nothing without a folder.
+/// </summary>
+internal static class StartupJitProfile
+{
+    public const string FileExtension = ".jitprofile";
+
+    /// <summary>Plays back the last run's profile of <paramref name="mode"/> and records this run's.</summary>
+    public static void Start(ProgramMode mode, Func<string, string?> environment)
+    {
+        if (Folder(environment) is not string folder) return;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return;
+        }
+        ProfileOptimization.SetProfileRoot(folder);
+        ProfileOptimization.StartProfile(mode.ToString().ToLowerInvariant() + FileExtension);
+    }
+
+    /// <summary>
+    /// $XDG_CACHE_HOME/TowerBash, else ~/.cache/TowerBash; on Windows the local application data
+    /// folder's TowerBash/Cache. Null when there is no such place.
+    /// </summary>
+    internal static string? Folder(Func<string, string?> environment)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            return string.IsNullOrEmpty(local) ? null : Path.Join(local, DataFolder.ApplicationFolderName, "Cache");
+        }
+        string? cache = environment("XDG_CACHE_HOME");
+        if (string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache))
+        {
+            string? home = environment("HOME");
+            if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) return null;
+            cache = Path.Join(home, ".cache");
+        }
+        return Path.Join(cache, DataFolder.ApplicationFolderName);
+    }
+}
