@@ -39,6 +39,8 @@ internal static class WindowMode
         // Most of a start is the driver opening the window: the scene (no raylib in it) is built
         // meanwhile on a worker, and waited for once the window is open.
         var building = Task.Run(() => GameScene.Create(random, platform));
+        // The first stored value the first frame reads would load the crypto library; load it meanwhile.
+        Task.Run(SecuredPrefs.PrepareCipher);
         // The audio device opens and takes the synthesised effects meanwhile too.
         var soundOpening = Task.Run(() => WindowSound.OpenOutput(log));
         var hostOptions = HostOptions(options, log);
