@@ -44,6 +44,7 @@ internal static class WindowMode
         var hostOptions = HostOptions(options, log);
         hostOptions.Quality = quality;
         hostOptions.Opened = host => assets.Host = host;
+        hostOptions.FirstFrameDrawn = StartupJitProfile.Finish;
         GameScene? game = null;
         WindowSound? sound = null;
         GameScene Built()
