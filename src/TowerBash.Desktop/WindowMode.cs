@@ -39,8 +39,11 @@ internal static class WindowMode
         // Most of a start is the driver opening the window: the scene (no raylib in it) is built
         // meanwhile on a worker, and waited for once the window is open.
         var building = Task.Run(() => GameScene.Create(random, platform));
-        // The audio device opens and takes the synthesised effects meanwhile too.
-        var soundOpening = Task.Run(() => WindowSound.OpenOutput(log));
+        // The audio device opens and takes the synthesised effects on a worker too, once the scene is
+        // built or the window open, whichever comes first: its two dozen libraries loading while the
+        // window's did made the window 12 ms slower (the dynamic loader takes one library at a time).
+        var soundOpening = new Lazy<Task<RaylibSoundOutput>>(() => Task.Run(() => WindowSound.OpenOutput(log)));
+        building.ContinueWith(_ => soundOpening.Value, TaskScheduler.Default);
         var hostOptions = HostOptions(options, log);
         hostOptions.Quality = quality;
         hostOptions.Opened = host => assets.Host = host;
@@ -49,9 +52,10 @@ internal static class WindowMode
         WindowSound? sound = null;
         GameScene Built()
         {
+            var output = soundOpening.Value;
             game = building.GetAwaiter().GetResult();
             game.Vibrator.Rumble = new GamepadRumble(log);
-            sound = new WindowSound(game.Scene, soundOpening.GetAwaiter().GetResult(), soundPreference, log);
+            sound = new WindowSound(game.Scene, output.GetAwaiter().GetResult(), soundPreference, log);
             WireGame(hostOptions, game);
             hostOptions.OnToggleMute = sound.ToggleMute;
             hostOptions.OnLowMemoryKeys = game.LowMemory.Raise;
@@ -72,7 +76,7 @@ internal static class WindowMode
             UtilScript.Device = ShellSetup.Headless(options, log);
             (game?.PromotionVideo as IDisposable)?.Dispose();
             if (sound is not null) sound.Dispose();
-            else Finished(soundOpening)?.Dispose();
+            else Finished(soundOpening.Value)?.Dispose();
         }
     }
 
