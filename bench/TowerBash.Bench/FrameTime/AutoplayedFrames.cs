@@ -25,6 +25,7 @@ internal static class AutoplayedFrames
         var times = new double[measuredFrames];
         int frame = 0, inGame = 0;
         double physicsMs = 0, presentMs = 0;
+        var crushes = new CrushFrames();
         long last = Stopwatch.GetTimestamp();
         driver.FrameRan = () =>
         {
@@ -42,6 +43,7 @@ internal static class AutoplayedFrames
                 // The game's step is the autoplayer's host's; the window draws, and shows the frame before
                 // (the rest: waiting for the driver to finish it).
                 parts.Add(new SlowFrames.Parts(total, total - present, driver.Loop.LastPhysicsMilliseconds, window.Stats.LastDrawMs, window.Renderer.LastCollectMilliseconds));
+                crushes.Observe(game.LevelManager.trush?.ChildCount ?? 0, driver.Loop.LastPhysicsSteps, total - present);
                 if (game.Screens.InGame.ActiveInHierarchy) inGame++;
                 if (measured == measuredFrames - 1) measuringEnds();
             }
@@ -67,6 +69,7 @@ internal static class AutoplayedFrames
         {
         }
         Console.WriteLine($"a frame: physics {physicsMs / measuredFrames:0.00} ms, drawing and showing {presentMs / measuredFrames:0.00} ms, the rest (game steps, autoplayer) in between");
+        crushes.Print();
         Console.WriteLine($"in play for {inGame} of {measuredFrames} measured frames; figure at z {game.Player.Node.Position.Z:0.0}, tower {game.LevelManager.currentIndex}");
         return FrameSample.From(times);
     }

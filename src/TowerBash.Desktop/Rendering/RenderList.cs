@@ -32,14 +32,13 @@ internal sealed class RenderList
     // branch's shape (a block crushed, a coin taken) neither makes a placement for every renderer
     // in it nor works every world matrix out again.
     private readonly Dictionary<MeshRenderer, PlacedRenderer> _placed = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MeshRenderer> _unplaced = new();
     private int _walkCount;
-    private int _walkedRendererCount;
     // The walked branches in hierarchy order; each is found again by its node, and one whose shape
     // did not change is kept whole (debris made under one root leaves the towers under another be).
     private readonly List<WalkedBranch> _branches = new();
     private readonly Dictionary<Node, WalkedBranch> _branchOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<WalkedBranch> _branchStock = new();
+    private readonly List<WalkedBranch> _rewalked = new();
     private readonly List<Node> _unwalked = new();
     private Camera? _walkedCamera;
     private Atmosphere? _walkedAtmosphere;
@@ -75,6 +74,9 @@ internal sealed class RenderList
 
     /// <summary>The first enabled atmosphere met on an active object in hierarchy order, or null.</summary>
     public Atmosphere? Atmosphere { get; private set; }
+
+    /// <summary>Placements kept: one for each renderer the last walk found.</summary>
+    internal int PlacementCount => _placed.Count;
 
     /// <summary>Renderers gathered this frame (inside the camera's view).</summary>
     public int ObjectCount { get; private set; }
@@ -134,13 +136,12 @@ internal sealed class RenderList
         if (scene != _walkedScene)
         {
             _placed.Clear();
-            foreach (var branch in _branchOf.Values) _branchStock.Add(branch);
+            foreach (var branch in _branchOf.Values) Stock(branch);
             _branchOf.Clear();
         }
         _walkedScene = scene;
         _walkedVersion = scene.StructureVersion;
         _walkCount++;
-        _walkedRendererCount = 0;
         _branches.Clear();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
@@ -153,7 +154,7 @@ internal sealed class RenderList
             var own = Found(root.Node, ownOnly: true, out bool ownHeld);
             if (!ownHeld)
             {
-                own.Begin(root.Node, ownOnly: true);
+                BeginWalk(own, root.Node, ownOnly: true);
                 WalkObject(root, null, own, out var rootAuras);
                 own.Auras = rootAuras;
                 own.CloseGroup(root.Node, ownOnly: true);
@@ -167,7 +168,7 @@ internal sealed class RenderList
                 // The root's own auras glow over its children: a change there walks them all again.
                 var branch = Found(child, ownOnly: false, out bool held);
                 if (held && ownHeld) continue;
-                branch.Begin(child, ownOnly: false);
+                BeginWalk(branch, child, ownOnly: false);
                 WalkObject(child.Object, own.Auras, branch, out var childAuras);
                 branch.CloseGroup(child, ownOnly: true);
                 for (int g = 0; g < child.ChildCount; g++)
@@ -182,16 +183,16 @@ internal sealed class RenderList
         _walkedAtmosphere = null;
         for (int b = 0; b < _branches.Count; b++)
         {
-            var branch = _branches[b];
-            _walkedRendererCount += branch.Renderers.Count;
-            _walkedCamera ??= branch.Camera;
-            _walkedAtmosphere ??= branch.Atmosphere;
-            // A branch kept whole: it and its renderers count as found again.
-            branch.Walk = _walkCount;
-            var renderers = branch.Renderers;
-            for (int r = 0; r < renderers.Count; r++) renderers[r].Walk = _walkCount;
+            _walkedCamera ??= _branches[b].Camera;
+            _walkedAtmosphere ??= _branches[b].Atmosphere;
         }
         ForgetUnwalked();
+    }
+
+    private void BeginWalk(WalkedBranch branch, Node node, bool ownOnly)
+    {
+        branch.Begin(node, ownOnly);
+        _rewalked.Add(branch);
     }
 
     /// <summary>
@@ -215,36 +216,50 @@ internal sealed class RenderList
             else branch = new WalkedBranch();
             _branchOf.Add(node, branch);
         }
+        branch.Walk = _walkCount;
         _branches.Add(branch);
         return branch;
     }
 
     /// <summary>
     /// Drops the branches this walk did not find (destroyed, switched off, moved elsewhere) and the
-    /// placements of renderers it did not find (destroyed, hidden, disabled).
+    /// placements of renderers it did not find (destroyed, hidden, disabled). Only renderers of
+    /// branches walked again or dropped can be gone: a branch kept whole kept them all.
     /// </summary>
     private void ForgetUnwalked()
     {
-        if (_branchOf.Count != _branches.Count)
+        for (int b = 0; b < _rewalked.Count; b++) Forget(_rewalked[b].Previous);
+        _rewalked.Clear();
+        if (_branchOf.Count == _branches.Count) return;
+        foreach (var (node, branch) in _branchOf)
         {
-            foreach (var (node, branch) in _branchOf)
-            {
-                if (branch.Walk != _walkCount) _unwalked.Add(node);
-            }
-            foreach (var node in _unwalked)
-            {
-                _branchStock.Add(_branchOf[node]);
-                _branchOf.Remove(node);
-            }
-            _unwalked.Clear();
+            if (branch.Walk != _walkCount) _unwalked.Add(node);
         }
-        if (_placed.Count == _walkedRendererCount) return;
-        foreach (var (renderer, placed) in _placed)
+        foreach (var node in _unwalked)
         {
-            if (placed.Walk != _walkCount) _unplaced.Add(renderer);
+            var branch = _branchOf[node];
+            _branchOf.Remove(node);
+            Forget(branch.Renderers);
+            Stock(branch);
         }
-        foreach (var renderer in _unplaced) _placed.Remove(renderer);
-        _unplaced.Clear();
+        _unwalked.Clear();
+    }
+
+    /// <summary>Forgets the placements in <paramref name="renderers"/> that this walk did not find again.</summary>
+    private void Forget(List<PlacedRenderer> renderers)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var placed = renderers[i];
+            if (placed.Walk != _walkCount && _placed.TryGetValue(placed.Renderer, out var kept) && kept == placed) _placed.Remove(placed.Renderer);
+        }
+        renderers.Clear();
+    }
+
+    private void Stock(WalkedBranch branch)
+    {
+        branch.Clear();
+        _branchStock.Add(branch);
     }
 
     private PlacedRenderer PlacementOf(MeshRenderer renderer, AuraLink? auras)

@@ -28,7 +28,10 @@ internal sealed class WalkedBranch
     /// <summary>The walk that last found this branch.</summary>
     public int Walk { get; set; }
 
-    public List<PlacedRenderer> Renderers { get; } = new();
+    public List<PlacedRenderer> Renderers { get; private set; } = new();
+
+    /// <summary>The renderers of the walk before this one, while this one is under way: those not found again are forgotten.</summary>
+    public List<PlacedRenderer> Previous { get; private set; } = new();
     public List<RendererGroup> Groups { get; } = new();
     public List<ParticleEmitter> Emitters { get; } = new();
     public GroupRun Run { get; } = new();
@@ -48,6 +51,14 @@ internal sealed class WalkedBranch
         Node = node;
         OwnOnly = ownOnly;
         Stamp = StampOf(node, ownOnly);
+        (Previous, Renderers) = (Renderers, Previous);
+        Renderers.Clear();
+        Clear();
+    }
+
+    /// <summary>Lets go of what the last walk found (the renderers being walked again stay).</summary>
+    public void Clear()
+    {
         Renderers.Clear();
         Groups.Clear();
         Emitters.Clear();

@@ -50,11 +50,18 @@ internal static class DisplayCheck
             string socket = "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
             return UnixSocketAnswers(socket) || (OperatingSystem.IsLinux() && UnixSocketAnswers("\0" + socket));
         }
-        // A display forwarded over ssh or a server on another host.
+        return TcpServerAnswers(host.Trim('[', ']'), 6000 + number);
+    }
+
+    // A display forwarded over ssh or a server on another host. The runtime's socket classes (0.7
+    // MiB mapped, and their start-up) are reached only from here and the fallback below, so a local
+    // display never loads them.
+    private static bool TcpServerAnswers(string host, int port)
+    {
         using var tcp = new TcpClient();
         try
         {
-            return tcp.ConnectAsync(host.Trim('[', ']'), 6000 + number).Wait(ConnectTimeout) && tcp.Connected;
+            return tcp.ConnectAsync(host, port).Wait(ConnectTimeout) && tcp.Connected;
         }
         catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
         {
@@ -62,9 +69,10 @@ internal static class DisplayCheck
         }
     }
 
-    private static bool UnixSocketAnswers(string path)
+    private static bool UnixSocketAnswers(string path) => UnixSocketProbe.Answers(path) ?? UnixSocketConnects(path);
+
+    private static bool UnixSocketConnects(string path)
     {
-        if (UnixSocketProbe.Answers(path) is bool answers) return answers;
         using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {

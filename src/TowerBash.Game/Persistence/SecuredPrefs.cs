@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using TowerBash.Engine.Platform;
 
@@ -6,8 +7,7 @@ namespace TowerBash.Game.Persistence;
 
 /// <summary>
 /// Named values kept in the settings store with both name and value sealed: Base64 of the 15 salt
-/// bytes followed by DES-CBC (PKCS#7) ciphertext under a PBKDF2-HMAC-SHA1 key, both worked out in
-/// managed code (<see cref="DesCbc"/>, <see cref="Pbkdf2Sha1"/>). Sealing is
+/// bytes followed by DES-CBC (PKCS#7) ciphertext under a PBKDF2-HMAC-SHA1 key. Sealing is
 /// deterministic, so a sealed name works as the lookup name. Nothing here throws or logs: a text
 /// that cannot be sealed or opened passes through unchanged, a number that does not read gives the
 /// caller's default.
@@ -58,6 +58,17 @@ public static class SecuredPrefs
 
     public static void SetLong(string key, long value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>
+    /// Seals one throw-away text without touching the store: the first use loads the system's
+    /// crypto library (several milliseconds), which a start can so do on a worker instead of in the
+    /// first frame's first read.
+    /// </summary>
+    public static void PrepareCipher()
+    {
+        if (!useSecure) return;
+        _ = Encrypt("", "warm-up");
+    }
+
     private static byte[] GetIV() => Utf8.GetBytes(SaltText);
 
     private static string Encrypt(string strPlain, string password)
@@ -66,8 +77,8 @@ public static class SecuredPrefs
         try
         {
             byte[] salt = GetIV();
-            if (KeyFor(password, salt) is not { } key) return strPlain;
-            byte[] cipher = DesCbc.Encrypt(key, salt.AsSpan(0, IvLength), Utf8.GetBytes(strPlain));
+            using var des = NewCipher(password, salt);
+            byte[] cipher = des.EncryptCbc(Utf8.GetBytes(strPlain), salt.AsSpan(0, IvLength), PaddingMode.PKCS7);
 
             byte[] sealedBytes = new byte[SaltLength + cipher.Length];
             salt.CopyTo(sealedBytes, 0);
@@ -94,8 +105,8 @@ public static class SecuredPrefs
             int cipherLength = data.Length - SaltLength;
             if (cipherLength <= 0 || cipherLength % 8 != 0) return strEncript;
 
-            if (KeyFor(password, salt) is not { } key) return strEncript;
-            if (DesCbc.Decrypt(key, salt.AsSpan(0, IvLength), data.AsSpan(SaltLength)) is not { } plain) return strEncript;
+            using var des = NewCipher(password, salt);
+            byte[] plain = des.DecryptCbc(data.AsSpan(SaltLength), salt.AsSpan(0, IvLength), PaddingMode.PKCS7);
 
             ReadOnlySpan<byte> text = plain;
             if (text.StartsWith(Utf8.Preamble)) text = text[Utf8.Preamble.Length..];
@@ -107,13 +118,26 @@ public static class SecuredPrefs
         }
     }
 
-    // Weak and semi-weak keys are refused, as the platform's DES refuses them: the text passes through.
-    private static byte[]? KeyFor(string password, byte[] salt)
+    private static DES NewCipher(string password, byte[] salt)
     {
-        byte[] key = Pbkdf2Sha1.DeriveKey(Utf8.GetBytes(password), salt, KeyIterations, KeyLength);
-        return DesCbc.IsUsableKey(key) ? key : null;
+        byte[] key = Rfc2898DeriveBytes.Pbkdf2(Utf8.GetBytes(password), salt, KeyIterations, HashAlgorithmName.SHA1, KeyLength);
+        var des = DES.Create();
+        try
+        {
+            // .NET refuses DES weak and semi-weak keys with a CryptographicException; that reaches
+            // the caller's fallback like any other failure.
+            des.Key = key;
+            return des;
+        }
+        catch
+        {
+            des.Dispose();
+            throw;
+        }
     }
 
-    // A missing text or password, bad Base64, bad UTF-8 (an ArgumentException).
-    private static bool IsCipherFailure(Exception e) => e is ArgumentException or FormatException;
+    // A missing text or password, bad Base64, bad padding, bad UTF-8 (an ArgumentException),
+    // a key the cipher refuses, a platform without DES.
+    private static bool IsCipherFailure(Exception e) =>
+        e is ArgumentException or FormatException or CryptographicException or NotSupportedException;
 }

@@ -166,6 +166,8 @@ public class RenderListBranchWalkTests
         Collect(afresh);
         Collect(_kept);
         Assert.Equal(Gathered(afresh), Gathered(_kept));
+        // What is gone is let go: no placement kept beyond the renderers found.
+        Assert.Equal(afresh.PlacementCount, _kept.PlacementCount);
     }
 
     /// <summary>Everything the frame draws, in the order it is drawn; batches by key (their order in the list is a table's).</summary>

@@ -24,6 +24,17 @@ public class SecuredPrefsTests : PersistenceTest
     }
 
     [Fact]
+    public void Preparing_the_cipher_ahead_stores_nothing_and_seals_as_before()
+    {
+        SecuredPrefs.PrepareCipher();
+        Assert.Empty(Store.Values);
+
+        SecuredPrefs.SetString("level", "7");
+        Assert.Equal(SealedVectors.Seven, Store.Values[SealedVectors.Level]);
+        Assert.Equal("7", SecuredPrefs.GetString("level"));
+    }
+
+    [Fact]
     public void The_empty_text_seals_to_32_characters()
     {
         SecuredPrefs.SetString("level", "");

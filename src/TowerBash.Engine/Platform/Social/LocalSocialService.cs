@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+
 namespace TowerBash.Engine.Platform.Social;
 
 /// <summary>
@@ -133,11 +135,8 @@ public sealed class LocalSocialService : ISocialService
         return clean.Length == 0 ? DefaultName : clean;
     }
 
-    /// <summary>
-    /// A new random player id: 32 hex digits, from the system's secure random source by way of a
-    /// random Guid (the crypto library's generator would load OpenSSL, several MiB, for this alone).
-    /// </summary>
-    public static string RandomPlayerId() => Guid.NewGuid().ToString("N");
+    /// <summary>A new random player id: 32 hex digits.</summary>
+    public static string RandomPlayerId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 }
 
 /// <summary>How the local social service is set up.</summary>
