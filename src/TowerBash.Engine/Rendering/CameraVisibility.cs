@@ -12,7 +12,10 @@ public sealed class CameraVisibility : SceneSystem
 {
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<ParticleEmitter> _emitters = new();
-    private readonly List<KeptFrustum> _frusta = new();
+    // Cameras come and go with screens; a handful is all a scene holds. An array, not a list: ahead-of-time
+    // code holds no list of this struct, and the first debris to ask (in a crush) paid for compiling one.
+    private readonly KeptFrustum[] _frusta = new KeptFrustum[8];
+    private int _frustumCount;
 
     /// <summary>A camera's frustum, kept while the camera stays where it is with the same lens (many pieces ask each frame).</summary>
     private readonly record struct KeptFrustum(Camera Camera, long Stamp, float FieldOfView, float Aspect, float Near, float Far, CameraFrustum Frustum);
@@ -46,20 +49,25 @@ public sealed class CameraVisibility : SceneSystem
     private CameraFrustum FrustumOf(Camera camera)
     {
         long stamp = camera.Node.WorldStamp;
-        for (int i = 0; i < _frusta.Count; i++)
+        for (int i = 0; i < _frustumCount; i++)
         {
-            var kept = _frusta[i];
+            ref readonly var kept = ref _frusta[i];
             if (kept.Camera != camera) continue;
             if (kept.Stamp == stamp && kept.FieldOfView == camera.FieldOfView && kept.Aspect == camera.Aspect
                 && kept.Near == camera.NearClip && kept.Far == camera.FarClip) return kept.Frustum;
-            _frusta.RemoveAt(i);
+            ForgetFrustum(i);
             break;
         }
-        // Cameras come and go with screens; a handful is all a scene holds.
-        if (_frusta.Count >= 8) _frusta.RemoveAt(0);
+        if (_frustumCount == _frusta.Length) ForgetFrustum(0);
         var frustum = new CameraFrustum(camera);
-        _frusta.Add(new KeptFrustum(camera, stamp, camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip, frustum));
+        _frusta[_frustumCount++] = new KeptFrustum(camera, stamp, camera.FieldOfView, camera.Aspect, camera.NearClip, camera.FarClip, frustum);
         return frustum;
+    }
+
+    private void ForgetFrustum(int index)
+    {
+        Array.Copy(_frusta, index + 1, _frusta, index, _frustumCount - index - 1);
+        _frusta[--_frustumCount] = default;
     }
 
     /// <summary>The box a mesh renderer draws into: its unit mesh moved by its offset and scale, then its node.</summary>

@@ -113,6 +113,34 @@ public class CameraVisibilityTests
         Assert.False(Visibility.IsSeen(_host.Scene.CreateObject("empty")));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void With_more_cameras_than_frusta_kept_each_camera_answers_for_its_own_pose(int turned)
+    {
+        _camera.Enabled = false;
+        var cameras = new List<Camera>();
+        for (int i = 0; i < 10; i++)
+        {
+            var rig = _host.Scene.CreateObject("cam" + i);
+            rig.Node.EulerAngles = new Vector3(0, 180, 0);
+            cameras.Add(rig.AddComponent<Camera>());
+        }
+        var ahead = Cube(new Vector3(0, 0, 10));
+        _host.RunFrames(1);
+
+        for (int round = 0; round < 3; round++)
+        {
+            Assert.False(Visibility.IsSeen(ahead));
+            cameras[turned].Node.EulerAngles = Vector3.Zero;
+            Assert.True(Visibility.IsSeen(ahead));
+            cameras[turned].Node.EulerAngles = new Vector3(0, 180, 0);
+        }
+        Assert.False(Visibility.IsSeen(ahead));
+    }
+
     [Fact]
     public void Cameras_added_while_running_see_and_destroyed_cameras_no_longer_do()
     {
