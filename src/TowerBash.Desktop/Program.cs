@@ -23,8 +23,8 @@ public static class Program
 
     /// <summary>
     /// The whole program, with its standard streams and environment passed in; with
-    /// <paramref name="jitProfile"/> (the process's own run, once) the game modes also play back and
-    /// record the start-up's compilation profile (<see cref="StartupJitProfile"/>).
+    /// <paramref name="jitProfile"/> (the process's own run, once) the window also plays back and
+    /// records its start's compilation profile (<see cref="StartupJitProfile"/>).
     /// </summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<string, string?> environment, bool jitProfile = false)
     {
@@ -47,7 +47,7 @@ public static class Program
             stderr.WriteLine("TowerBash: " + unused);
             return ExitBadArguments;
         }
-        if (jitProfile && options.Mode is ProgramMode.Window or ProgramMode.Headless) StartupJitProfile.Start(options.Mode, environment);
+        if (jitProfile && options.Mode == ProgramMode.Window) StartupJitProfile.Start(environment);
 
         if (options.Mode == ProgramMode.Window && options.ScreenshotPath is null && DisplayCheck.Problem(environment) is string noDisplay)
         {

@@ -8,16 +8,19 @@ namespace TowerBash.Desktop;
 /// value types (lists of vectors, dictionaries keyed by structs): some 300 such methods were
 /// compiled at every start, most of them in the first frame. The runtime records them in a profile
 /// and, at the next start, compiles them on a worker before their first call (its multi-core JIT).
-/// A profile describes this build on this machine, not a player's progress, so it lives in the
-/// user's cache folder, as the GL driver's shader cache does, one a mode. The runtime skips the
-/// methods of assemblies rebuilt since it was recorded, and records nothing without a folder.
+/// The profile covers the window's start, up to its first frame, and describes this build on this
+/// machine, not a player's progress: it lives in the user's cache folder, as the GL driver's shader
+/// cache does. The runtime skips the methods of assemblies rebuilt since it was recorded, and
+/// records nothing without a folder.
 /// </summary>
 internal static class StartupJitProfile
 {
-    public const string FileExtension = ".jitprofile";
+    public const string FileName = "window-start.jitprofile";
 
-    /// <summary>Plays back the last run's profile of <paramref name="mode"/> and records this run's.</summary>
-    public static void Start(ProgramMode mode, Func<string, string?> environment)
+    private static bool s_recording;
+
+    /// <summary>Plays back the last start's profile and records this one's.</summary>
+    public static void Start(Func<string, string?> environment)
     {
         if (Folder(environment) is not string folder) return;
         try
@@ -29,7 +32,16 @@ internal static class StartupJitProfile
             return;
         }
         ProfileOptimization.SetProfileRoot(folder);
-        ProfileOptimization.StartProfile(mode.ToString().ToLowerInvariant() + FileExtension);
+        ProfileOptimization.StartProfile(FileName);
+        s_recording = true;
+    }
+
+    /// <summary>Ends the recording, the start being over, and writes the profile on a worker.</summary>
+    public static void Finish()
+    {
+        if (!s_recording) return;
+        s_recording = false;
+        Task.Run(() => ProfileOptimization.StartProfile(null));
     }
 
     /// <summary>

@@ -39,20 +39,25 @@ internal static class WindowMode
         // Most of a start is the driver opening the window: the scene (no raylib in it) is built
         // meanwhile on a worker, and waited for once the window is open.
         var building = Task.Run(() => GameScene.Create(random, platform));
-        // The first stored value the first frame reads would load the crypto library; load it meanwhile.
-        Task.Run(SecuredPrefs.PrepareCipher);
-        // The audio device opens and takes the synthesised effects meanwhile too.
-        var soundOpening = Task.Run(() => WindowSound.OpenOutput(log));
+        // The audio device (opened, given the synthesised effects) and the crypto library that the
+        // first frame's first stored value needs are loaded on workers too, once the scene is built or
+        // the window open, whichever comes first: their libraries loading while the window's did made
+        // the window 12 ms slower (the dynamic loader takes one library at a time).
+        var soundAndCipher = new Lazy<(Task<RaylibSoundOutput> Sound, Task Cipher)>(() =>
+            (Task.Run(() => WindowSound.OpenOutput(log)), Task.Run(SecuredPrefs.PrepareCipher)));
+        building.ContinueWith(_ => soundAndCipher.Value, TaskScheduler.Default);
         var hostOptions = HostOptions(options, log);
         hostOptions.Quality = quality;
         hostOptions.Opened = host => assets.Host = host;
+        hostOptions.FirstFrameDrawn = StartupJitProfile.Finish;
         GameScene? game = null;
         WindowSound? sound = null;
         GameScene Built()
         {
+            var output = soundAndCipher.Value.Sound;
             game = building.GetAwaiter().GetResult();
             game.Vibrator.Rumble = new GamepadRumble(log);
-            sound = new WindowSound(game.Scene, soundOpening.GetAwaiter().GetResult(), soundPreference, log);
+            sound = new WindowSound(game.Scene, output.GetAwaiter().GetResult(), soundPreference, log);
             WireGame(hostOptions, game);
             hostOptions.OnToggleMute = sound.ToggleMute;
             hostOptions.OnLowMemoryKeys = game.LowMemory.Raise;
@@ -73,7 +78,7 @@ internal static class WindowMode
             UtilScript.Device = ShellSetup.Headless(options, log);
             (game?.PromotionVideo as IDisposable)?.Dispose();
             if (sound is not null) sound.Dispose();
-            else Finished(soundOpening)?.Dispose();
+            else Finished(soundAndCipher.Value.Sound)?.Dispose();
         }
     }
 

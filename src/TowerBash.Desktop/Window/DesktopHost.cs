@@ -40,6 +40,7 @@ public sealed class DesktopHost : IDisposable
     private readonly bool _showAfterNextStep;
     private bool _closeRequested;
     private bool _unloadRequested;
+    private bool _drewFirstFrame;
     private bool _disposed;
 
     private DesktopHost(Func<Scene> scene, DesktopHostOptions options)
@@ -326,6 +327,11 @@ public sealed class DesktopHost : IDisposable
         if (!_showAfterNextStep) ShowPendingFrame();
 
         _stats.Record(frameMs, updateMs, physicsMs, drawMs, _renderer.List.ObjectCount);
+        if (!_drewFirstFrame)
+        {
+            _drewFirstFrame = true;
+            _options.FirstFrameDrawn?.Invoke();
+        }
         return !_closeRequested && !Raylib.WindowShouldClose();
     }
 

@@ -55,6 +55,9 @@ public sealed class DesktopHostOptions
     /// <summary>Called once the window is open, before the first frame.</summary>
     public Action<DesktopHost>? Opened { get; set; }
 
+    /// <summary>Called once, when the first frame has been drawn and handed to the driver.</summary>
+    public Action? FirstFrameDrawn { get; set; }
+
     /// <summary>4x multisampling: an opt-in beyond preset 2 (costly on software GL). Fixed when the window opens.</summary>
     public bool Msaa { get; set; }
 

@@ -53,6 +53,8 @@ public sealed class TurningSpace : Component
 
     protected override void OnDisable()
     {
+        // A held part that nothing shows is behind on its turn: its colliders take up the turned pose.
+        if (_held && !Scene.IsShown) Node.LocalRotation = TurnedPose();
         Hold(false);
         Object.GetComponent<SceneContent.SpaceRingLook>()?.ShowTurning(false);
     }
@@ -65,10 +67,13 @@ public sealed class TurningSpace : Component
         // it): it takes up the turn's pose in the frame something comes within reach.
         if (!held || Scene.IsShown)
         {
-            Node.LocalRotation = _restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _angle * Engine.Mathematics.Rotation.DegToRad);
+            Node.LocalRotation = TurnedPose();
         }
         Hold(held);
     }
+
+    private Quaternion TurnedPose() =>
+        _restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _angle * Engine.Mathematics.Rotation.DegToRad);
 
     /// <summary>
     /// The part's height in the world. Turning about its own origin does not move it, so it is looked

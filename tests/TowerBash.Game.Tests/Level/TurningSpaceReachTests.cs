@@ -69,11 +69,13 @@ public class TurningSpaceReachTests
         Assert.False(space.CollidersHeld, $"the space at height {space.Node.Position.Y} by the figure at {figure.Position.Y} still holds");
     }
 
-    [Fact]
-    public void A_held_space_shown_to_no_one_keeps_its_node_still_and_takes_up_the_turn_when_it_comes_into_reach()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_held_space_shown_to_no_one_keeps_its_node_still_and_takes_up_the_turn_when_let_go(bool bySwitchingOff)
     {
-        var unshown = BringHeldSpaceToTheFigure(shown: false);
-        var shown = BringHeldSpaceToTheFigure(shown: true);
+        var unshown = LetHeldSpaceGo(shown: false, bySwitchingOff);
+        var shown = LetHeldSpaceGo(shown: true, bySwitchingOff);
 
         Assert.Equal(unshown.Before, unshown.FiveFramesOn);
         Assert.NotEqual(shown.Before, shown.FiveFramesOn);
@@ -83,8 +85,8 @@ public class TurningSpaceReachTests
 
     private sealed record SpaceTurns(Quaternion Before, Quaternion FiveFramesOn, Quaternion AtTheEnd, bool HeldAtTheEnd);
 
-    /// <summary>A held space by the figure's z watched for five frames, then its tower moved to the figure's height.</summary>
-    private static SpaceTurns BringHeldSpaceToTheFigure(bool shown)
+    /// <summary>A held space by the figure's z watched for five frames, then let go: its tower moved to the figure's height, or the turn switched off.</summary>
+    private static SpaceTurns LetHeldSpaceGo(bool shown, bool bySwitchingOff)
     {
         var game = new StartedGame(level: 160, seed: 11);
         game.Game.Scene.IsShown = shown;
@@ -95,8 +97,15 @@ public class TurningSpaceReachTests
         game.Host.RunFrames(5);
         var fiveFramesOn = space.Node.LocalRotation;
 
-        var tower = space.Node.Parent!;
-        tower.Position += new Vector3(0f, figure.Position.Y - space.Node.Position.Y, 0f);
+        if (bySwitchingOff)
+        {
+            space.Enabled = false;
+        }
+        else
+        {
+            var tower = space.Node.Parent!;
+            tower.Position += new Vector3(0f, figure.Position.Y - space.Node.Position.Y, 0f);
+        }
         game.Host.RunFrames(2);
 
         return new SpaceTurns(before, fiveFramesOn, space.Node.LocalRotation, space.CollidersHeld);
