@@ -13,9 +13,9 @@ public interface IPhysicsSimulation
     void TrimStorage();
 
     /// <summary>
-    /// Applies the joins and leaves waiting for the next step now, without stepping; the step then
-    /// finds the same world it would have made itself, so a frame that advances nothing can take
-    /// that work off the frame that steps.
+    /// Applies the joins and leaves waiting for the next step now, without stepping, a share at a
+    /// time and in the order the step would apply them; the step then finds the same world it would
+    /// have made itself, so frames that advance nothing can take that work off the frame that steps.
     /// </summary>
     void ApplyPendingChanges();
 }

@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> _bodies = new();
     private readonly List<JBody> _leavingBodies = new();
     private readonly List<Collider> _leavingColliders = new();
+    private int _leavingDone;
     private readonly List<Collider> _rehome = new();
     private readonly List<Collider> _subtreeWalk = new();
     private bool _membershipDirty;
@@ -107,9 +108,16 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Applies registrations, removals and re-homed colliders to the Jitter world.</summary>
-    internal void Flush()
+    internal void Flush() => Flush(int.MaxValue);
+
+    /// <summary>
+    /// Applies what is pending, in the same order whatever the budget: at most <paramref name="leaveBudget"/>
+    /// colliders leave, and what comes after their leaving waits for a later flush when they are not all
+    /// gone. False when something is left for it.
+    /// </summary>
+    private bool Flush(int leaveBudget)
     {
-        if (_insideJitterStep) return;
+        if (_insideJitterStep) return false;
         foreach (var body in _leavingBodies)
         {
             body.ClearShapes(MassInertiaUpdateMode.Preserve);
@@ -117,11 +125,14 @@ public sealed partial class PhysicsWorld
         }
         _leavingBodies.Clear();
 
-        foreach (var c in _leavingColliders)
+        for (; _leavingDone < _leavingColliders.Count; _leavingDone++)
         {
+            if (leaveBudget-- <= 0) return false;
+            var c = _leavingColliders[_leavingDone];
             if (c.World is null) Detach(c);
         }
         _leavingColliders.Clear();
+        _leavingDone = 0;
 
         if (_bodiesJoining)
         {
@@ -156,6 +167,7 @@ public sealed partial class PhysicsWorld
             _trimRequested = false;
             _world.Trim();
         }
+        return true;
     }
 
     internal void ApplyKinematic(RigidBody rb)

@@ -128,11 +128,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         if (any) _pairs.RemoveDisallowed(_layers);
     }
 
+    /// <summary>Colliders that leave the world in one <see cref="ApplyPendingChanges"/>: a crushed tower's 269 over a crush's three held frames.</summary>
+    public const int LeavesPerPendingChanges = 100;
+
     /// <inheritdoc />
     public void ApplyPendingChanges()
     {
         if (_insideJitterStep || _dispatching) return;
-        Flush();
+        Flush(LeavesPerPendingChanges);
     }
 
     /// <inheritdoc />

@@ -79,22 +79,61 @@ public class JoiningBodiesTests
         Assert.Equal(start, piece.Node.Position);
     }
 
-    [Fact]
-    public void A_hold_after_a_crush_changes_nothing_the_steps_after_it_make()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_hold_after_a_crush_changes_nothing_the_steps_after_it_make(int holdFrames)
     {
-        Assert.Equal(Crush(holdFrames: 0), Crush(holdFrames: 3));
+        Assert.Equal(Crush(holdFrames: 0), Crush(holdFrames));
     }
 
-    // Pieces resting on a wall of blocks; the wall goes and the pieces are blown apart and new ones
-    // join, then the same number of steps runs with or without a hold first.
+    [Fact]
+    public void The_held_frames_share_the_leaving_and_build_the_joining_bodies_after_it()
+    {
+        var f = new PhysicsFixture();
+        var wall = Wall(f);
+        f.Steps(1);
+        var piece = Piece(f, "debris", new Vector3(0, 1, 3));
+        wall.SetActive(false);
+        f.Scene.System<HitStop>().Hold(3);
+        var colliders = new List<Collider>();
+        wall.GetComponentsInChildren(colliders, includeInactive: true);
+        int InWorld() => colliders.Count(c => c.IsInSimulation);
+
+        var left = new List<int>();
+        var built = new List<bool>();
+        for (int i = 0; i < 3; i++)
+        {
+            f.Steps(1);
+            left.Add(InWorld());
+            built.Add(piece.IsInSimulation);
+        }
+
+        int n = WallBlocks, share = PhysicsWorld.LeavesPerPendingChanges;
+        Assert.Equal(new[] { n - share, n - 2 * share, 0 }, left);
+        Assert.Equal(new[] { false, false, true }, built);
+        Assert.Equal(1, f.World.StepCount);
+    }
+
+    private const int WallBlocks = 240;
+
+    private static SceneObject Wall(PhysicsFixture f)
+    {
+        var wall = f.Scene.CreateObject("wall");
+        for (int i = 0; i < WallBlocks; i++) f.StaticBox($"block{i}", new Vector3(i % 20 - 9.5f, 0.5f + i / 20, 0), new Vector3(0.9f), parent: wall.Node);
+        return wall;
+    }
+
+    // Pieces resting on a wall of blocks, more than one held frame lets leave; the wall goes and the
+    // pieces are blown apart and new ones join, then the same number of steps runs with or without a
+    // hold first.
     private static List<Vector3> Crush(int holdFrames)
     {
         var f = new PhysicsFixture();
         f.StaticBox("floor", new Vector3(0, -2, 0), new Vector3(40, 4, 40));
-        var wall = f.Scene.CreateObject("wall");
-        for (int i = 0; i < 12; i++) f.StaticBox($"block{i}", new Vector3(i % 4 - 1.5f, 0.5f + i / 4, 0), new Vector3(0.9f), parent: wall.Node);
+        var wall = Wall(f);
         var pieces = new List<RigidBody>();
-        for (int i = 0; i < 4; i++) pieces.Add(f.DynamicBox($"resting{i}", new Vector3(i - 1.5f, 3.5f, 0), new Vector3(0.5f)).GetComponent<RigidBody>()!);
+        for (int i = 0; i < 4; i++) pieces.Add(f.DynamicBox($"resting{i}", new Vector3(i - 1.5f, 12.5f, 0), new Vector3(0.5f)).GetComponent<RigidBody>()!);
         f.Steps(60);
 
         wall.SetActive(false);
