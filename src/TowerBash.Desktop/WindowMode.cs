@@ -49,7 +49,7 @@ internal static class WindowMode
         var hostOptions = HostOptions(options, log);
         hostOptions.Quality = quality;
         hostOptions.Opened = host => assets.Host = host;
-        hostOptions.FirstFrameDrawn = StartupJitProfile.Finish;
+        hostOptions.FirstFrameDrawn = StartupJitProfile.FirstFrameDrawn;
         GameScene? game = null;
         WindowSound? sound = null;
         GameScene Built()
