@@ -52,7 +52,7 @@ internal static class WindowMode
         hostOptions.Opened = host => assets.Host = host;
         hostOptions.FirstFrameDrawn = () =>
         {
-            StartupJitProfile.Finish();
+            StartupJitProfile.FirstFrameDrawn();
             Task.Run(CrossPromoteDocument.Prepare);
         };
         GameScene? game = null;
