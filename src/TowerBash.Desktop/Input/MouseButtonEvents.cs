@@ -123,6 +123,9 @@ internal static unsafe class MouseButtonEvents
         {
             foreach (string line in File.ReadLines("/proc/self/maps"))
             {
+                // A thousand lines and more, split only when they may be raylib's: six strings for
+                // each line were half a megabyte of garbage at the start, which no collection took.
+                if (!line.Contains("libraylib", StringComparison.Ordinal)) continue;
                 // address-range permissions offset device inode path
                 var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
                 if (parts.Length < 6 || !parts[1].Contains('x') || !Path.GetFileName(parts[5].Trim()).StartsWith("libraylib", StringComparison.Ordinal)) continue;
