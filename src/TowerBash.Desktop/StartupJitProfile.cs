@@ -8,7 +8,7 @@ namespace TowerBash.Desktop;
 /// value types (lists of vectors, dictionaries keyed by structs): some 300 such methods were
 /// compiled at every start, most of them in the first frame. The runtime records them in a profile
 /// and, at the next start, compiles them on a worker before their first call (its multi-core JIT).
-/// The profile covers the window's start, up to its first frame, and describes this build on this
+/// The profile covers the window's start and its first seconds, and describes this build on this
 /// machine, not a player's progress: it lives in the user's cache folder, as the GL driver's shader
 /// cache does. The runtime skips the methods of assemblies rebuilt since it was recorded, and
 /// records nothing without a folder.
@@ -16,6 +16,13 @@ namespace TowerBash.Desktop;
 internal static class StartupJitProfile
 {
     public const string FileName = "window-start.jitprofile";
+
+    /// <summary>
+    /// How long after the first frame the recording ends. The runtime writes the profile in some
+    /// 6,000 small writes (8-10 ms) holding the lock that every compilation asks for while its
+    /// background compiling has code in store: written in the second frame it could stall that frame.
+    /// </summary>
+    public static readonly TimeSpan RecordingAfterFirstFrame = TimeSpan.FromSeconds(5);
 
     private static bool s_recording;
 
@@ -36,12 +43,15 @@ internal static class StartupJitProfile
         s_recording = true;
     }
 
-    /// <summary>Ends the recording, the start being over, and writes the profile on a worker.</summary>
-    public static void Finish()
+    /// <summary>
+    /// The first frame is drawn: the recording ends <see cref="RecordingAfterFirstFrame"/> later and
+    /// the profile is written on a worker (or when the process ends, if that is sooner).
+    /// </summary>
+    public static void FirstFrameDrawn()
     {
         if (!s_recording) return;
         s_recording = false;
-        Task.Run(() => ProfileOptimization.StartProfile(null));
+        Task.Delay(RecordingAfterFirstFrame).ContinueWith(_ => ProfileOptimization.StartProfile(null), TaskScheduler.Default);
     }
 
     /// <summary>

@@ -8,6 +8,7 @@ using TowerBash.Engine.Timing;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.SceneContent;
+using TowerBash.Game.Services;
 
 namespace TowerBash.Desktop;
 
@@ -49,7 +50,11 @@ internal static class WindowMode
         var hostOptions = HostOptions(options, log);
         hostOptions.Quality = quality;
         hostOptions.Opened = host => assets.Host = host;
-        hostOptions.FirstFrameDrawn = StartupJitProfile.Finish;
+        hostOptions.FirstFrameDrawn = () =>
+        {
+            StartupJitProfile.FirstFrameDrawn();
+            Task.Run(CrossPromoteDocument.Prepare);
+        };
         GameScene? game = null;
         WindowSound? sound = null;
         GameScene Built()

@@ -97,12 +97,31 @@ public sealed class SceneObject
 
     public T AddComponent<T>(Action<T>? configure = null) where T : Component, new()
     {
+        var component = Attached<T>();
+        configure?.Invoke(component);
+        Scene.OnComponentAdded(component);
+        return component;
+    }
+
+    /// <summary>
+    /// As <see cref="AddComponent{T}(Action{T})"/>, with the settings handed to the callback: a
+    /// static callback then captures nothing, and a scene of thousands of pieces is built without a
+    /// closure and a delegate for each (1.3 MB at level 160, garbage no collection came for).
+    /// </summary>
+    public T AddComponent<T, TSettings>(TSettings settings, Action<T, TSettings> configure) where T : Component, new()
+    {
+        var component = Attached<T>();
+        configure(component, settings);
+        Scene.OnComponentAdded(component);
+        return component;
+    }
+
+    private T Attached<T>() where T : Component, new()
+    {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         var component = new T();
         component.Attach(this);
         _components.Add(component);
-        configure?.Invoke(component);
-        Scene.OnComponentAdded(component);
         return component;
     }
 

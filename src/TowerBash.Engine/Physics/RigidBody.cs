@@ -151,11 +151,12 @@ public sealed class RigidBody : Component
             return;
         }
         var explosion = new Explosion(force, centre, radius, upwardsModifier, mode, Node.Position, Node.Rotation);
-        if (World is not null && Body is null && _pendingExplosion is null)
+        if (World is not null && Body is null && _pendingExplosion is null && mode is (ForceMode.Force or ForceMode.Acceleration))
         {
             // A body just joining gets its shapes, and so its centre of mass, at the world's next
             // flush, which pushes it then from the pose it has now: a crush's three dozen new bodies
-            // need not be built in the middle of the crush.
+            // need not be built in the middle of the crush. A push that acts over the next step
+            // can wait for that flush; one that acts at once cannot.
             _pendingExplosion = explosion;
             return;
         }

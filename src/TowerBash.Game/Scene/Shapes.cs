@@ -34,28 +34,30 @@ internal static class Shapes
 
     public static MeshRenderer Look(this SceneObject obj, PrimitiveMesh mesh, Vector3 size, Color4 color,
         Vector3 offset = default, float emission = 0f, bool blobShadow = false) =>
-        obj.AddComponent<MeshRenderer>(r =>
+        obj.AddComponent(new LookSettings(mesh, size, color, offset, emission, blobShadow), static (MeshRenderer r, LookSettings s) =>
         {
-            r.Mesh = mesh;
-            r.MeshScale = size;
-            r.MeshOffset = offset;
-            r.Color = color;
-            r.Emission = emission;
-            r.BlobShadow = blobShadow;
+            r.Mesh = s.Mesh;
+            r.MeshScale = s.Size;
+            r.MeshOffset = s.Offset;
+            r.Color = s.Color;
+            r.Emission = s.Emission;
+            r.BlobShadow = s.BlobShadow;
         });
 
     public static BoxCollider SolidBox(this SceneObject obj, Vector3 size, Vector3 center = default) =>
-        obj.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = size;
-            c.Center = center;
-        });
+        obj.AddComponent(new BoxSettings(size, center, IsTrigger: false), ConfigureBox);
 
     public static BoxCollider TriggerBox(this SceneObject obj, Vector3 size, Vector3 center = default) =>
-        obj.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = size;
-            c.Center = center;
-            c.IsTrigger = true;
-        });
+        obj.AddComponent(new BoxSettings(size, center, IsTrigger: true), ConfigureBox);
+
+    private readonly record struct LookSettings(PrimitiveMesh Mesh, Vector3 Size, Color4 Color, Vector3 Offset, float Emission, bool BlobShadow);
+
+    private readonly record struct BoxSettings(Vector3 Size, Vector3 Center, bool IsTrigger);
+
+    private static readonly Action<BoxCollider, BoxSettings> ConfigureBox = static (c, s) =>
+    {
+        c.Size = s.Size;
+        c.Center = s.Center;
+        c.IsTrigger = s.IsTrigger;
+    };
 }

@@ -50,6 +50,13 @@ public static class CrossPromoteDocument
         }
     }
 
+    /// <summary>
+    /// Reads the built-in document and drops what it found: the first read of a process loads the
+    /// JSON reader and compiles some of it (about 4 ms), which a window so pays on a worker rather
+    /// than in the frame, seconds into play, that applies a document.
+    /// </summary>
+    public static void Prepare() => TryRead(BuiltIn, "desktop", out _, out _, out _);
+
     private static bool Fail(string reason, out string error)
     {
         error = reason;

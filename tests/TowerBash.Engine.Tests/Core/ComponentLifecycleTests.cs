@@ -112,6 +112,17 @@ public class ComponentLifecycleTests
     }
 
     [Fact]
+    public void The_configure_callback_given_settings_runs_before_creation_with_those_settings()
+    {
+        var (scene, _) = World.New();
+        scene.Begin();
+        var first = scene.CreateObject("a").AddComponent("first", static (Probe p, string id) => p.Id = id);
+        var second = scene.CreateObject("b").AddComponent("second", static (Probe p, string id) => p.Id = id);
+        Assert.Equal("first", first.SeenAtCreate);
+        Assert.Equal("second", second.SeenAtCreate);
+    }
+
+    [Fact]
     public void A_disabled_component_is_created_but_gets_no_other_step_until_enabled_and_restarts_never()
     {
         var (scene, host) = World.New();

@@ -26,11 +26,13 @@ public class JoiningBodiesTests
     }
 
     [Theory]
-    [InlineData(ForceMode.Force)]
-    [InlineData(ForceMode.Acceleration)]
-    [InlineData(ForceMode.Impulse)]
-    [InlineData(ForceMode.VelocityChange)]
-    public void An_explosion_before_the_body_is_built_pushes_as_one_after(ForceMode mode)
+    [InlineData(ForceMode.Force, false)]
+    [InlineData(ForceMode.Acceleration, false)]
+    [InlineData(ForceMode.Impulse, false)]
+    [InlineData(ForceMode.VelocityChange, false)]
+    [InlineData(ForceMode.Force, true)]
+    [InlineData(ForceMode.Impulse, true)]
+    public void An_explosion_before_the_body_is_built_pushes_as_one_after(ForceMode mode, bool velocitySetAfter)
     {
         var f = new PhysicsFixture();
         var built = Piece(f, "built", new Vector3(-20, 5, 0));
@@ -39,9 +41,11 @@ public class JoiningBodiesTests
         var joining = Piece(f, "joining", new Vector3(20, 5, 0));
         Assert.False(joining.IsInSimulation);
 
+        // The joining body's first: the other's push builds the world's pending bodies.
         joining.AddExplosionForce(300f, joining.Node.Position + Blast, 6f, 1f, mode);
-        Assert.False(joining.IsInSimulation);
+        if (velocitySetAfter) joining.Velocity = new Vector3(0, 0, 2);
         built.AddExplosionForce(300f, built.Node.Position + Blast, 6f, 1f, mode);
+        if (velocitySetAfter) built.Velocity = new Vector3(0, 0, 2);
         f.Steps(1);
 
         Assert.True(built.Velocity.Length() > 1f, $"pushed: {built.Velocity}");
