@@ -24,7 +24,7 @@ internal sealed class PlacedRenderer
     /// <summary>The glow auras above the renderer, nearest first, as the last walk found them.</summary>
     internal RenderList.AuraLink? Auras { get; set; }
 
-    /// <summary>The walk that last found this renderer.</summary>
+    /// <summary>The last walk that went through this renderer's branch and found it (a branch kept whole is not gone through).</summary>
     internal int Walk { get; set; }
 
     /// <summary>The unit mesh's box placed in the world.</summary>
