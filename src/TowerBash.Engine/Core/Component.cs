@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using TowerBash.Engine.Physics;
 using TowerBash.Engine.Timing;
 
@@ -11,6 +12,8 @@ namespace TowerBash.Engine.Core;
 /// <see cref="OnFrame"/> every frame, <see cref="OnPhysicsStep"/> every physics step and
 /// <see cref="OnDestroy"/> when destroyed. Inactive or disabled components get no frame or physics steps.
 /// </summary>
+/// <remarks>Every component type keeps its methods when trimmed: which steps it overrides is read from them.</remarks>
+[DynamicallyAccessedMembers(ComponentSteps.Looked)]
 public abstract class Component
 {
     private bool _enabled = true;

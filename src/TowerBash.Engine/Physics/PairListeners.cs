@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using TowerBash.Engine.Core;
 
@@ -45,19 +46,20 @@ internal static class PairListeners
         return interest;
     }
 
-    internal static PairInterest OfType(Type type) => s_byType.GetOrAdd(type, static t =>
+    internal static PairInterest OfType([DynamicallyAccessedMembers(ComponentSteps.Looked)] Type type)
     {
+        if (s_byType.TryGetValue(type, out var known)) return known;
         var interest = PairInterest.None;
-        if (Overrides(t, nameof(Component.OnContactBegin))) interest |= PairInterest.Contacts;
-        if (Overrides(t, nameof(Component.OnTriggerEnter)) || Overrides(t, nameof(Component.OnTriggerStay))
-            || Overrides(t, nameof(Component.OnTriggerExit)))
+        if (Overrides(type, nameof(Component.OnContactBegin))) interest |= PairInterest.Contacts;
+        if (Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerStay))
+            || Overrides(type, nameof(Component.OnTriggerExit)))
         {
             interest |= PairInterest.Triggers;
         }
-        return interest;
-    });
+        return s_byType.GetOrAdd(type, interest);
+    }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(ComponentSteps.Looked)] Type type, string method)
     {
         var found = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         return found is not null && found.GetBaseDefinition().DeclaringType == typeof(Component) && found.DeclaringType != typeof(Component);
