@@ -1,0 +1,39 @@
+#!/usr/bin/env bash
+# Publishes the program as a native (NativeAOT) executable and checks it plays as the JIT-compiled
+# build does: a trim or AOT warning fails the publish (warnings are errors), and the native build's
+# headless run, level layout and first window picture must equal the JIT build's.
+#   tools/check-native-build.sh
+# Needs gcc, libc6-dev and zlib1g-dev; the window part needs xvfb-run (skipped without it).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+dotnet publish src/TowerBash.Desktop -c Release -p:PublishAot=true --artifacts-path "$work/artifacts" -o "$work/native" -nologo -v quiet
+dotnet build src/TowerBash.Desktop -nologo -v quiet
+native="$work/native/TowerBash"
+jit=src/TowerBash.Desktop/bin/Debug/net10.0/$(dotnet --info | awk '/^ *RID:/ {print $2; exit}')/TowerBash
+
+failed=0
+same() { # name, file a, file b
+  if cmp -s "$2" "$3"; then echo "native build: $1 same as the JIT build"; else echo "native build: $1 DIFFERS from the JIT build" >&2; diff "$2" "$3" | head -5 >&2; failed=1; fi
+}
+
+for build in native jit; do
+  "${!build}" --data-dir "$work/headless-$build" --headless --autoplay --levels 5 --seed 7 | sed -E 's/"wallMs":[0-9.]+//' > "$work/$build.headless"
+  "${!build}" --data-dir "$work/layout-$build" --seed 7 --set-level 160 --dump-layout > "$work/$build.layout"
+done
+same "headless levels 1-5" "$work/native.headless" "$work/jit.headless"
+same "layout at level 160" "$work/native.layout" "$work/jit.layout"
+
+if command -v xvfb-run >/dev/null; then
+  for build in native jit; do
+    xvfb-run -a -s "-noreset -screen 0 1280x1024x24" "${!build}" --data-dir "$work/window-$build" --seed 1 --autoplay \
+      --screenshot "$work/$build.png" --frames 118 > /dev/null
+  done
+  same "window picture after 118 frames" "$work/native.png" "$work/jit.png"
+else
+  echo "native build: no xvfb-run, window not checked" >&2
+fi
+exit "$failed"
