@@ -87,7 +87,8 @@ public sealed partial class LevelManager : Component
     public Node? trush;
     /// <summary>Crushed blocks' debris made ahead; without it a crush makes its debris on the spot.</summary>
     public DebrisPool? debrisPool;
-    public object? particleCracked; // typed when the particle emitter lands
+    /// <summary>The burst a trampoline plays when it cracks; its emitter is started where the trampoline is.</summary>
+    public SceneObject? particleCracked;
     public int difficultyLevel;
     public ObjectTemplate? coinTemplate;
     public object? spaceLoop; // typed when animation clips land
