@@ -6,6 +6,7 @@ using TowerBash.Engine.Platform;
 using TowerBash.Engine.Timing;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.SceneContent;
+using TowerBash.Game.Services;
 using TowerBash.Desktop.Window;
 
 namespace TowerBash.Bench.FrameTime;
@@ -37,6 +38,8 @@ public static class FrameTimeBench
             : "scene: the renderer's demo (25 towers of 30 blocks)");
         Console.WriteLine($"quality preset {quality}");
         var options = new DesktopHostOptions { TargetFps = 0, PauseWhenUnfocused = false, FixedFrameSeconds = 1f / 60f, QualityPreset = quality, ShowFrameAfterNextStep = !showAtOnce };
+        // As the game's window does: the JSON reader loads on a worker, not in the frame 8 s in that reads the promotion document.
+        if (game) options.FirstFrameDrawn = () => Task.Run(CrossPromoteDocument.Prepare);
         Console.WriteLine(showAtOnce ? "each frame shown at once, as at a capped rate" : "each frame shown after the next step (uncapped)");
         List<NaiveBoxProgram.Box>? naiveBoxes = null;
         FrameSample host;

@@ -3,6 +3,8 @@ namespace TowerBash.Engine.Platform;
 /// <summary>
 /// Writes each line to standard output (errors to standard error) and appends it to a log file.
 /// A log file that cannot be opened is given up once, with a line on standard error; the game goes on.
+/// A file already past <see cref="DefaultKeptBytes"/> when opened becomes the one earlier log
+/// (<c>.1</c>), so years of play keep two files, not one that only grows.
 /// </summary>
 public sealed class ConsoleFileLogSink : ILogSink, IDisposable
 {
@@ -11,10 +13,16 @@ public sealed class ConsoleFileLogSink : ILogSink, IDisposable
     private readonly TextWriter? _stderr;
     private StreamWriter? _file;
 
+    public const long DefaultKeptBytes = 1 << 20;
+
+    /// <summary>The name the earlier log takes beside <paramref name="logFilePath"/>.</summary>
+    public static string EarlierLogPath(string logFilePath) => logFilePath + ".1";
+
     /// <param name="logFilePath">The file lines are appended to; none when null.</param>
     /// <param name="stdout">Where information lines are echoed; the process's standard output when null.</param>
     /// <param name="stderr">Where error lines are echoed; the process's standard error when null.</param>
-    public ConsoleFileLogSink(string? logFilePath, TextWriter? stdout = null, TextWriter? stderr = null)
+    /// <param name="keptBytes">Size past which an existing file is moved aside before appending.</param>
+    public ConsoleFileLogSink(string? logFilePath, TextWriter? stdout = null, TextWriter? stderr = null, long keptBytes = DefaultKeptBytes)
     {
         _stdout = stdout;
         _stderr = stderr;
@@ -24,6 +32,7 @@ public sealed class ConsoleFileLogSink : ILogSink, IDisposable
             string fullPath = Path.GetFullPath(logFilePath);
             string? folder = Path.GetDirectoryName(fullPath);
             if (folder is not null) Directory.CreateDirectory(folder);
+            MoveAsideWhenFull(fullPath, keptBytes);
             _file = new StreamWriter(new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
             {
                 AutoFlush = true,
@@ -33,6 +42,21 @@ public sealed class ConsoleFileLogSink : ILogSink, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Error.WriteLine($"#Log: cannot open log file {logFilePath}: {e.Message}");
+        }
+    }
+
+    private void MoveAsideWhenFull(string fullPath, long keptBytes)
+    {
+        try
+        {
+            var existing = new FileInfo(fullPath);
+            if (!existing.Exists || existing.Length <= keptBytes) return;
+            File.Move(fullPath, EarlierLogPath(fullPath), overwrite: true);
+        }
+        // Another game's file or a folder in the way: this one appends to the full file instead.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Error.WriteLine($"#Log: cannot move the full log file aside, appending to it: {e.Message}");
         }
     }
 

@@ -244,7 +244,7 @@ public sealed partial class LevelManager
         return block;
     }
 
-    // Stands in for the looping clip: the spin restarts when the space part is switched off and on.
+    // The spin restarts when the space part is switched off and on, as a looping clip would.
     private void startSpaceLoop(SceneObject spacePart, int towerIndex)
     {
         _towerReach ??= new TowerReach(Scene);

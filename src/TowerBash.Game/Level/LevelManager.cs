@@ -87,11 +87,17 @@ public sealed partial class LevelManager : Component
     public Node? trush;
     /// <summary>Crushed blocks' debris made ahead; without it a crush makes its debris on the spot.</summary>
     public DebrisPool? debrisPool;
-    public object? particleCracked; // typed when the particle emitter lands
+    /// <summary>The burst a trampoline plays when it cracks; its emitter is started where the trampoline is.</summary>
+    public SceneObject? particleCracked;
     public int difficultyLevel;
     public ObjectTemplate? coinTemplate;
-    public object? spaceLoop; // typed when animation clips land
-    public object? loopAnim; // typed when the clip player lands
+    /// <summary>
+    /// Left empty: the spaces turn by <see cref="TurningSpace"/> rather than a looping clip, because a
+    /// part nothing can touch must hold its colliders while it turns for the eye.
+    /// </summary>
+    public object? spaceLoop;
+    /// <summary>Scratch: the turning of the space part added last.</summary>
+    public TurningSpace? loopAnim;
     public int trampJumpMin, trampJumpMax;
 
     protected override void OnCreate()

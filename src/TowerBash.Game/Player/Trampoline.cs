@@ -39,12 +39,7 @@ public sealed class Trampoline : Component
     {
         levelManager = LevelManager.instance;
         crackedTramp = levelManager?.crackedTramp;
-        particleCracked = levelManager?.particleCracked switch
-        {
-            ParticleEmitter emitter => emitter,
-            SceneObject obj => obj.GetComponent<ParticleEmitter>(),
-            _ => null,
-        };
+        particleCracked = levelManager?.particleCracked?.GetComponent<ParticleEmitter>();
     }
 
     public void setMaxJump(int value)

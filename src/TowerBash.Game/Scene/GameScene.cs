@@ -98,7 +98,7 @@ public sealed class GameScene
     public Node Trush { get; }
     public Node CrackedTrampoline { get; }
 
-    /// <summary>Stands where the crack burst will be until particle emitters exist.</summary>
+    /// <summary>The trampolines' crack burst: its emitter, switched off until a trampoline cracks.</summary>
     public SceneObject ParticleCracked { get; }
 
     /// <summary>

@@ -37,6 +37,47 @@ public sealed class ConsoleFileLogSinkTests : IDisposable
         Assert.EndsWith(" I #Maintainer: started", lines[2]);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(100, false)]
+    [InlineData(101, true)]
+    public void A_file_past_its_size_when_opened_becomes_the_earlier_log_replacing_the_one_before(int existingBytes, bool movedAside)
+    {
+        string path = Path.Combine(_dir, "game.log");
+        string earlier = ConsoleFileLogSink.EarlierLogPath(path);
+        File.WriteAllText(earlier, "the log before last");
+        string existing = existingBytes == 0 ? "" : new string('x', existingBytes - 1) + "\n";
+        if (existingBytes > 0) File.WriteAllText(path, existing);
+
+        using (var sink = new ConsoleFileLogSink(path, keptBytes: 100) { EchoToConsole = false })
+        {
+            sink.Write(LogLevel.Info, "#Maintainer: started");
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.EndsWith(" I #Maintainer: started", lines[^1]);
+        Assert.Equal(movedAside || existingBytes == 0 ? 1 : 2, lines.Length);
+        Assert.Equal(movedAside ? existing : "the log before last", File.ReadAllText(earlier));
+    }
+
+    [Fact]
+    public void A_full_file_that_cannot_be_moved_aside_is_reported_and_appended_to()
+    {
+        string path = Path.Combine(_dir, "game.log");
+        Directory.CreateDirectory(ConsoleFileLogSink.EarlierLogPath(path));
+        File.WriteAllText(path, new string('x', 200));
+        var error = new StringWriter();
+
+        using (var sink = new ConsoleFileLogSink(path, stderr: error, keptBytes: 100) { EchoToConsole = false })
+        {
+            sink.Write(LogLevel.Info, "#Maintainer: started");
+        }
+
+        Assert.StartsWith("#Log: cannot move the full log file aside", error.ToString());
+        Assert.StartsWith(new string('x', 200), File.ReadAllText(path));
+        Assert.EndsWith(" I #Maintainer: started", File.ReadAllLines(path)[^1]);
+    }
+
     public static TheoryData<string> UnopenablePaths() => new()
     {
         "file-as-folder",
