@@ -10,7 +10,7 @@ cd "$(dirname "$0")/.."
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-dotnet publish src/TowerBash.Desktop -c Release -p:PublishAot=true --artifacts-path "$work/artifacts" -o "$work/native" -nologo -v quiet
+dotnet publish src/TowerBash.Desktop -c Release -p:PublishAot=true -o "$work/native" -nologo -v quiet
 dotnet build src/TowerBash.Desktop -nologo -v quiet
 native="$work/native/TowerBash"
 jit=src/TowerBash.Desktop/bin/Debug/net10.0/$(dotnet --info | awk '/^ *RID:/ {print $2; exit}')/TowerBash
