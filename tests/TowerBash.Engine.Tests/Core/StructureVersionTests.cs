@@ -29,6 +29,24 @@ public class StructureVersionTests
         public Probe Probe { get; }
     }
 
+    private static void Apply(Fixture f, string change)
+    {
+        switch (change)
+        {
+            case "create": f.Scene.CreateObject("new", f.Holder.Node); break;
+            case "destroy": f.Scene.Destroy(f.Sibling); break;
+            case "reparent": f.Item.Node.SetParent(f.Other.Node); break;
+            case "make root": f.Item.Node.SetParent(null); break;
+            case "sibling index": f.Sibling.Node.SiblingIndex = 0; break;
+            case "deactivate": f.Item.SetActive(false); break;
+            case "deactivate parent": f.Holder.SetActive(false); break;
+            case "add component": f.Other.AddComponent<Probe>(); break;
+            case "destroy component": f.Scene.DestroyComponent(f.Probe); break;
+            case "disable component": f.Probe.Enabled = false; break;
+            default: throw new ArgumentException(change);
+        }
+    }
+
     public static TheoryData<string> StructuralChanges => new()
     {
         "create", "destroy", "reparent", "make root", "sibling index", "deactivate", "deactivate parent",
@@ -42,19 +60,7 @@ public class StructureVersionTests
         var f = new Fixture();
         long before = f.Scene.StructureVersion;
 
-        switch (change)
-        {
-            case "create": f.Scene.CreateObject("new", f.Holder.Node); break;
-            case "destroy": f.Scene.Destroy(f.Sibling); break;
-            case "reparent": f.Item.Node.SetParent(f.Other.Node); break;
-            case "make root": f.Item.Node.SetParent(null); break;
-            case "sibling index": f.Sibling.Node.SiblingIndex = 0; break;
-            case "deactivate": f.Item.SetActive(false); break;
-            case "deactivate parent": f.Holder.SetActive(false); break;
-            case "add component": f.Other.AddComponent<Probe>(); break;
-            case "destroy component": f.Scene.DestroyComponent(f.Probe); break;
-            case "disable component": f.Probe.Enabled = false; break;
-        }
+        Apply(f, change);
 
         Assert.NotEqual(before, f.Scene.StructureVersion);
     }
@@ -83,19 +89,7 @@ public class StructureVersionTests
         long tree = holderNode.StructureStamp, own = holderNode.OwnStructureStamp, otherTree = f.Other.Node.StructureStamp;
         long itemOwn = f.Item.Node.OwnStructureStamp;
 
-        switch (change)
-        {
-            case "create": f.Scene.CreateObject("new", f.Holder.Node); break;
-            case "destroy": f.Scene.Destroy(f.Sibling); break;
-            case "reparent": f.Item.Node.SetParent(f.Other.Node); break;
-            case "make root": f.Item.Node.SetParent(null); break;
-            case "sibling index": f.Sibling.Node.SiblingIndex = 0; break;
-            case "deactivate": f.Item.SetActive(false); break;
-            case "deactivate parent": f.Holder.SetActive(false); break;
-            case "add component": f.Other.AddComponent<Probe>(); break;
-            case "destroy component": f.Scene.DestroyComponent(f.Probe); break;
-            case "disable component": f.Probe.Enabled = false; break;
-        }
+        Apply(f, change);
 
         Assert.Equal(holder, holderNode.StructureStamp != tree);
         Assert.Equal(holderOwn, holderNode.OwnStructureStamp != own);
