@@ -24,7 +24,9 @@ public static class ProcessBench
         public string Label => Environment.Count == 0 ? Path : $"{Path} with {string.Join(' ', Environment.Select(e => $"{e.Key}={e.Value}"))}";
     }
 
-    private sealed record Measure(string Name, string File, Func<int, string[]> Arguments, IReadOnlyDictionary<string, string>? Environment = null)
+    /// <param name="Before">An untimed run of the same program first, in the same data folder.</param>
+    private sealed record Measure(string Name, string File, Func<int, string[]> Arguments, IReadOnlyDictionary<string, string>? Environment = null,
+        Func<int, string[]>? Before = null)
     {
         public List<ProcessPeak> Results { get; } = [];
     }
@@ -71,6 +73,7 @@ public static class ProcessBench
             var play = new List<Measure>();
             var fresh = new List<Measure>();
             var start = new List<Measure>();
+            var back = new List<Measure>();
             for (int g = 0; g < games.Count; g++)
             {
                 var (path, environment) = games[g];
@@ -80,6 +83,10 @@ public static class ProcessBench
                 fresh.Add(new Measure($"{tag}, 1 frame, fresh data folder", path, run => GameArguments(work, $"fresh{g}-{run}", "--frames", "1"), environment));
                 start.Add(new Measure($"{tag}, 1 frame at level {level}", path,
                     run => GameArguments(work, $"start{g}-{run}", "--set-level", level.ToString(), "--frames", "1"), environment));
+                // A player coming back to a game saved at the level: no --set-level write in the timed run.
+                back.Add(new Measure($"{tag}, 1 frame, back at level {level}", path,
+                    run => GameArguments(work, $"back{g}-{run}", "--frames", "1"), environment,
+                    Before: run => GameArguments(work, $"back{g}-{run}", "--set-level", level.ToString(), "--frames", "1")));
             }
             var order = new List<Measure>();
             if (!startOnly)
@@ -91,11 +98,21 @@ public static class ProcessBench
             order.Add(bareStart);
             order.AddRange(fresh);
             order.AddRange(start);
+            order.AddRange(back);
 
             for (int run = 0; run < runs; run++)
             {
                 foreach (var measure in order)
                 {
+                    if (measure.Before is not null)
+                    {
+                        var before = ProcessPeak.Run(measure.File, measure.Before(run), measure.Environment);
+                        if (before.ExitCode != 0)
+                        {
+                            Console.Error.WriteLine($"process: the run before {measure.Name} exited with {before.ExitCode}:\n{before.Output}");
+                            return 1;
+                        }
+                    }
                     var result = ProcessPeak.Run(measure.File, measure.Arguments(run), measure.Environment);
                     if (result.ExitCode != 0)
                     {
@@ -114,7 +131,7 @@ public static class ProcessBench
             {
                 string tag = games.Count == 1 ? "game" : $"game {g + 1}";
                 string memory = startOnly ? "" : $"memory / naive program {MedianPeak(play[g]) / MedianPeak(naive):0.00} (goal <= 1.25), / bare window {MedianPeak(play[g]) / MedianPeak(bare):0.00}; ";
-                Console.WriteLine($"{tag}: {memory}first frame (1-frame run, start to exit) / bare window: fresh {MedianWall(fresh[g]) / MedianWall(bareStart):0.00}, at level {level} {MedianWall(start[g]) / MedianWall(bareStart):0.00} (goal <= 1.2)");
+                Console.WriteLine($"{tag}: {memory}first frame (1-frame run, start to exit) / bare window: fresh {MedianWall(fresh[g]) / MedianWall(bareStart):0.00}, at level {level} {MedianWall(start[g]) / MedianWall(bareStart):0.00}, back at level {level} {MedianWall(back[g]) / MedianWall(bareStart):0.00} (goal <= 1.2)");
             }
             return 0;
         }
