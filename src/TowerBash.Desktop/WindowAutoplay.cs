@@ -35,10 +35,10 @@ internal static class WindowAutoplay
             frames++;
             if (screenshotPath is not null && frames >= framesBeforeShot)
             {
-                exitCode = window.SaveScreenshot(window.PresentFrameAndCapture(), screenshotPath);
+                exitCode = window.SaveScreenshot(window.PresentFrameAndCapture(driver.Loop), screenshotPath);
                 throw new RunEnded();
             }
-            if (!window.PresentFrame() || frames >= options.StopAfterFrames) throw new RunEnded();
+            if (!window.PresentFrame(driver.Loop) || frames >= options.StopAfterFrames) throw new RunEnded();
         };
 
         try

@@ -30,7 +30,7 @@ internal static class AutoplayedFrames
         driver.FrameRan = () =>
         {
             long presentStart = Stopwatch.GetTimestamp();
-            window.PresentFrame();
+            window.PresentFrame(driver.Loop);
             long now = Stopwatch.GetTimestamp();
             int measured = frame - warmUpFrames;
             if (measured >= 0 && measured < measuredFrames)

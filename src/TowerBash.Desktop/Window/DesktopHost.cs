@@ -193,20 +193,21 @@ public sealed class DesktopHost : IDisposable
     /// Shows the frame someone else has just run (the autoplayer drives the game through its own
     /// host): reads the window's own keys (Esc closes, F3, F11) and, while the window is in the
     /// background, keeps drawing without returning, so the driver's game stands still. False once
-    /// the window should close.
+    /// the window should close. <paramref name="ranBy"/>, the loop that ran the frame, gives the
+    /// overlay the game's and the physics' times.
     /// </summary>
-    public bool PresentFrame() => PresentFrame(capture: false, out _);
+    public bool PresentFrame(GameLoop? ranBy = null) => PresentFrame(capture: false, ranBy, out _);
 
-    /// <summary>As <see cref="PresentFrame()"/>, and returns the picture, read before it is shown.</summary>
-    public CapturedFrame PresentFrameAndCapture()
+    /// <summary>As <see cref="PresentFrame(GameLoop?)"/>, and returns the picture, read before it is shown.</summary>
+    public CapturedFrame PresentFrameAndCapture(GameLoop? ranBy = null)
     {
-        PresentFrame(capture: true, out var frame);
+        PresentFrame(capture: true, ranBy, out var frame);
         return frame!;
     }
 
-    private bool PresentFrame(bool capture, out CapturedFrame? frame)
+    private bool PresentFrame(bool capture, GameLoop? ranBy, out CapturedFrame? frame)
     {
-        bool open = Frame(FrameKind.Presented, capture, out frame);
+        bool open = Frame(FrameKind.Presented, capture, out frame, ranBy);
         while (open && _pause.IsPaused) open = Frame(FrameKind.Presented, false, out _);
         return open;
     }
@@ -250,7 +251,7 @@ public sealed class DesktopHost : IDisposable
 
     private bool RunFrame(bool capture, out CapturedFrame? frame) => Frame(FrameKind.Driven, capture, out frame);
 
-    private bool Frame(FrameKind kind, bool capture, out CapturedFrame? frame)
+    private bool Frame(FrameKind kind, bool capture, out CapturedFrame? frame, GameLoop? ranBy = null)
     {
         frame = null;
         if (_disposed) return false;
@@ -292,6 +293,11 @@ public sealed class DesktopHost : IDisposable
             Loop.RunFrame(_clock.NextFrameSeconds());
             updateMs = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
             physicsMs = Loop.LastPhysicsMilliseconds;
+        }
+        else if (ranBy is not null)
+        {
+            updateMs = ranBy.LastFrameMilliseconds;
+            physicsMs = ranBy.LastPhysicsMilliseconds;
         }
 
         if (_unloadRequested)

@@ -30,7 +30,17 @@ public sealed class GameLoop
     /// <summary>Wall-clock milliseconds the last frame spent in physics steps (for the frame-time overlay).</summary>
     public double LastPhysicsMilliseconds { get; private set; }
 
+    /// <summary>Wall-clock milliseconds of the whole last frame, physics included.</summary>
+    public double LastFrameMilliseconds { get; private set; }
+
     public void RunFrame(float deltaSeconds)
+    {
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        RunFrameSteps(deltaSeconds);
+        LastFrameMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+    }
+
+    private void RunFrameSteps(float deltaSeconds)
     {
         if (!Scene.IsRunning) Scene.Begin();
         if (_hitStop.TakeHeldFrame())

@@ -8,7 +8,8 @@ namespace TowerBash.Desktop.Tests.Window;
 
 /// <summary>
 /// <c>--autoplay --levels N</c> in the window ends the run after the N-th level, as the headless run
-/// does; <c>--frames N</c> without a screenshot ends a window run, played or autoplayed, after N frames.
+/// does; <c>--frames N</c> without a screenshot ends a window run, played or autoplayed, after N frames,
+/// and the overlay's game and physics times are those frames' either way.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class WindowAutoplayTests
@@ -42,11 +43,15 @@ public class WindowAutoplayTests
         var options = WindowMode.HostOptions(CommandLineOptions.Parse(args).Options!, game, log: null);
         options.TargetFps = 0;
         options.PauseWhenUnfocused = false;
+        DesktopHost? window = null;
+        options.Opened = host => window = host;
 
         var run = Task.Run(() => autoplay ? WindowAutoplay.Run(game, options, levels: null) : DesktopHost.Run(game.Scene, options));
         var first = await Task.WhenAny(run, Task.Delay(TimeSpan.FromMinutes(2)));
         Assert.True(first == run, "the window stayed open after its frames");
         Assert.Equal(0, await run);
         Assert.Equal(30, game.Scene.Clock.FrameCount);
+        Assert.True(window!.Stats.MeanUpdateMs > 0, "the overlay's game time should count the frames run");
+        Assert.True(window.Stats.MeanPhysicsMs > 0, "the overlay's physics time should count the frames run");
     }
 }
