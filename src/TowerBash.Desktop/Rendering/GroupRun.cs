@@ -44,10 +44,10 @@ internal sealed class GroupRun
         return _rendererCount;
     }
 
-    public bool SurelyOutOfView(in CameraFrustum frustum, bool shadows) =>
+    public bool SurelyOutOfView(in ViewPlanes view, bool shadows) =>
         _bounded && !(_castsShadows && shadows)
         && _node.WorldStamp == _worldStamp && _node.ReachStamp == _reachStamp
-        && !frustum.Intersects(_min, _max);
+        && !view.Intersects(_min, _max);
 
     /// <summary>After its groups were collected: makes the box again if the tower moved or changed other than by turns.</summary>
     public void Update(List<RendererGroup> groups, List<PlacedRenderer> renderers)

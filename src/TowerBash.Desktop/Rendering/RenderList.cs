@@ -46,7 +46,7 @@ internal sealed class RenderList
     private long _walkedVersion;
     private SceneLook _look = new();
     private bool _collectShadows;
-    private CameraFrustum _frustum;
+    private ViewPlanes _view;
     private bool _cull;
 
     public RenderList(Func<PrimitiveMesh, Matrix4x4> fit) => _fit = fit;
@@ -112,7 +112,7 @@ internal sealed class RenderList
         if (Camera is not null)
         {
             Camera.Aspect = aspect;
-            _frustum = new CameraFrustum(Camera);
+            _view = new ViewPlanes(Camera);
         }
 
         for (int b = 0; b < _branches.Count; b++)
@@ -338,7 +338,7 @@ internal sealed class RenderList
     private void CollectRun(WalkedBranch branch)
     {
         var run = branch.Run;
-        if (_cull && run.SurelyOutOfView(_frustum, _collectShadows))
+        if (_cull && run.SurelyOutOfView(_view, _collectShadows))
         {
             CulledCount += run.RendererCount(branch.Groups);
             return;
@@ -358,7 +358,7 @@ internal sealed class RenderList
         // Nothing under the group's node moved (nor any mesh setting changed): every placement stands.
         if (group.BoundsStale || group.Stamp != group.PlacedStamp)
         {
-            if (!group.BoundsStale && _cull && !(group.CastsShadows && _collectShadows) && group.SurelyOutOfView(_frustum, renderers))
+            if (!group.BoundsStale && _cull && !(group.CastsShadows && _collectShadows) && group.SurelyOutOfView(_view, renderers))
             {
                 CulledCount += group.Count;
                 return;
@@ -374,7 +374,9 @@ internal sealed class RenderList
             group.Placed(shadows);
         }
 
-        bool groupSeen = !_cull || _frustum.Intersects(group.Min, group.Max);
+        // A group wholly in view needs no test of its renderers, one wholly out of it none but for shadows.
+        var side = _cull ? _view.Side(group.Min, group.Max) : ViewSide.Inside;
+        bool groupSeen = side != ViewSide.Outside;
         if (!groupSeen && !(group.CastsShadows && _collectShadows))
         {
             CulledCount += group.Count;
@@ -386,7 +388,7 @@ internal sealed class RenderList
             var renderer = placed.Renderer;
             if (renderer.Color.A <= 0f) continue;
             if (renderer.BlobShadow && _collectShadows) AddShadow(placed.World);
-            if (!groupSeen || (_cull && !_frustum.Intersects(placed.World)))
+            if (!groupSeen || (side == ViewSide.Across && !_view.Intersects(placed.World)))
             {
                 CulledCount++;
                 continue;
