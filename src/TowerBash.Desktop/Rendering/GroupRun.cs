@@ -5,9 +5,9 @@ using TowerBash.Engine.Rendering;
 namespace TowerBash.Desktop.Rendering;
 
 /// <summary>
-/// The groups under one child of a root (a tower: its own renderers and its blocks), with a box
-/// that holds all their meshes however they turn, made while the tower itself stands still and
-/// nothing in it changes but turns (<see cref="Node.ReachStamp"/>).
+/// Consecutive groups under one child of a root (some of a tower's blocks, the first run with the
+/// tower's own renderers), with a box that holds all their meshes however they turn, made while the
+/// tower itself stands still and nothing in it changes but turns (<see cref="Node.ReachStamp"/>).
 /// </summary>
 /// <remarks>Kept from walk to walk and set afresh by <see cref="Reset"/>, so a walk allocates none.</remarks>
 internal sealed class GroupRun

@@ -23,6 +23,8 @@ internal sealed class RenderList
     private readonly Func<PrimitiveMesh, Matrix4x4> _fit;
     private readonly Dictionary<BatchKey, InstanceBatch> _byKey = new();
     private readonly List<InstanceBatch> _batches = new();
+    // Counts the table's rebuilds: a batch a placement remembers from before the last one is gone.
+    private int _batchTable;
     private TransparentItem[] _transparent = new TransparentItem[16];
     private Matrix4x4[] _shadows = new Matrix4x4[64];
     private TransparentItem[] _aura = new TransparentItem[16];
@@ -96,6 +98,7 @@ internal sealed class RenderList
         {
             _byKey.Clear();
             _batches.Clear();
+            _batchTable++;
         }
         for (int i = 0; i < _batches.Count; i++) _batches[i].Clear();
         TransparentCount = 0;
@@ -117,7 +120,8 @@ internal sealed class RenderList
 
         for (int b = 0; b < _branches.Count; b++)
         {
-            if (_branches[b].Groups.Count > 0) CollectRun(_branches[b]);
+            var runs = _branches[b].Runs;
+            for (int r = 0; r < runs.Count; r++) CollectRun(_branches[b], runs[r]);
         }
         for (int b = 0; b < _branches.Count; b++)
         {
@@ -332,12 +336,12 @@ internal sealed class RenderList
     }
 
     /// <summary>
-    /// A tower's groups, left out in one test while nothing in it changed but turns and its box,
-    /// which holds every turn, is out of view; else each group is collected and the box made anew.
+    /// A run of a tower's groups, left out in one test while nothing in the tower changed but turns
+    /// and the run's box, which holds every turn, is out of view; else each group is collected and
+    /// the box made anew.
     /// </summary>
-    private void CollectRun(WalkedBranch branch)
+    private void CollectRun(WalkedBranch branch, GroupRun run)
     {
-        var run = branch.Run;
         if (_cull && run.SurelyOutOfView(_view, _collectShadows))
         {
             CulledCount += run.RendererCount(branch.Groups);
@@ -368,7 +372,7 @@ internal sealed class RenderList
             for (int i = group.Start; i < end; i++)
             {
                 moved |= renderers[i].Place(_fit);
-                shadows |= renderers[i].Renderer.BlobShadow;
+                shadows |= renderers[i].CastsShadow;
             }
             if (moved) group.Refit(renderers);
             group.Placed(shadows);
@@ -398,7 +402,7 @@ internal sealed class RenderList
             // An opaque mesh that shows through is drawn with its silhouettes, after the meshes that may hide it.
             if (renderer.Color.A < 1f) AddTransparent(key, placed.World);
             else if (renderer.HiddenSilhouette is null) AddOpaque(key, placed);
-            if (renderer.HiddenSilhouette is { } silhouette) _silhouettes.Add(key, silhouette, placed.RaylibWorld, placed.Min, placed.Max);
+            if (renderer.HiddenSilhouette is { } silhouette) _silhouettes.Add(key, silhouette, CameraMatrices.ToRaylib(placed.World), placed.Min, placed.Max);
             var aura = AuraLink.FirstShowing(placed.Auras);
             if (aura is not null) AddAura(renderer.Mesh, placed.World, aura);
         }
@@ -420,9 +424,17 @@ internal sealed class RenderList
         };
     }
 
-    private void AddOpaque(BatchKey key, PlacedRenderer placed)
+    private void AddOpaque(in BatchKey key, PlacedRenderer placed)
     {
-        BatchFor(key).Add(placed.RaylibWorld);
+        // Most renderers keep their mesh and colour from frame to frame: their batch is the one they had.
+        var batch = placed.Batch;
+        if (batch is null || placed.BatchTable != _batchTable || batch.Key != key)
+        {
+            batch = BatchFor(key);
+            placed.Batch = batch;
+            placed.BatchTable = _batchTable;
+        }
+        batch.Add(CameraMatrices.ToRaylib(placed.World));
         _silhouettes.AddOccluder(placed.Min, placed.Max);
     }
 
