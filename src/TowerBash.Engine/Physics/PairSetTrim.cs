@@ -30,13 +30,20 @@ internal sealed class PairSetTrim
     /// <summary>Slots the table would be cut to for <paramref name="pairs"/> pairs.</summary>
     public static int TargetSlots(int pairs) => Math.Max(MinimumSlots, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, pairs * SlotsPerPair)));
 
-    /// <summary>Cuts the table when it has four times the slots its pairs need (so it does not swing between sizes).</summary>
+    /// <summary>
+    /// How many times the slots its pairs need the table must have before it is cut: pairs that come
+    /// and go (a turning space's bars passing the figure) must not make it swing between sizes, each
+    /// swing a new array.
+    /// </summary>
+    public const int CutAbove = 8;
+
+    /// <summary>Cuts the table when it has <see cref="CutAbove"/> times the slots its pairs need.</summary>
     public void Apply(ILogSink? log)
     {
         if (_unavailable) return;
         var (slots, pairs) = _tree.HashSetInfo;
         int target = TargetSlots(pairs);
-        if (slots < 4 * target) return;
+        if (slots < CutAbove * target) return;
         try
         {
             _pairSet ??= s_pairSetField?.GetValue(_tree) ?? throw new MissingFieldException(nameof(DynamicTree), PairSetField);
