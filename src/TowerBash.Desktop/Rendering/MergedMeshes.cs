@@ -114,6 +114,12 @@ internal sealed class MergedMeshes
         _segments.Clear();
     }
 
+    /// <summary>
+    /// When set, triangles turned away from the eye are left out of what is added next: the scene's
+    /// passes cull them anyway, but only after the driver has shaded their corners and set them up.
+    /// </summary>
+    public bool LeaveOutFacesAway { get; set; }
+
     /// <summary>Where the next pass starts.</summary>
     public int Mark()
     {
@@ -216,9 +222,27 @@ internal sealed class MergedMeshes
         var source = geometry.Indices;
         var indices = chunk.Indices;
         int at = chunk.IndexCount;
-        for (int i = 0; i < source.Length; i++) indices[at + i] = (ushort)(source[i] + first);
+        if (LeaveOutFacesAway)
+        {
+            var eye = _eye;
+            for (int i = 0; i < source.Length; i += 3)
+            {
+                int a = source[i] + first, b = source[i + 1] + first, c = source[i + 2] + first;
+                var pa = vertices[a].Position;
+                // Counter-clockwise seen from the eye is the side the scene draws.
+                if (Vector3.Dot(Vector3.Cross(vertices[b].Position - pa, vertices[c].Position - pa), eye - pa) <= 0f) continue;
+                indices[at++] = (ushort)a;
+                indices[at++] = (ushort)b;
+                indices[at++] = (ushort)c;
+            }
+        }
+        else
+        {
+            for (int i = 0; i < source.Length; i++) indices[at + i] = (ushort)(source[i] + first);
+            at += source.Length;
+        }
         chunk.VertexCount += positions.Length;
-        chunk.IndexCount += source.Length;
+        chunk.IndexCount = at;
     }
 
     private static void EnsureRoom(Chunk chunk, int vertices, int indices)
