@@ -49,6 +49,7 @@ internal static unsafe class DrawListReplay
             var submit = new double[variants.Count];
             var raster = new double[variants.Count];
             var cpu = new double[variants.Count];
+            var opaqueCall = new double[variants.Count];
             int next = 0;
             for (int i = 0; i < 60; i++) replay.Frame(frames[next++ % frames.Count]);
             Console.WriteLine($"  the last warm-up frame: {replay.LastCounts.Vertices} corners, {replay.LastCounts.OpaqueTriangles} opaque triangles of {replay.LastCounts.Triangles}");
@@ -64,6 +65,8 @@ internal static unsafe class DrawListReplay
                 for (int v = 0; v < variants.Count; v++)
                 {
                     variants[v].Setup(replay);
+                    replay.OpaqueMs = 0;
+                    replay.OpaqueFrames = 0;
                     var cpuBefore = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
                     long last = System.Diagnostics.Stopwatch.GetTimestamp();
                     double sum = 0;
@@ -82,6 +85,7 @@ internal static unsafe class DrawListReplay
                         last = now;
                     }
                     blocks[v].Add(sum / (block - skipped));
+                    opaqueCall[v] += replay.OpaqueMs / Math.Max(1, replay.OpaqueFrames) / rounds;
                     cpu[v] += (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / block;
                 }
             }
@@ -97,7 +101,7 @@ internal static unsafe class DrawListReplay
                 int n = times[v].Count;
                 double median = Median(blocks[v]);
                 Console.WriteLine($"  {variants[v].Name,-34} mean {s.MeanMs:0.00} ms, median block {median:0.00} ms (saves {wholeMedian - median:0.00}), p99 {s.P99Ms:0.00} ms;"
-                                  + $"  processor {cpu[v] / rounds:0.00} ms a frame (all threads), submit {submit[v] / n:0.00}, finish {raster[v] / n:0.00}, present {s.MeanMs - (submit[v] + raster[v]) / n:0.00} ms");
+                                  + $" opaque call {opaqueCall[v]:0.000} ms, processor {cpu[v] / rounds:0.00} ms a frame (all threads), submit {submit[v] / n:0.00}, finish {raster[v] / n:0.00}, present {s.MeanMs - (submit[v] + raster[v]) / n:0.00} ms");
             }
         }
         finally
@@ -146,6 +150,9 @@ internal static unsafe class DrawListReplay
         /// <summary>Layers this replayer leaves out of its frames, to tell what each one costs.</summary>
         public DrawListLayers LeftOut { get; set; }
         private readonly SkyGradient _sky = new();
+        /// <summary>Main-thread milliseconds in the opaque pass's draw calls (the driver shades corners and bins triangles there), and the frames they are of.</summary>
+        public double OpaqueMs { get; set; }
+        public int OpaqueFrames { get; set; }
 
         /// <summary>Corners and triangles of the last frame's opaque pass and of all its meshes.</summary>
         public (int Vertices, int OpaqueTriangles, int Triangles) LastCounts { get; private set; }
@@ -233,7 +240,10 @@ internal static unsafe class DrawListReplay
             var auraGlow = Add(f.AuraGlow, DrawListLayers.Aura);
             LastCounts = (_drawer.Meshes.VertexCount, Triangles(opaque), Triangles(new MeshRange(opaque.First, auraGlow.End)));
             _drawer.Upload(f.Look, f.Eye, f.WorldToClip);
+            long opaqueStart = System.Diagnostics.Stopwatch.GetTimestamp();
             _drawer.DrawOpaque(opaque);
+            OpaqueMs += System.Diagnostics.Stopwatch.GetElapsedTime(opaqueStart).TotalMilliseconds;
+            OpaqueFrames++;
             if (!flat.IsEmpty)
             {
                 Rlgl.DrawRenderBatchActive();
