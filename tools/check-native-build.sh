@@ -1,18 +1,23 @@
 #!/usr/bin/env bash
-# Publishes the program as a native (NativeAOT) executable and checks it plays as the JIT-compiled
+# Builds the native (NativeAOT) executable the way ./play does and checks it plays as the JIT-compiled
 # build does: a trim or AOT warning fails the publish (warnings are errors), and the native build's
 # headless run, level layout and first window picture must equal the JIT build's.
 #   tools/check-native-build.sh
-# Needs gcc, libc6-dev and zlib1g-dev; the window part needs xvfb-run (skipped without it).
+# Needs gcc and libc6-dev; the window part needs xvfb-run (skipped without it).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-dotnet publish src/TowerBash.Desktop -c Release -p:PublishAot=true -o "$work/native" -nologo -v quiet
+native=out/native/TowerBash
+rm -f "$native"
+if ! ./play --help > /dev/null 2> "$work/play.err" || [ ! -x "$native" ]; then
+  echo "native build: ./play did not build it" >&2
+  cat "$work/play.err" out/native-build.log 2>/dev/null | tail -20 >&2
+  exit 1
+fi
 dotnet build src/TowerBash.Desktop -nologo -v quiet
-native="$work/native/TowerBash"
 jit=src/TowerBash.Desktop/bin/Debug/net10.0/$(dotnet --info | awk '/^ *RID:/ {print $2; exit}')/TowerBash
 
 failed=0
