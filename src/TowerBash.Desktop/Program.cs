@@ -1,4 +1,5 @@
 using TowerBash.Desktop.Audio;
+using TowerBash.Desktop.Input;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Platform;
@@ -19,14 +20,15 @@ public static class Program
 
     public const string LogFileName = "towerbash.log";
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, jitProfile: true);
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, ownProcess: true);
 
     /// <summary>
     /// The whole program, with its standard streams and environment passed in; with
-    /// <paramref name="jitProfile"/> (the process's own run, once) the window also plays back and
-    /// records its start's compilation profile (<see cref="StartupJitProfile"/>).
+    /// <paramref name="ownProcess"/> (the process's own run, once) the window also plays back and
+    /// records its start's compilation profile (<see cref="StartupJitProfile"/>) and leaves X's
+    /// compose table unloaded (<see cref="XComposeTable"/>).
     /// </summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<string, string?> environment, bool jitProfile = false)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<string, string?> environment, bool ownProcess = false)
     {
         FixCultureRuntime.FixCulture();
 
@@ -47,7 +49,11 @@ public static class Program
             stderr.WriteLine("TowerBash: " + unused);
             return ExitBadArguments;
         }
-        if (jitProfile && options.Mode == ProgramMode.Window) StartupJitProfile.Start(environment);
+        if (ownProcess && options.Mode == ProgramMode.Window)
+        {
+            XComposeTable.LeaveUnloaded(environment);
+            StartupJitProfile.Start(environment);
+        }
 
         if (options.Mode == ProgramMode.Window && options.ScreenshotPath is null && DisplayCheck.Problem(environment) is string noDisplay)
         {

@@ -25,13 +25,13 @@ internal static class ShellSetup
         return DeviceServices.Headless(options.MemoryMb, size.Width, size.Height, Quality(options, log));
     }
 
-    public static DeviceServices Window(CommandLineOptions options, QualityLevel quality, HostAssets assets, ScreenAwake awake, ILogSink log) => new()
+    public static DeviceServices Window(CommandLineOptions options, QualityLevel quality, HostAssets assets, ScreenAwake awake, WindowCalls calls, ILogSink log) => new()
     {
         Memory = new RuntimeSystemMemory(options.MemoryMb),
-        Screen = new WindowScreen(log),
+        Screen = new WindowScreen(log, calls, Screen(options)),
         Quality = quality,
         Assets = assets,
-        Display = new DesktopDisplay(log, awake),
+        Display = new DesktopDisplay(log, awake, calls),
     };
 
     /// <summary>The local profile in the data folder, under <c>--player NAME</c> or the system's user name; <c>--social off</c> refuses sign-in.</summary>

@@ -2,8 +2,11 @@ using TowerBash.Desktop.Device;
 using TowerBash.Desktop.Audio;
 using TowerBash.Desktop.Ads;
 using TowerBash.Desktop.Input;
+using TowerBash.Desktop.Rendering;
 using TowerBash.Desktop.Window;
+using TowerBash.Engine.Effects;
 using TowerBash.Engine.Platform;
+using TowerBash.Engine.Platform.Device;
 using TowerBash.Engine.Timing;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Persistence;
@@ -31,22 +34,13 @@ internal static class WindowMode
             log.Write(LogLevel.Error, "#TowerBash: cannot take the screenshot without a display: " + e.Message);
             return Program.ExitCannotRun;
         }
-        using var _ = display;
+        using var shownOn = display;
         using var awake = new ScreenAwake();
-        UtilScript.Device = ShellSetup.Window(options, quality, assets, awake, log);
+        var windowCalls = new WindowCalls();
+        UtilScript.Device = ShellSetup.Window(options, quality, assets, awake, windowCalls, log);
 
         var random = options.Seed is long seed ? new GameRandom(seed) : GameRandom.FromEntropy();
         var platform = DesktopPlatform.Window(options, log, ShellSetup.Social(options, dataFolder, log));
-        // Most of a start is the driver opening the window: the scene (no raylib in it) is built
-        // meanwhile on a worker, and waited for once the window is open.
-        var building = Task.Run(() => GameScene.Create(random, platform));
-        // The audio device (opened, given the synthesised effects) and the crypto library that the
-        // first frame's first stored value needs are loaded on workers too, once the scene is built or
-        // the window open, whichever comes first: their libraries loading while the window's did made
-        // the window 12 ms slower (the dynamic loader takes one library at a time).
-        var soundAndCipher = new Lazy<(Task<RaylibSoundOutput> Sound, Task Cipher)>(() =>
-            (Task.Run(() => WindowSound.OpenOutput(log)), Task.Run(SecuredPrefs.PrepareCipher)));
-        building.ContinueWith(_ => soundAndCipher.Value, TaskScheduler.Default);
         var hostOptions = HostOptions(options, log);
         hostOptions.Quality = quality;
         hostOptions.Opened = host => assets.Host = host;
@@ -55,18 +49,36 @@ internal static class WindowMode
             StartupJitProfile.FirstFrameDrawn();
             Task.Run(CrossPromoteDocument.Prepare);
         };
+        // The audio device (opened, given the synthesised effects) and the crypto library that the
+        // first stored value needs are loaded on workers too, once the scene is built or the window
+        // open, whichever comes first: their libraries loading while the window's did made the window
+        // 12 ms slower (the dynamic loader takes one library at a time).
+        var soundAndCipher = new Lazy<(Task<RaylibSoundOutput> Sound, Task Cipher)>(() =>
+            (Task.Run(() => WindowSound.OpenOutput(log)), Task.Run(SecuredPrefs.PrepareCipher)));
+        // Most of a start is the driver opening the window: meanwhile a worker builds the scene (no
+        // raylib in it) and begins its first frame (the components' creation and starts: at a high
+        // level, building its towers). The game's calls to the window are held until the main thread
+        // takes the game over, once the window is open, and its sounds until the audio device is.
+        windowCalls.Hold();
+        var building = Task.Run(() =>
+        {
+            var built = GameScene.Create(random, platform);
+            _ = soundAndCipher.Value.Sound;
+            return BeginAhead(built, hostOptions, quality, soundPreference, log);
+        });
         GameScene? game = null;
         WindowSound? sound = null;
         GameScene Built()
         {
             var output = soundAndCipher.Value.Sound;
-            game = building.GetAwaiter().GetResult();
-            game.Vibrator.Rumble = new GamepadRumble(log);
-            sound = new WindowSound(game.Scene, output.GetAwaiter().GetResult(), soundPreference, log);
-            WireGame(hostOptions, game);
-            hostOptions.OnToggleMute = sound.ToggleMute;
-            hostOptions.OnLowMemoryKeys = game.LowMemory.Raise;
-            return game;
+            var begun = building.GetAwaiter().GetResult();
+            (game, sound) = (begun.Game, begun.Sound);
+            windowCalls.Release();
+            begun.Sound.Attach(output.GetAwaiter().GetResult());
+            WireGame(hostOptions, begun.Game);
+            hostOptions.OnToggleMute = begun.Sound.ToggleMute;
+            hostOptions.OnLowMemoryKeys = begun.Game.LowMemory.Raise;
+            return begun.Game;
         }
 
         try
@@ -78,14 +90,47 @@ internal static class WindowMode
         {
             // A scene whose window never opened is waited for, so it is built with the window's device
             // and no decoder outlives it.
-            game ??= Finished(building);
+            if (game is null && Finished(building) is { } begun) (game, sound) = (begun.Game, begun.Sound);
             // The window's device ends with the window.
             UtilScript.Device = ShellSetup.Headless(options, log);
             (game?.PromotionVideo as IDisposable)?.Dispose();
-            if (sound is not null) sound.Dispose();
-            else Finished(soundAndCipher.Value.Sound)?.Dispose();
+            if (sound is { IsAttached: true }) sound.Dispose();
+            else
+            {
+                sound?.Dispose();
+                Finished(soundAndCipher.Value.Sound)?.Dispose();
+            }
         }
     }
+
+    // On the worker that built the scene: what the host would give the game before its first frame
+    // (the canvas's height, the particles' quality, the gamepad, the sound), then the frame's
+    // beginning, so the host's first frame goes on from there.
+    private static Begun BeginAhead(GameScene game, DesktopHostOptions hostOptions, QualityLevel quality,
+        SoundPreference soundPreference, ILogSink log)
+    {
+        game.Vibrator.Rumble = new GamepadRumble(log);
+        var sound = WindowSound.HeldUntilAttached(game.Scene, soundPreference, log);
+        if (hostOptions.GrowTallCanvas)
+        {
+            var canvas = Letterbox.Fit(hostOptions.WindowWidth, hostOptions.WindowHeight, growTall: true);
+            game.Scene.System<UiSystem>().SetCanvasHeight(canvas.CanvasUnitsHigh);
+        }
+        static void Particles(int level) => ParticleQuality.CountMultiplier = QualityPreset.For(level).ParticleFraction;
+        Particles(quality.Level);
+        quality.Changed += Particles;
+        try
+        {
+            game.Scene.BeginFirstFrame(hostOptions.FixedFrameSeconds ?? FrameClock.FirstFrameSeconds);
+        }
+        finally
+        {
+            quality.Changed -= Particles;
+        }
+        return new Begun(game, sound);
+    }
+
+    private sealed record Begun(GameScene Game, WindowSound Sound);
 
     /// <summary>The host's options for the game's window: the keys wired to the screens, screenshots repeatable.</summary>
     public static DesktopHostOptions HostOptions(CommandLineOptions options, GameScene game, ILogSink? log)

@@ -14,6 +14,102 @@ namespace TowerBash.Bench.FrameTime;
 /// </summary>
 internal static unsafe class DrawListReplay
 {
+    // glFinish, which raylib does not expose: the layer probe waits with it for each frame's rasterising.
+    private static readonly delegate* unmanaged<void> s_finish =
+        System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out nint gl) && System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glFinish", out nint finish)
+            ? (delegate* unmanaged<void>)finish : null;
+
+    /// <summary>
+    /// The recorded frames replayed in one window in blocks, once whole and once with each layer left
+    /// out, round after round, so a change in the machine's load falls on all alike; prints each
+    /// variant's mean, the median of its blocks' means, what leaving the layer out saves, the process's
+    /// processor time a frame (the driver's rasteriser threads with the rest), and the frame's parts:
+    /// submitting on the main thread, the driver finishing it, and showing it (the interface's raylib
+    /// batch is drawn then).
+    /// </summary>
+    public static void MeasureLayers(IReadOnlyList<FrameDrawList> frames, string fontPath, int rounds)
+    {
+        var variants = new List<(string Name, Action<Replayer> Setup)> { ("nothing left out", r => r.LeftOut = DrawListLayers.None) };
+        foreach (var layer in Enum.GetValues<DrawListLayers>().Where(l => l != DrawListLayers.None))
+            variants.Add(($"without {layer}", r => r.LeftOut = layer));
+        variants.Add(("all left out (clear, present)", r => r.LeftOut = (DrawListLayers)~0));
+        MeasureVariants(frames, fontPath, rounds, variants);
+    }
+
+    private static void MeasureVariants(IReadOnlyList<FrameDrawList> frames, string fontPath, int rounds, IReadOnlyList<(string Name, Action<Replayer> Setup)> variants)
+    {
+        const int block = 12;
+        const int skipped = 2;
+        BenchWindow.Open("bare raylib, variants", ConfigFlags.ResizableWindow);
+        try
+        {
+            using var replay = new Replayer(frames, fontPath);
+            var times = variants.Select(_ => new List<double>()).ToArray();
+            var blocks = variants.Select(_ => new List<double>()).ToArray();
+            var submit = new double[variants.Count];
+            var raster = new double[variants.Count];
+            var cpu = new double[variants.Count];
+            var opaqueCall = new double[variants.Count];
+            int next = 0;
+            for (int i = 0; i < 60; i++) replay.Frame(frames[next++ % frames.Count]);
+            Console.WriteLine($"  the last warm-up frame: {replay.LastCounts.Vertices} corners, {replay.LastCounts.OpaqueTriangles} opaque triangles of {replay.LastCounts.Triangles}");
+            long submitted = 0, finished = 0;
+            void Finish()
+            {
+                submitted = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (s_finish != null) s_finish();
+                finished = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
+            for (int r = 0; r < rounds; r++)
+            {
+                for (int v = 0; v < variants.Count; v++)
+                {
+                    variants[v].Setup(replay);
+                    replay.OpaqueMs = 0;
+                    replay.OpaqueFrames = 0;
+                    var cpuBefore = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+                    long last = System.Diagnostics.Stopwatch.GetTimestamp();
+                    double sum = 0;
+                    for (int i = 0; i < block; i++)
+                    {
+                        replay.Frame(frames[next++ % frames.Count], Finish);
+                        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                        if (i >= skipped)
+                        {
+                            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                            times[v].Add(ms);
+                            sum += ms;
+                            submit[v] += System.Diagnostics.Stopwatch.GetElapsedTime(last, submitted).TotalMilliseconds;
+                            raster[v] += System.Diagnostics.Stopwatch.GetElapsedTime(submitted, finished).TotalMilliseconds;
+                        }
+                        last = now;
+                    }
+                    blocks[v].Add(sum / (block - skipped));
+                    opaqueCall[v] += replay.OpaqueMs / Math.Max(1, replay.OpaqueFrames) / rounds;
+                    cpu[v] += (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / block;
+                }
+            }
+            double Median(List<double> values)
+            {
+                var sorted = values.Order().ToArray();
+                return sorted[sorted.Length / 2];
+            }
+            double wholeMedian = Median(blocks[0]);
+            for (int v = 0; v < variants.Count; v++)
+            {
+                var s = FrameSample.From(times[v].ToArray());
+                int n = times[v].Count;
+                double median = Median(blocks[v]);
+                Console.WriteLine($"  {variants[v].Name,-34} mean {s.MeanMs:0.00} ms, median block {median:0.00} ms (saves {wholeMedian - median:0.00}), p99 {s.P99Ms:0.00} ms;"
+                                  + $" opaque call {opaqueCall[v]:0.000} ms, processor {cpu[v] / rounds:0.00} ms a frame (all threads), submit {submit[v] / n:0.00}, finish {raster[v] / n:0.00}, present {s.MeanMs - (submit[v] + raster[v]) / n:0.00} ms");
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     /// <summary>
     /// Replays <paramref name="frames"/> after a warm-up; with <paramref name="picture"/>, then draws its
     /// frame once more and hands over its picture, read before it is shown.
@@ -51,6 +147,16 @@ internal static unsafe class DrawListReplay
         private readonly Dictionary<FrameDrawList, byte[]?[]> _texts = new(ReferenceEqualityComparer.Instance);
         private RenderTexture2D _target;
 
+        /// <summary>Layers this replayer leaves out of its frames, to tell what each one costs.</summary>
+        public DrawListLayers LeftOut { get; set; }
+        private readonly SkyGradient _sky = new();
+        /// <summary>Main-thread milliseconds in the opaque pass's draw calls (the driver shades corners and bins triangles there), and the frames they are of.</summary>
+        public double OpaqueMs { get; set; }
+        public int OpaqueFrames { get; set; }
+
+        /// <summary>Corners and triangles of the last frame's opaque pass and of all its meshes.</summary>
+        public (int Vertices, int OpaqueTriangles, int Triangles) LastCounts { get; private set; }
+
         public Replayer(IReadOnlyList<FrameDrawList> frames, string fontPath)
         {
             _drawer = new SceneMeshDrawer(_meshes);
@@ -80,12 +186,12 @@ internal static unsafe class DrawListReplay
         {
             var box = f.Canvas;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(f.Bars);
+            DriverClear.Clear(f.Bars);
             if (f.RenderScale < 0.999f)
             {
                 int width = _target.Texture.Width, height = _target.Texture.Height;
                 Raylib.BeginTextureMode(_target);
-                Raylib.ClearBackground(f.Look.SkyHorizon.ToRaylib());
+                DriverClear.Clear(f.Look.SkyHorizon.ToRaylib());
                 Sky(0, 0, width, height, f);
                 Draw3D(f, height);
                 Raylib.EndTextureMode();
@@ -100,19 +206,17 @@ internal static unsafe class DrawListReplay
                 Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
             var texts = _texts[f];
-            for (int i = 0; i < f.Interface.Length; i++) Draw(f.Interface[i], texts[i]);
+            if (!Has(DrawListLayers.Interface))
+            {
+                for (int i = 0; i < f.Interface.Length; i++) Draw(f.Interface[i], texts[i]);
+            }
             beforeShown?.Invoke();
             Raylib.EndDrawing();
         }
 
-        // Opaque, as the host draws it: blending off.
-        private static void Sky(int x, int y, int width, int height, FrameDrawList f)
+        private void Sky(int x, int y, int width, int height, FrameDrawList f)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Raylib.DrawRectangleGradientV(x, y, width, height, f.Look.SkyTop.ToRaylib(), f.Look.SkyHorizon.ToRaylib());
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            if (!Has(DrawListLayers.Sky)) _sky.Draw(x, y, width, height, f.Look.SkyTop.ToRaylib(), f.Look.SkyHorizon.ToRaylib());
         }
 
         private void Draw3D(FrameDrawList f, int viewHeight)
@@ -126,14 +230,20 @@ internal static unsafe class DrawListReplay
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
             _drawer.Begin(f.Eye, f.SceneProjection, viewHeight);
-            var opaque = Add(f.Opaque);
-            var flat = Add(f.SilhouettesFlat);
-            var own = Add(f.SilhouettesOwn);
-            var transparent = Add(f.Transparent);
-            var auraTint = Add(f.AuraTint);
-            var auraGlow = Add(f.AuraGlow);
+            var opaque = Add(f.Opaque, DrawListLayers.Opaque);
+            var flat = Add(f.SilhouettesFlat, DrawListLayers.Figure);
+            var own = Add(f.SilhouettesOwn, DrawListLayers.Figure);
+            var transparent = Add(f.Transparent, DrawListLayers.SeeThrough);
+            // As the host does: the shells are drawn with their camera-facing side culled.
+            _drawer.Meshes.LeaveOutFacesAway = false;
+            var auraTint = Add(f.AuraTint, DrawListLayers.Aura);
+            var auraGlow = Add(f.AuraGlow, DrawListLayers.Aura);
+            LastCounts = (_drawer.Meshes.VertexCount, Triangles(opaque), Triangles(new MeshRange(opaque.First, auraGlow.End)));
             _drawer.Upload(f.Look, f.Eye, f.WorldToClip);
+            long opaqueStart = System.Diagnostics.Stopwatch.GetTimestamp();
             _drawer.DrawOpaque(opaque);
+            OpaqueMs += System.Diagnostics.Stopwatch.GetElapsedTime(opaqueStart).TotalMilliseconds;
+            OpaqueFrames++;
             if (!flat.IsEmpty)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -145,7 +255,7 @@ internal static unsafe class DrawListReplay
             }
             _drawer.Draw(own);
             Rlgl.DisableDepthMask();
-            if (f.Shadows.Length > 0)
+            if (f.Shadows.Length > 0 && !Has(DrawListLayers.Shadows))
             {
                 _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = f.ShadowColor;
                 Raylib.DrawMeshInstanced(_meshes.ShadowPlane, _shadowMaterial, f.Shadows, f.Shadows.Length);
@@ -160,7 +270,7 @@ internal static unsafe class DrawListReplay
                 Rlgl.SetBlendMode(BlendMode.Alpha);
                 Rlgl.SetCullFace(CameraMatrices.CullFaceForScene);
             }
-            if (f.Particles.Length > 0) DrawParticles(f);
+            if (f.Particles.Length > 0 && !Has(DrawListLayers.Particles)) DrawParticles(f);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(CameraMatrices.CullFaceDefault);
@@ -169,11 +279,23 @@ internal static unsafe class DrawListReplay
             Rlgl.SetMatrixModelView(savedModelView);
         }
 
-        private MeshRange Add(FrameDrawList.Batch[] batches)
+        private bool Has(DrawListLayers layer) => (LeftOut & layer) != 0;
+
+        private MeshRange Add(FrameDrawList.Batch[] batches, DrawListLayers layer)
         {
             int mark = _drawer.Meshes.Mark();
-            foreach (var b in batches) _drawer.Meshes.Add(new BatchKey(b.Mesh, b.Color, b.Emission), b.Transforms);
+            if (!Has(layer))
+            {
+                foreach (var b in batches) _drawer.Meshes.Add(new BatchKey(b.Mesh, b.Color, b.Emission), b.Transforms);
+            }
             return _drawer.Meshes.Since(mark);
+        }
+
+        private int Triangles(MeshRange range)
+        {
+            int indices = 0;
+            for (int s = range.First; s < range.End; s++) indices += _drawer.Meshes.SegmentAt(s).IndexCount;
+            return indices / 3;
         }
 
         private void DrawParticles(FrameDrawList f)
@@ -266,6 +388,7 @@ internal static unsafe class DrawListReplay
             Raylib.UnloadShader(_shadowShader);
             Raylib.MemFree(_shadowMaterial.Maps);
             _drawer.Dispose();
+            _sky.Dispose();
             _meshes.Dispose();
         }
     }

@@ -29,7 +29,7 @@ public static class FrameTimeBench
         using var display = VirtualDisplay.Ensure();
         Console.WriteLine($"display {display.Display}{(display.Started ? " (Xvfb started here)" : "")}, 540 x 960, uncapped, {MeasuredFrames} frames after {WarmUpFrames}");
 
-        if (!TryParse(args, out var game, out var autoplay, out int level, out int quality, out string? pictures, out bool showAtOnce)) return 2;
+        if (!TryParse(args, out var game, out var autoplay, out int level, out int quality, out string? pictures, out bool showAtOnce, out bool layers)) return 2;
         var gameScene = game ? GameAt(level) : null;
         var scene = gameScene?.Scene ?? DemoScene.Build();
         Console.WriteLine(game
@@ -173,6 +173,11 @@ public static class FrameTimeBench
         var (h, b) = alternated;
         Console.WriteLine($"in turn, in one window (blocks of 20 frames, {MeasuredFrames} each): host mean {h.MeanMs:0.00} ms  p99 {h.P99Ms:0.00} ms, "
                           + $"bare (complete lists) mean {b.MeanMs:0.00} ms  p99 {b.P99Ms:0.00} ms, ratio mean {h.MeanMs / b.MeanMs:0.00}  p99 {h.P99Ms / b.P99Ms:0.00}");
+        if (layers)
+        {
+            Console.WriteLine("the recorded lists replayed with each layer left out in turn, in one window (blocks of 12 frames, 10 measured, 20 rounds; each frame finished before it is shown):");
+            DrawListReplay.MeasureLayers(recorded, options.FontPath, rounds: 20);
+        }
         return 0;
     }
 
@@ -193,10 +198,10 @@ public static class FrameTimeBench
         return FrameSample.From(times);
     }
 
-    /// <summary>frame-time [--game [--autoplay] [--level N]] [--quality 0|1|2] [--pictures DIR] [--show-at-once]</summary>
-    private static bool TryParse(string[] args, out bool game, out bool autoplay, out int level, out int quality, out string? pictures, out bool showAtOnce)
+    /// <summary>frame-time [--game [--autoplay] [--level N]] [--quality 0|1|2] [--pictures DIR] [--show-at-once] [--layers]</summary>
+    private static bool TryParse(string[] args, out bool game, out bool autoplay, out int level, out int quality, out string? pictures, out bool showAtOnce, out bool layers)
     {
-        game = autoplay = showAtOnce = false;
+        game = autoplay = showAtOnce = layers = false;
         pictures = null;
         level = 160;
         quality = Desktop.Rendering.QualityPreset.Best;
@@ -210,8 +215,9 @@ public static class FrameTimeBench
                 case "--quality" when i + 1 < args.Length && int.TryParse(args[i + 1], out int q) && Desktop.Rendering.QualityPreset.IsValid(q): quality = q; i++; break;
                 case "--pictures" when i + 1 < args.Length: pictures = args[++i]; break;
                 case "--show-at-once": showAtOnce = true; break;
+                case "--layers": layers = true; break;
                 default:
-                    Console.Error.WriteLine($"frame-time: cannot read '{args[i]}'; usage: frame-time [--game [--autoplay] [--level N]] [--quality 0|1|2] [--pictures DIR] [--show-at-once]");
+                    Console.Error.WriteLine($"frame-time: cannot read '{args[i]}'; usage: frame-time [--game [--autoplay] [--level N]] [--quality 0|1|2] [--pictures DIR] [--show-at-once] [--layers]");
                     return false;
             }
         }

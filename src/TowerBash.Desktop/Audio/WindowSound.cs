@@ -13,10 +13,11 @@ internal sealed class WindowSound : IDisposable
 {
     private const string LogTag = "Sound";
 
-    private readonly RaylibSoundOutput _output;
     private readonly SoundEvents _events;
     private readonly SoundPreference _preference;
     private readonly ILogSink _log;
+    private ISoundOutput? _output;
+    private HeldSounds? _held;
 
     public WindowSound(Scene scene, SoundPreference preference, ILogSink log)
         : this(scene, OpenOutput(log), preference, log)
@@ -25,13 +26,38 @@ internal sealed class WindowSound : IDisposable
 
     /// <summary>The scene's sounds through <paramref name="output"/>, which this object now owns.</summary>
     public WindowSound(Scene scene, RaylibSoundOutput output, SoundPreference preference, ILogSink log)
+        : this(scene, preference, log, output)
+    {
+    }
+
+    private WindowSound(Scene scene, SoundPreference preference, ILogSink log, ISoundOutput? output)
     {
         _preference = preference;
         _log = log;
-        _output = output;
         _events = scene.System<SoundEvents>();
-        _events.Output = _output;
         _events.Muted = preference.Muted;
+        _output = output;
+        if (output is null) _held = new HeldSounds();
+        _events.Output = output ?? (ISoundOutput)_held!;
+    }
+
+    /// <summary>
+    /// The scene's sounds, held until <see cref="Attach"/> gives the output that opens meanwhile on
+    /// another thread; sounds raised while muted are not kept.
+    /// </summary>
+    public static WindowSound HeldUntilAttached(Scene scene, SoundPreference preference, ILogSink log) => new(scene, preference, log, null);
+
+    /// <summary>True once the sounds go to an output this object owns.</summary>
+    public bool IsAttached => _output is not null;
+
+    /// <summary>The output, which this object now owns (disposing it if it can be): the sounds held so far are played through it, in order.</summary>
+    public void Attach(ISoundOutput output)
+    {
+        if (_output is not null) throw new InvalidOperationException("The sound has its output already.");
+        _output = output;
+        _held!.PlayInto(output);
+        _held = null;
+        _events.Output = output;
     }
 
     /// <summary>
@@ -59,6 +85,6 @@ internal sealed class WindowSound : IDisposable
     public void Dispose()
     {
         _events.Output = null;
-        _output.Dispose();
+        (_output as IDisposable)?.Dispose();
     }
 }

@@ -5,11 +5,11 @@ using TowerBash.Engine.Platform.Device;
 namespace TowerBash.Desktop.Device;
 
 /// <summary>The window's frame rate and screen sleep. A touch screen reaches raylib as the mouse, so touch needs no switch.</summary>
-internal sealed class DesktopDisplay(ILogSink log, ScreenAwake awake) : IAppDisplay
+internal sealed class DesktopDisplay(ILogSink log, ScreenAwake awake, WindowCalls calls) : IAppDisplay
 {
-    public void SetTargetFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));
+    public void SetTargetFrameRate(int framesPerSecond) => calls.Call(() => Raylib.SetTargetFPS(Math.Max(0, framesPerSecond)));
 
     public void SetMultiTouch(bool enabled) { }
 
-    public void KeepScreenAwake() => awake.Start(log);
+    public void KeepScreenAwake() => calls.Call(() => awake.Start(log));
 }

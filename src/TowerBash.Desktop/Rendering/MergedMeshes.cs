@@ -66,6 +66,7 @@ internal sealed class MergedMeshes
     private readonly Dictionary<(int, int, int), MeshGeometry> _boxes = new();
     private int _chunk;
     private int _segmentStart;
+    private int[] _remap = new int[64];
 
     /// <param name="coarse">The round meshes with fewer sides; the same as <paramref name="geometry"/> when left out.</param>
     public MergedMeshes(Func<PrimitiveMesh, MeshGeometry> geometry, Func<PrimitiveMesh, MeshGeometry>? coarse = null)
@@ -113,6 +114,12 @@ internal sealed class MergedMeshes
         _segmentStart = 0;
         _segments.Clear();
     }
+
+    /// <summary>
+    /// When set, triangles turned away from the eye are left out of what is added next: the scene's
+    /// passes cull them anyway, but only after the driver has shaded their corners and set them up.
+    /// </summary>
+    public bool LeaveOutFacesAway { get; set; }
 
     /// <summary>Where the next pass starts.</summary>
     public int Mark()
@@ -216,9 +223,41 @@ internal sealed class MergedMeshes
         var source = geometry.Indices;
         var indices = chunk.Indices;
         int at = chunk.IndexCount;
-        for (int i = 0; i < source.Length; i++) indices[at + i] = (ushort)(source[i] + first);
-        chunk.VertexCount += positions.Length;
-        chunk.IndexCount += source.Length;
+        if (!LeaveOutFacesAway)
+        {
+            for (int i = 0; i < source.Length; i++) indices[at + i] = (ushort)(source[i] + first);
+            chunk.VertexCount += positions.Length;
+            chunk.IndexCount = at + source.Length;
+            return;
+        }
+
+        // The kept triangles' corners, moved together at the front of what was written.
+        if (_remap.Length < positions.Length) _remap = new int[positions.Length];
+        var remap = _remap.AsSpan(0, positions.Length);
+        remap.Fill(-1);
+        var eye = _eye;
+        int start = at;
+        for (int i = 0; i < source.Length; i += 3)
+        {
+            int a = source[i], b = source[i + 1], c = source[i + 2];
+            var pa = vertices[first + a].Position;
+            // Counter-clockwise seen from the eye is the side the scene draws.
+            if (Vector3.Dot(Vector3.Cross(vertices[first + b].Position - pa, vertices[first + c].Position - pa), eye - pa) <= 0f) continue;
+            indices[at++] = (ushort)a;
+            indices[at++] = (ushort)b;
+            indices[at++] = (ushort)c;
+            remap[a] = remap[b] = remap[c] = 0;
+        }
+        int kept = 0;
+        for (int v = 0; v < remap.Length; v++)
+        {
+            if (remap[v] < 0) continue;
+            if (kept != v) vertices[first + kept] = vertices[first + v];
+            remap[v] = kept++;
+        }
+        for (int i = start; i < at; i++) indices[i] = (ushort)(remap[indices[i]] + first);
+        chunk.VertexCount += kept;
+        chunk.IndexCount = at;
     }
 
     private static void EnsureRoom(Chunk chunk, int vertices, int indices)

@@ -34,6 +34,8 @@ internal sealed unsafe class SceneMeshDrawer : IDisposable
     {
         Meshes.Clear();
         Meshes.SetView(eye, MathF.Abs(projection.M22) * viewHeight * 0.5f);
+        // The scene's passes cull faces turned away; a pass drawn the other way round turns this off.
+        Meshes.LeaveOutFacesAway = true;
         _uploaded = false;
     }
 

@@ -18,6 +18,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly SceneMeshDrawer _drawer;
     private readonly ParticleRenderer _particles = new();
+    private readonly SkyGradient _sky = new();
     private readonly Shader _shadowShader;
     private Material _shadowMaterial;
     private RenderTexture2D _target;
@@ -88,7 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int height = Math.Max(1, (int)(box.Height * Quality.RenderScale));
             EnsureTarget(width, height);
             Raylib.BeginTextureMode(_target);
-            Raylib.ClearBackground(_frameLook.SkyHorizon.ToRaylib());
+            DriverClear.Clear(_frameLook.SkyHorizon.ToRaylib());
             DrawSky(0, 0, width, height);
             Draw3D(width, height);
             Raylib.EndTextureMode();
@@ -106,15 +107,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
     }
 
-    /// <summary>The sky's gradient, opaque: with blending off the rasteriser does not read back what lies under it.</summary>
-    private void DrawSky(int x, int y, int width, int height)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawRectangleGradientV(x, y, width, height, _frameLook.SkyTop.ToRaylib(), _frameLook.SkyHorizon.ToRaylib());
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-    }
+    private void DrawSky(int x, int y, int width, int height) =>
+        _sky.Draw(x, y, width, height, _frameLook.SkyTop.ToRaylib(), _frameLook.SkyHorizon.ToRaylib());
 
     private void Draw3D(int width, int height)
     {
@@ -177,6 +171,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Light added to a bright ground (snow, pale walls) is lost in white: a see-through tint in a
         // deeper shade of the glow goes under it, so the rim reads on light and dark grounds alike.
         var aura = List.Aura;
+        // The shells are drawn with their camera-facing side culled.
+        meshes.LeaveOutFacesAway = false;
         mark = meshes.Mark();
         for (int i = 0; i < List.AuraCount; i++)
         {
@@ -256,6 +252,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _drawer.Dispose();
+        _sky.Dispose();
         _particles.Dispose();
         Raylib.UnloadShader(_shadowShader);
         // The material shares our shader, so only its map array is freed here.

@@ -49,6 +49,30 @@ internal static class ShaderSources
         }
         """;
 
+    // raylib's batch of 2D quads, the corners' colours passed on and no texture read.
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     public const string ShadowVertex = """
         #version 330
         in vec3 vertexPosition;

@@ -317,7 +317,7 @@ public sealed class DesktopHost : IDisposable
 
         long drawStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(_renderer.Look.Bars.ToRaylib());
+        DriverClear.Clear(_renderer.Look.Bars.ToRaylib());
         _renderer.Draw(Scene, Canvas, screenWidth, screenHeight);
         _interface.Draw(Scene, Canvas.Viewport);
         if (_options.Modal is { IsShowing: true } shown) shown.Draw(screenWidth, screenHeight, _font.Font);

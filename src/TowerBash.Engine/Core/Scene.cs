@@ -24,6 +24,7 @@ public sealed class Scene
     private readonly List<Component> _startBatch = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Ui.Canvas> _canvases = new();
+    private float? _firstFrameBegunAhead;
 
     public Scene(GameRandom random)
     {
@@ -128,6 +129,31 @@ public sealed class Scene
         IsRunning = true;
         for (int i = 0; i < _awaitingCreation.Count; i++) Create(_awaitingCreation[i]);
         _awaitingCreation.Clear();
+    }
+
+    /// <summary>
+    /// Runs the first frame's beginning before a frame loop does: the creation steps (<see cref="Begin"/>),
+    /// the clock's advance by <paramref name="deltaSeconds"/>, the main-thread work posted so far and the
+    /// starts. The loop's first frame then goes on from there with this length. A window builds and
+    /// begins its scene on a worker while the window opens; the frame loop takes the scene over after.
+    /// A first frame held by the <see cref="HitStop"/> is left to the loop.
+    /// </summary>
+    public void BeginFirstFrame(float deltaSeconds)
+    {
+        if (IsRunning) throw new InvalidOperationException("The scene has begun already.");
+        Begin();
+        if (System<HitStop>().FramesLeft > 0) return;
+        BeginFrame(deltaSeconds);
+        _firstFrameBegunAhead = deltaSeconds;
+    }
+
+    /// <summary>The length of the frame <see cref="BeginFirstFrame"/> began, once: the loop then goes on with that frame.</summary>
+    internal bool TakeFrameBegunAhead(out float deltaSeconds)
+    {
+        deltaSeconds = _firstFrameBegunAhead.GetValueOrDefault();
+        if (_firstFrameBegunAhead is null) return false;
+        _firstFrameBegunAhead = null;
+        return true;
     }
 
     /// <summary>Destroys the object and its descendants now: it leaves its parent at once.</summary>

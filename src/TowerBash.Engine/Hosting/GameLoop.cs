@@ -42,18 +42,9 @@ public sealed class GameLoop
 
     private void RunFrameSteps(float deltaSeconds)
     {
-        if (!Scene.IsRunning) Scene.Begin();
-        if (_hitStop.TakeHeldFrame())
-        {
-            // What an impact queued for the physics (a crushed tower's colliders leaving) is done here,
-            // in a frame with nothing else to do, rather than in the step after the hold.
-            long heldStart = System.Diagnostics.Stopwatch.GetTimestamp();
-            Scene.Physics?.ApplyPendingChanges();
-            LastPhysicsSteps = 0;
-            LastPhysicsMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(heldStart).TotalMilliseconds;
-            return;
-        }
-        Scene.BeginFrame(deltaSeconds);
+        // A first frame begun ahead (Scene.BeginFirstFrame) goes on with the length it was begun with.
+        if (Scene.TakeFrameBegunAhead(out float begun)) deltaSeconds = begun;
+        else if (!BeginFrame(deltaSeconds)) return;
         _physicsOwed += deltaSeconds;
         int steps = 0;
         long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -68,5 +59,23 @@ public sealed class GameLoop
         LastPhysicsSteps = steps;
         LastPhysicsMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(physicsStart).TotalMilliseconds;
         Scene.FrameSteps();
+    }
+
+    // False when the frame is held by the hit-stop.
+    private bool BeginFrame(float deltaSeconds)
+    {
+        if (!Scene.IsRunning) Scene.Begin();
+        if (_hitStop.TakeHeldFrame())
+        {
+            // What an impact queued for the physics (a crushed tower's colliders leaving) is done here,
+            // in a frame with nothing else to do, rather than in the step after the hold.
+            long heldStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            Scene.Physics?.ApplyPendingChanges();
+            LastPhysicsSteps = 0;
+            LastPhysicsMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(heldStart).TotalMilliseconds;
+            return false;
+        }
+        Scene.BeginFrame(deltaSeconds);
+        return true;
     }
 }

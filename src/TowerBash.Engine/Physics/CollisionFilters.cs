@@ -45,8 +45,54 @@ internal sealed class CollisionFilters : IBroadPhaseFilter, INarrowPhaseFilter
         var ca = a.Owner;
         var cb = b.Owner;
         if (!_layers.Collide(ca.Object.Layer, cb.Object.Layer)) return false;
+        if (!(ca.IsTrigger || cb.IsTrigger)) return true;
         // A trigger pushes nothing: a trigger pair nobody hears needs no narrow phase at all.
-        return !(ca.IsTrigger || cb.IsTrigger) || ((PairListeners.Of(ca) | PairListeners.Of(cb)) & PairInterest.Triggers) != 0;
+        if (((PairListeners.Of(ca) | PairListeners.Of(cb)) & PairInterest.Triggers) == 0) return false;
+        // A shape well inside a trigger box overlaps it: recorded here, without the narrow phase's
+        // search for the way out (EPA), the dearest part of a step while the figure is inside a trigger.
+        if ((ca.IsTrigger && IsWellInside(b, a)) || (cb.IsTrigger && IsWellInside(a, b)))
+        {
+            if (NarrowPhaseRuns(a, b)) _pairs.Touch(ca, cb, default, default, default, trigger: true);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>How far inside a trigger box a shape's bounding box must stay to count as overlapping it without the narrow phase.</summary>
+    public const float WellInside = 0.01f;
+
+    /// <summary>
+    /// Whether the world box of <paramref name="inner"/> lies inside the box of <paramref name="box"/>
+    /// with <see cref="WellInside"/> to spare on every side (then the shapes overlap, whatever their
+    /// poses within it): the box's axes, each against the world box's centre and extents.
+    /// </summary>
+    internal static bool IsWellInside(ColliderShape inner, ColliderShape box)
+    {
+        if (box.Primitive is not BoxShape primitive) return false;
+        ref var data = ref box.RigidBody.Data;
+        var bodyRotation = JMatrix.CreateFromQuaternion(data.Orientation);
+        var axes = bodyRotation * box.Transformation;
+        var centre = data.Position + JVector.Transform(box.Translation, bodyRotation);
+        var half = primitive.Size * 0.5f;
+        var bounds = inner.WorldBoundingBox;
+        var extent = (bounds.Max - bounds.Min) * 0.5f;
+        var offset = (bounds.Max + bounds.Min) * 0.5f - centre;
+        return Fits(new JVector(axes.M11, axes.M21, axes.M31), half.X)
+               && Fits(new JVector(axes.M12, axes.M22, axes.M32), half.Y)
+               && Fits(new JVector(axes.M13, axes.M23, axes.M33), half.Z);
+
+        bool Fits(JVector axis, float halfSize) =>
+            MathF.Abs(JVector.Dot(axis, offset)) + MathF.Abs(axis.X) * extent.X + MathF.Abs(axis.Y) * extent.Y
+            + MathF.Abs(axis.Z) * extent.Z <= halfSize - WellInside;
+    }
+
+    /// <summary>Jitter's own test after this filter: a pair of two sleeping, or of two bodies that are not dynamic, gets no narrow phase.</summary>
+    private static bool NarrowPhaseRuns(ColliderShape a, ColliderShape b)
+    {
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        return (bodyA.IsActive || bodyB.IsActive)
+               && (bodyA.MotionType == Jitter2.Dynamics.MotionType.Dynamic || bodyB.MotionType == Jitter2.Dynamics.MotionType.Dynamic);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private readonly LayerMatrix _layers = new();
     private readonly PairTracker _pairs;
     private readonly CollisionFilters _filters;
+    private readonly PairSetTrim _pairSetTrim;
     private bool _insideJitterStep;
     private bool _dispatching;
 
@@ -34,6 +35,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         _world.BroadPhaseFilter = _filters;
         _world.DynamicTree.Filter = CollisionFilters.TreeFilter(_world.DynamicTree.Filter);
         _world.Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0);
+        _pairSetTrim = new PairSetTrim(_world.DynamicTree);
     }
 
     /// <summary>Makes a physics world for the scene and sets it as the scene's physics; components already enabled join it.</summary>
@@ -85,6 +87,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     /// <summary>The rigid bodies taking part now, in no particular order.</summary>
     public IReadOnlyList<RigidBody> Bodies => _bodies;
+
+    /// <summary>Slots of the broad phase's table of candidate pairs (see <see cref="PairSetTrim"/>).</summary>
+    internal int BroadPhasePairSlots => _world.DynamicTree.HashSetInfo.TotalSize;
 
     /// <summary>Collider pairs touching or overlapping now.</summary>
     public int TrackedPairCount => _pairs.PairCount;
@@ -151,6 +156,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         SyncFromNodes(deltaSeconds);
         _pairs.BeginStep();
         _filters.StepSeconds = deltaSeconds;
+        _pairSetTrim.Apply(Log);
         _insideJitterStep = true;
         long solverStart = System.Diagnostics.Stopwatch.GetTimestamp();
         try

@@ -185,6 +185,48 @@ public class MergedMeshesTests
         Assert.Equal((coarse ? few : full).VertexCount + Cube.VertexCount, meshes.VertexCount);
     }
 
+    /// <summary>
+    /// With <see cref="MergedMeshes.LeaveOutFacesAway"/> only the triangles wound counter-clockwise
+    /// seen from the eye are kept, the side the scene's culling draws (a mirrored box shows its
+    /// inner sides, as the rasteriser would draw it), with their corners only.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 10f, 1f, new[] { "+z" })]
+    [InlineData(10f, 10f, 10f, 1f, new[] { "+x", "+y", "+z" })]
+    [InlineData(-10f, 0f, -10f, 1f, new[] { "-x", "-z" })]
+    [InlineData(0f, 0f, 10f, -1f, new[] { "+x", "-x", "+y", "-y", "-z" })]
+    [InlineData(0.1f, 0.1f, 0.1f, 1f, new string[0])]
+    public void Faces_turned_away_from_the_eye_are_left_out_with_their_corners(float x, float y, float z, float mirror, string[] kept)
+    {
+        var meshes = With(Strip(3));
+        var eye = new Vector3(x, y, z);
+        meshes.SetView(eye, 0f);
+        meshes.LeaveOutFacesAway = true;
+        var world = Matrix4x4.CreateScale(2f, 2f, 2f * mirror);
+        meshes.Add(new BatchKey(PrimitiveMesh.Cube, Color4.White, 0f), Raylib(world));
+        var drawn = VerticesOf(meshes, meshes.Since(0)).ToArray();
+
+        Assert.Equal(kept.Length * 6, drawn.Length);
+        Assert.Equal(kept.Length * 4, meshes.VertexCount);
+        var faces = drawn.Select(Face).Distinct().Order().ToArray();
+        Assert.Equal(kept.Order().ToArray(), faces);
+        var chunk = meshes.ChunkAt(0);
+        for (int i = 0; i < chunk.IndexCount; i++) Assert.True(chunk.Indices[i] < chunk.VertexCount);
+
+        meshes.Clear();
+        meshes.LeaveOutFacesAway = false;
+        meshes.Add(new BatchKey(PrimitiveMesh.Cube, Color4.White, 0f), Raylib(world));
+        Assert.Equal(36, VerticesOf(meshes, meshes.Since(0)).Count());
+    }
+
+    // The side of the box a corner's face lies on, told by its normal (one per face on a box).
+    private static string Face(SceneVertex v)
+    {
+        var n = v.Normal;
+        var a = Vector3.Abs(n);
+        return a.X > a.Y && a.X > a.Z ? (n.X > 0 ? "+x" : "-x") : a.Y > a.Z ? (n.Y > 0 ? "+y" : "-y") : (n.Z > 0 ? "+z" : "-z");
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

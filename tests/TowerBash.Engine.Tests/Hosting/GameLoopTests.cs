@@ -121,4 +121,58 @@ public class GameLoopTests
         Assert.True(scene.Clock.Time > time, "the frame after the hold should run");
         Assert.Equal(frames + 1, probe.Frames);
     }
+    // A scene of two probes, the first holding the hit-stop for holdAtCreation frames when created;
+    // work posted before anything runs schedules a call half a second on (from the first frame's clock).
+    private static StepLog RunScene(bool begunAhead, int holdAtCreation, int frames)
+    {
+        var (scene, host) = World.New();
+        var log = new StepLog();
+        var a = scene.CreateObject("a").Add<Probe>(log, "a", p => p.AtCreate = q => q.Scene.System<HitStop>().Hold(holdAtCreation));
+        scene.CreateObject("b").Add<Probe>(log, "b");
+        scene.MainThread.Post(() =>
+        {
+            log.Add($"posted@{scene.Clock.FrameCount}");
+            a.Later(a.Alpha, 0.5f);
+        });
+        if (begunAhead)
+        {
+            var worker = new Thread(() => scene.BeginFirstFrame(HeadlessHost.FrameSeconds));
+            worker.Start();
+            worker.Join();
+        }
+        host.RunFrames(frames);
+        log.Add($"frames {scene.Clock.FrameCount}, steps {scene.Clock.PhysicsStepCount}, time {scene.Clock.Time:R}");
+        return log;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_first_frame_begun_ahead_on_another_thread_plays_as_the_loop_would_have_begun_it(int holdAtCreation)
+    {
+        var byTheLoop = RunScene(begunAhead: false, holdAtCreation, frames: 40);
+        var ahead = RunScene(begunAhead: true, holdAtCreation, frames: 40);
+
+        Assert.Equal(byTheLoop.Entries, ahead.Entries);
+        Assert.Contains("a.Alpha@31", ahead.Entries);
+    }
+
+    [Fact]
+    public void Beginning_the_first_frame_ahead_creates_drains_and_starts_and_leaves_the_frames_steps_to_the_loop()
+    {
+        var (scene, host) = World.New();
+        var log = new StepLog();
+        scene.MainThread.Post(() => log.Add("posted"));
+        scene.CreateObject("a").Add<Probe>(log, "a");
+
+        scene.BeginFirstFrame(HeadlessHost.FrameSeconds);
+
+        Assert.Equal(new[] { "a.create", "a.enable", "posted", "a.start" }, log.Entries);
+        Assert.Equal(1, scene.Clock.FrameCount);
+        Assert.Throws<InvalidOperationException>(() => scene.BeginFirstFrame(HeadlessHost.FrameSeconds));
+
+        host.RunFrames(1);
+        Assert.Equal(new[] { "a.create", "a.enable", "posted", "a.start", "a.frame" }, log.Entries);
+        Assert.Equal(1, scene.Clock.FrameCount);
+    }
 }
