@@ -16,7 +16,9 @@ internal sealed class GroupRun
     private long _worldStamp;
     private long _reachStamp;
     private bool _bounded;
-    private bool _castsShadows;
+    // Bit i: the run's group i casts shadows; with their renderer count.
+    private int _casters;
+    private int _casterRendererCount;
     private Vector3 _min, _max;
     private int _rendererCount;
 
@@ -29,7 +31,8 @@ internal sealed class GroupRun
         First = first;
         Count = count;
         _worldStamp = _reachStamp = long.MinValue;
-        _bounded = _castsShadows = false;
+        _bounded = false;
+        _casters = _casterRendererCount = 0;
         _rendererCount = -1;
         return this;
     }
@@ -44,9 +47,21 @@ internal sealed class GroupRun
         return _rendererCount;
     }
 
-    public bool SurelyOutOfView(in ViewPlanes view, bool shadows) =>
-        _bounded && !(_castsShadows && shadows)
-        && _node.WorldStamp == _worldStamp && _node.ReachStamp == _reachStamp
+    /// <summary>Renderers in the run's groups that cast no shadow.</summary>
+    public int ShadowlessRendererCount(List<RendererGroup> groups) => RendererCount(groups) - _casterRendererCount;
+
+    /// <summary>Whether the run's group <paramref name="index"/> (of the branch's groups) cast shadows when the box was made.</summary>
+    public bool Casts(int index) => (_casters & (1 << (index - First))) != 0;
+
+    /// <summary>True when the run holds groups that cast shadows, as of the box.</summary>
+    public bool HasCasters => _casters != 0;
+
+    /// <summary>
+    /// Every mesh of the run is out of view. A change of a shadow moves the reach stamp, so the
+    /// groups that cast shadows are still those the box was made with.
+    /// </summary>
+    public bool SurelyOutOfView(in ViewPlanes view) =>
+        _bounded && _node.WorldStamp == _worldStamp && _node.ReachStamp == _reachStamp
         && !view.Intersects(_min, _max);
 
     /// <summary>After its groups were collected: makes the box again if the tower moved or changed other than by turns.</summary>
@@ -55,7 +70,7 @@ internal sealed class GroupRun
         if (_bounded && _node.WorldStamp == _worldStamp && _node.ReachStamp == _reachStamp) return;
         _worldStamp = _node.WorldStamp;
         _reachStamp = _node.ReachStamp;
-        _castsShadows = false;
+        _casters = _casterRendererCount = 0;
         _bounded = false;
         // Each group's ball in the tower's frame: a block turns about its own origin, which stays put.
         var min = new Vector3(float.PositiveInfinity);
@@ -64,7 +79,11 @@ internal sealed class GroupRun
         {
             var group = groups[g];
             if (group.BoundsStale) return;
-            _castsShadows |= group.CastsShadows;
+            if (group.CastsShadows)
+            {
+                _casters |= 1 << (g - First);
+                _casterRendererCount += group.Count;
+            }
             float reach = group.LocalReach(renderers);
             if (!float.IsFinite(reach)) return;
             Vector3 centre = Vector3.Zero;

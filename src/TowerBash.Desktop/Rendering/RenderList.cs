@@ -337,14 +337,23 @@ internal sealed class RenderList
 
     /// <summary>
     /// A run of a tower's groups, left out in one test while nothing in the tower changed but turns
-    /// and the run's box, which holds every turn, is out of view; else each group is collected and
-    /// the box made anew.
+    /// and the run's box, which holds every turn, is out of view (all but the groups whose shadows
+    /// may still show); else each group is collected and the box made anew.
     /// </summary>
     private void CollectRun(WalkedBranch branch, GroupRun run)
     {
-        if (_cull && run.SurelyOutOfView(_view, _collectShadows))
+        if (_cull && run.SurelyOutOfView(_view))
         {
-            CulledCount += run.RendererCount(branch.Groups);
+            if (!(_collectShadows && run.HasCasters))
+            {
+                CulledCount += run.RendererCount(branch.Groups);
+                return;
+            }
+            CulledCount += run.ShadowlessRendererCount(branch.Groups);
+            for (int g = run.First; g < run.First + run.Count; g++)
+            {
+                if (run.Casts(g)) CollectGroup(branch.Groups[g], branch.Renderers);
+            }
             return;
         }
         for (int g = run.First; g < run.First + run.Count; g++) CollectGroup(branch.Groups[g], branch.Renderers);

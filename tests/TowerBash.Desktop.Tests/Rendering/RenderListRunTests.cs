@@ -41,7 +41,12 @@ public class RenderListRunTests
     {
         var block = _scene.CreateObject($"block{index}", _tower.Node);
         block.Node.LocalPosition = new Vector3(index % 4 == 3 ? 60f : 0f, index * 2f, 0f);
-        block.AddComponent<MeshRenderer>(r => r.Color = Stone);
+        // Block 9 stands above the view and casts a shadow: its run is left out but for that group.
+        block.AddComponent<MeshRenderer>(r =>
+        {
+            r.Color = Stone;
+            r.BlobShadow = index == 9;
+        });
         if (index % 3 == 0)
         {
             // A turning part: an arm held out 3 m from the block's middle.
