@@ -22,6 +22,12 @@ internal sealed class GroupRun
     private Vector3 _min, _max;
     private int _rendererCount;
 
+    /// <summary>True while the box holds: made, and the tower neither moved nor changed but by turns since.</summary>
+    public bool Holds => _bounded && _node.WorldStamp == _worldStamp && _node.ReachStamp == _reachStamp;
+
+    public Vector3 Min => _min;
+    public Vector3 Max => _max;
+
     public int First { get; private set; }
     public int Count { get; private set; }
 
@@ -60,14 +66,12 @@ internal sealed class GroupRun
     /// Every mesh of the run is out of view. A change of a shadow moves the reach stamp, so the
     /// groups that cast shadows are still those the box was made with.
     /// </summary>
-    public bool SurelyOutOfView(in ViewPlanes view) =>
-        _bounded && _node.WorldStamp == _worldStamp && _node.ReachStamp == _reachStamp
-        && !view.Intersects(_min, _max);
+    public bool SurelyOutOfView(in ViewPlanes view) => Holds && !view.Intersects(_min, _max);
 
     /// <summary>After its groups were collected: makes the box again if the tower moved or changed other than by turns.</summary>
     public void Update(List<RendererGroup> groups, List<PlacedRenderer> renderers)
     {
-        if (_bounded && _node.WorldStamp == _worldStamp && _node.ReachStamp == _reachStamp) return;
+        if (Holds) return;
         _worldStamp = _node.WorldStamp;
         _reachStamp = _node.ReachStamp;
         _casters = _casterRendererCount = 0;

@@ -120,8 +120,16 @@ internal sealed class RenderList
 
         for (int b = 0; b < _branches.Count; b++)
         {
-            var runs = _branches[b].Runs;
-            for (int r = 0; r < runs.Count; r++) CollectRun(_branches[b], runs[r]);
+            var branch = _branches[b];
+            if (branch.Runs.Count == 0) continue;
+            if (_cull && branch.SurelyOutOfView(_view) && !(_collectShadows && branch.HasCasters))
+            {
+                CulledCount += branch.Renderers.Count;
+                continue;
+            }
+            var runs = branch.Runs;
+            for (int r = 0; r < runs.Count; r++) CollectRun(branch, runs[r]);
+            branch.UpdateBox();
         }
         for (int b = 0; b < _branches.Count; b++)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Effects;
 using TowerBash.Engine.Rendering;
@@ -43,6 +44,42 @@ internal sealed class WalkedBranch
     public List<ParticleEmitter> Emitters { get; } = new();
     /// <summary>The groups in runs of consecutive ones, each with a box of its own.</summary>
     public List<GroupRun> Runs { get; } = new();
+
+    // The box around all the runs' boxes, while the tower neither moves nor changes but by turns.
+    private bool _boxed;
+    private long _boxWorldStamp, _boxReachStamp;
+    private Vector3 _min, _max;
+
+    /// <summary>True when some run holds groups that cast shadows, as of the box.</summary>
+    public bool HasCasters { get; private set; }
+
+    /// <summary>Every mesh of the branch is out of view (a tower wholly beside or behind the camera).</summary>
+    public bool SurelyOutOfView(in ViewPlanes view) =>
+        _boxed && Node.WorldStamp == _boxWorldStamp && Node.ReachStamp == _boxReachStamp && !view.Intersects(_min, _max);
+
+    /// <summary>After its runs were collected: the box around theirs, made again once the tower moved or changed other than by turns.</summary>
+    public void UpdateBox()
+    {
+        if (_boxed && Node.WorldStamp == _boxWorldStamp && Node.ReachStamp == _boxReachStamp) return;
+        _boxed = false;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        bool casters = false;
+        for (int r = 0; r < Runs.Count; r++)
+        {
+            var run = Runs[r];
+            if (!run.Holds) return;
+            min = Vector3.Min(min, run.Min);
+            max = Vector3.Max(max, run.Max);
+            casters |= run.HasCasters;
+        }
+        _min = min;
+        _max = max;
+        HasCasters = casters;
+        _boxWorldStamp = Node.WorldStamp;
+        _boxReachStamp = Node.ReachStamp;
+        _boxed = true;
+    }
     public Camera? Camera { get; set; }
     public Atmosphere? Atmosphere { get; set; }
 
@@ -71,6 +108,7 @@ internal sealed class WalkedBranch
         Groups.Clear();
         Emitters.Clear();
         Runs.Clear();
+        _boxed = false;
         Camera = null;
         Atmosphere = null;
         Auras = null;

@@ -21,7 +21,7 @@ public class RenderListRunTests
 
     private readonly Scene _scene = new(new GameRandom(5));
     private readonly RenderList _kept = new(_ => Matrix4x4.Identity);
-    private readonly SceneObject _rig, _tower;
+    private readonly SceneObject _rig, _tower, _aside;
     private readonly List<SceneObject> _turning = new();
 
     public RenderListRunTests()
@@ -34,6 +34,15 @@ public class RenderListRunTests
         _tower.Node.Position = new Vector3(0f, 0f, 10f);
         // Five runs of blocks, up to 80 m high and 60 m to the side: the camera sees the low ones near the middle.
         for (int b = 0; b < Blocks; b++) Block(b);
+        // A second tower wholly beside the view, without shadows: left out whole.
+        _aside = _scene.CreateObject("aside", row.Node);
+        _aside.Node.Position = new Vector3(200f, 0f, 10f);
+        for (int b = 0; b < 2 * WalkedBranch.GroupsARun; b++)
+        {
+            var block = _scene.CreateObject($"aside{b}", _aside.Node);
+            block.Node.LocalPosition = new Vector3(0f, b * 2f, 0f);
+            block.AddComponent<MeshRenderer>(r => r.Color = Moss);
+        }
         _scene.Begin();
     }
 
@@ -83,6 +92,8 @@ public class RenderListRunTests
             case "a block made on top": Block(Blocks + frame).Node.LocalPosition = new Vector3(0f, 6f, 0f); break;
             case "a block in view destroyed": _scene.Destroy(BlockAt(1)); break;
             case "a block high up switched off and on": BlockAt(Blocks - 5).SetActive(frame % 2 == 0); break;
+            case "the tower aside brought into view": _aside.Node.Position = new Vector3(200f - 60f * frame, 0f, 10f); break;
+            case "a block of the tower aside moved into view": _aside.Node.GetChild(5).LocalPosition = new Vector3(-200f, frame, 0f); break;
             case "a colour in view changed": BlockAt(2).GetComponent<MeshRenderer>()!.Color = frame % 2 == 0 ? Stone : Moss; break;
             case "colours animated past the batch table's size":
                 // Frames in between, each colour new: the table of batches is made again several times.
@@ -101,6 +112,7 @@ public class RenderListRunTests
         "the tower lowered", "the tower turned about its upright", "the camera tilted up", "the camera turned aside",
         "a mesh high up stretched down into view", "a mesh high up offset into view", "an arm high up lengthened into view",
         "a shadow switched on high up", "a block made on top", "a block in view destroyed", "a block high up switched off and on",
+        "the tower aside brought into view", "a block of the tower aside moved into view",
         "a colour in view changed", "colours animated past the batch table's size",
     };
 
