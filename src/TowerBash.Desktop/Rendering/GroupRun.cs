@@ -5,9 +5,9 @@ using TowerBash.Engine.Rendering;
 namespace TowerBash.Desktop.Rendering;
 
 /// <summary>
-/// The groups under one child of a root (a tower: its own renderers and its blocks), with a box
-/// that holds all their meshes however they turn, made while the tower itself stands still and
-/// nothing in it changes but turns (<see cref="Node.ReachStamp"/>).
+/// Consecutive groups under one child of a root (some of a tower's blocks, the first run with the
+/// tower's own renderers), with a box that holds all their meshes however they turn, made while the
+/// tower itself stands still and nothing in it changes but turns (<see cref="Node.ReachStamp"/>).
 /// </summary>
 /// <remarks>Kept from walk to walk and set afresh by <see cref="Reset"/>, so a walk allocates none.</remarks>
 internal sealed class GroupRun
@@ -44,10 +44,10 @@ internal sealed class GroupRun
         return _rendererCount;
     }
 
-    public bool SurelyOutOfView(in CameraFrustum frustum, bool shadows) =>
+    public bool SurelyOutOfView(in ViewPlanes view, bool shadows) =>
         _bounded && !(_castsShadows && shadows)
         && _node.WorldStamp == _worldStamp && _node.ReachStamp == _reachStamp
-        && !frustum.Intersects(_min, _max);
+        && !view.Intersects(_min, _max);
 
     /// <summary>After its groups were collected: makes the box again if the tower moved or changed other than by turns.</summary>
     public void Update(List<RendererGroup> groups, List<PlacedRenderer> renderers)

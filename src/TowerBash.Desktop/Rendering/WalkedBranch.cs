@@ -8,13 +8,20 @@ namespace TowerBash.Desktop.Rendering;
 /// One part of the scene as the last walk found it: a root's own object, or a child of a root with
 /// everything under it (a tower, a piece of debris). It holds the enabled renderers in their groups,
 /// the enabled emitters, the first camera and atmosphere, and the structure stamp it was walked at:
-/// while the stamp holds, the next walk takes the branch as it is, groups, placements and box.
+/// while the stamp holds, the next walk takes the branch as it is, groups, placements and boxes.
 /// </summary>
 /// <remarks>Kept from walk to walk and begun afresh by <see cref="Begin"/>, so a walk allocates none.</remarks>
 internal sealed class WalkedBranch
 {
-    // Group objects outlive a walk of the branch: a walk takes them back in order instead of making new ones.
+    /// <summary>
+    /// How many groups share a box: a tower seen in part leaves out the blocks beyond the view a
+    /// run at a time, without looking at each.
+    /// </summary>
+    internal const int GroupsARun = 4;
+
+    // Group and run objects outlive a walk of the branch: a walk takes them back in order instead of making new ones.
     private readonly List<RendererGroup> _groupStock = new();
+    private readonly List<GroupRun> _runStock = new();
     private int _groupStart;
 
     public Node Node { get; private set; } = null!;
@@ -34,7 +41,8 @@ internal sealed class WalkedBranch
     public List<PlacedRenderer> Previous { get; private set; } = new();
     public List<RendererGroup> Groups { get; } = new();
     public List<ParticleEmitter> Emitters { get; } = new();
-    public GroupRun Run { get; } = new();
+    /// <summary>The groups in runs of consecutive ones, each with a box of its own.</summary>
+    public List<GroupRun> Runs { get; } = new();
     public Camera? Camera { get; set; }
     public Atmosphere? Atmosphere { get; set; }
 
@@ -62,6 +70,7 @@ internal sealed class WalkedBranch
         Renderers.Clear();
         Groups.Clear();
         Emitters.Clear();
+        Runs.Clear();
         Camera = null;
         Atmosphere = null;
         Auras = null;
@@ -83,6 +92,14 @@ internal sealed class WalkedBranch
         _groupStart = Renderers.Count;
     }
 
-    /// <summary>Ends the walk: the groups become one run with a box of its own.</summary>
-    public void End() => Run.Reset(Node, 0, Groups.Count);
+    /// <summary>Ends the walk: the groups, in order, become runs of <see cref="GroupsARun"/>.</summary>
+    public void End()
+    {
+        Runs.Clear();
+        for (int first = 0; first < Groups.Count; first += GroupsARun)
+        {
+            if (_runStock.Count == Runs.Count) _runStock.Add(new GroupRun());
+            Runs.Add(_runStock[Runs.Count].Reset(Node, first, Math.Min(GroupsARun, Groups.Count - first)));
+        }
+    }
 }
