@@ -16,9 +16,9 @@ internal sealed class WalkedBranch
 {
     /// <summary>
     /// How many groups share a box: a tower seen in part leaves out the blocks beyond the view a
-    /// run at a time, without looking at each.
+    /// run at a time, without looking at each (at most 32, one bit each in <see cref="GroupRun"/>).
     /// </summary>
-    internal const int GroupsARun = 4;
+    internal const int GroupsARun = 2;
 
     // Group and run objects outlive a walk of the branch: a walk takes them back in order instead of making new ones.
     private readonly List<RendererGroup> _groupStock = new();

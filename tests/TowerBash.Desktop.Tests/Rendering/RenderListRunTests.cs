@@ -14,7 +14,7 @@ namespace TowerBash.Desktop.Tests.Rendering;
 /// </summary>
 public class RenderListRunTests
 {
-    private const int Blocks = 5 * WalkedBranch.GroupsARun;
+    private const int Blocks = 40;
 
     private static readonly Color4 Stone = new(0.6f, 0.6f, 0.6f);
     private static readonly Color4 Moss = new(0.2f, 0.6f, 0.3f);
@@ -32,12 +32,12 @@ public class RenderListRunTests
         var row = _scene.CreateObject("row");
         _tower = _scene.CreateObject("tower", row.Node);
         _tower.Node.Position = new Vector3(0f, 0f, 10f);
-        // Five runs of blocks, up to 80 m high and 60 m to the side: the camera sees the low ones near the middle.
+        // Forty blocks in runs, up to 80 m high and 60 m to the side: the camera sees the low ones near the middle.
         for (int b = 0; b < Blocks; b++) Block(b);
         // A second tower wholly beside the view, without shadows: left out whole.
         _aside = _scene.CreateObject("aside", row.Node);
         _aside.Node.Position = new Vector3(200f, 0f, 10f);
-        for (int b = 0; b < 2 * WalkedBranch.GroupsARun; b++)
+        for (int b = 0; b < 8; b++)
         {
             var block = _scene.CreateObject($"aside{b}", _aside.Node);
             block.Node.LocalPosition = new Vector3(0f, b * 2f, 0f);
