@@ -24,7 +24,7 @@ internal static class AutoplayedFrames
         var driver = new HeadlessHost(game.Scene);
         var times = new double[measuredFrames];
         int frame = 0, inGame = 0;
-        double physicsMs = 0, presentMs = 0;
+        double physicsMs = 0, presentMs = 0, collectMs = 0;
         var crushes = new CrushFrames();
         long last = Stopwatch.GetTimestamp();
         driver.FrameRan = () =>
@@ -36,6 +36,7 @@ internal static class AutoplayedFrames
             if (measured >= 0 && measured < measuredFrames)
             {
                 physicsMs += driver.Loop.LastPhysicsMilliseconds;
+                collectMs += window.Renderer.LastCollectMilliseconds;
                 double present = Stopwatch.GetElapsedTime(presentStart, now).TotalMilliseconds;
                 presentMs += present;
                 double total = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
@@ -69,6 +70,7 @@ internal static class AutoplayedFrames
         {
         }
         Console.WriteLine($"a frame: physics {physicsMs / measuredFrames:0.00} ms, drawing and showing {presentMs / measuredFrames:0.00} ms, the rest (game steps, autoplayer) in between");
+        Console.WriteLine($"renderer collect (placing and view-testing the meshes): {collectMs / measuredFrames:0.000} ms a frame");
         crushes.Print();
         Console.WriteLine($"in play for {inGame} of {measuredFrames} measured frames; figure at z {game.Player.Node.Position.Z:0.0}, tower {game.LevelManager.currentIndex}");
         return FrameSample.From(times);

@@ -158,6 +158,11 @@ public static class FrameTimeBench
         Console.WriteLine($"the {recorded.Count} frames recorded after them drew {recorded.Average(f => f.DrawCallCount):0.0} instanced calls of {recorded.Average(f => f.InstanceCount):0} instances, "
                           + $"{recorded.Average(f => f.Particles.Length):0} particles and {recorded.Average(f => f.Interface.Length):0} interface calls on average; "
                           + $"silhouettes painted in {recorded.Count(f => f.SilhouettesFlat.Length > 0)} of {recorded.Count}");
+        if (parts.Count > 0)
+        {
+            var collects = parts.Select(p => p.CollectMs).Order().ToArray();
+            Console.WriteLine($"renderer collect by frame: median {collects[collects.Length / 2]:0.000} ms, p90 {collects[collects.Length * 9 / 10]:0.000} ms");
+        }
         SlowFrames.Print(parts);
         var complete = DrawListReplay.Measure(recorded, options.FontPath, WarmUpFrames,
             pictureFrame is null ? null : (pictureFrame, frame => SavePicture(frame, Path.Combine(pictures!, "bare.png"))));

@@ -4,11 +4,11 @@ namespace TowerBash.Desktop.Input;
 
 /// <summary>
 /// The window reads keys and the pointer, never text, so the X input method's compose table is not
-/// needed: libX11 parses the locale's Compose file (some 6,000 lines, a character at a time, twice
-/// over) while the window opens, 25-30 ms of it here. Before the window opens, XCOMPOSEFILE is
-/// pointed at an empty file in the C library's environment, which libX11 reads, unless the player
-/// has set it. The runtime's own copy of the environment, which child processes (the system's
-/// opener, ffmpeg) are given, stays as it was.
+/// needed: while the window opens, libX11 reads the locale's Compose file (some 6,000 lines, a
+/// character at a time; opened four times over), 25-30 ms of it here. Before the window opens,
+/// XCOMPOSEFILE is pointed at an empty file in the C library's environment, which libX11 reads,
+/// unless the player has set it. The runtime's own copy of the environment, which child processes
+/// (the system's opener, ffmpeg) are given, stays as it was.
 /// </summary>
 internal static unsafe class XComposeTable
 {

@@ -5,9 +5,9 @@ using TowerBash.Engine.Rendering;
 namespace TowerBash.Desktop.Rendering;
 
 /// <summary>
-/// The groups under one child of a root (a tower: its own renderers and its blocks), with a box
-/// that holds all their meshes however they turn, made while the tower itself stands still and
-/// nothing in it changes but turns (<see cref="Node.ReachStamp"/>).
+/// Consecutive groups under one child of a root (some of a tower's blocks, the first run with the
+/// tower's own renderers), with a box that holds all their meshes however they turn, made while the
+/// tower itself stands still and nothing in it changes but turns (<see cref="Node.ReachStamp"/>).
 /// </summary>
 /// <remarks>Kept from walk to walk and set afresh by <see cref="Reset"/>, so a walk allocates none.</remarks>
 internal sealed class GroupRun
@@ -16,9 +16,17 @@ internal sealed class GroupRun
     private long _worldStamp;
     private long _reachStamp;
     private bool _bounded;
-    private bool _castsShadows;
+    // Bit i: the run's group i casts shadows; with their renderer count.
+    private int _casters;
+    private int _casterRendererCount;
     private Vector3 _min, _max;
     private int _rendererCount;
+
+    /// <summary>True while the box holds: made, and the tower neither moved nor changed but by turns since.</summary>
+    public bool Holds => _bounded && _node.WorldStamp == _worldStamp && _node.ReachStamp == _reachStamp;
+
+    public Vector3 Min => _min;
+    public Vector3 Max => _max;
 
     public int First { get; private set; }
     public int Count { get; private set; }
@@ -29,7 +37,8 @@ internal sealed class GroupRun
         First = first;
         Count = count;
         _worldStamp = _reachStamp = long.MinValue;
-        _bounded = _castsShadows = false;
+        _bounded = false;
+        _casters = _casterRendererCount = 0;
         _rendererCount = -1;
         return this;
     }
@@ -44,18 +53,28 @@ internal sealed class GroupRun
         return _rendererCount;
     }
 
-    public bool SurelyOutOfView(in CameraFrustum frustum, bool shadows) =>
-        _bounded && !(_castsShadows && shadows)
-        && _node.WorldStamp == _worldStamp && _node.ReachStamp == _reachStamp
-        && !frustum.Intersects(_min, _max);
+    /// <summary>Renderers in the run's groups that cast no shadow.</summary>
+    public int ShadowlessRendererCount(List<RendererGroup> groups) => RendererCount(groups) - _casterRendererCount;
+
+    /// <summary>Whether the run's group <paramref name="index"/> (of the branch's groups) cast shadows when the box was made.</summary>
+    public bool Casts(int index) => (_casters & (1 << (index - First))) != 0;
+
+    /// <summary>True when the run holds groups that cast shadows, as of the box.</summary>
+    public bool HasCasters => _casters != 0;
+
+    /// <summary>
+    /// Every mesh of the run is out of view. A change of a shadow moves the reach stamp, so the
+    /// groups that cast shadows are still those the box was made with.
+    /// </summary>
+    public bool SurelyOutOfView(in ViewPlanes view) => Holds && !view.Intersects(_min, _max);
 
     /// <summary>After its groups were collected: makes the box again if the tower moved or changed other than by turns.</summary>
     public void Update(List<RendererGroup> groups, List<PlacedRenderer> renderers)
     {
-        if (_bounded && _node.WorldStamp == _worldStamp && _node.ReachStamp == _reachStamp) return;
+        if (Holds) return;
         _worldStamp = _node.WorldStamp;
         _reachStamp = _node.ReachStamp;
-        _castsShadows = false;
+        _casters = _casterRendererCount = 0;
         _bounded = false;
         // Each group's ball in the tower's frame: a block turns about its own origin, which stays put.
         var min = new Vector3(float.PositiveInfinity);
@@ -64,7 +83,11 @@ internal sealed class GroupRun
         {
             var group = groups[g];
             if (group.BoundsStale) return;
-            _castsShadows |= group.CastsShadows;
+            if (group.CastsShadows)
+            {
+                _casters |= 1 << (g - First);
+                _casterRendererCount += group.Count;
+            }
             float reach = group.LocalReach(renderers);
             if (!float.IsFinite(reach)) return;
             Vector3 centre = Vector3.Zero;

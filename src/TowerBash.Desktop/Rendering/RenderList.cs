@@ -23,6 +23,8 @@ internal sealed class RenderList
     private readonly Func<PrimitiveMesh, Matrix4x4> _fit;
     private readonly Dictionary<BatchKey, InstanceBatch> _byKey = new();
     private readonly List<InstanceBatch> _batches = new();
+    // Counts the table's rebuilds: a batch a placement remembers from before the last one is gone.
+    private int _batchTable;
     private TransparentItem[] _transparent = new TransparentItem[16];
     private Matrix4x4[] _shadows = new Matrix4x4[64];
     private TransparentItem[] _aura = new TransparentItem[16];
@@ -46,7 +48,7 @@ internal sealed class RenderList
     private long _walkedVersion;
     private SceneLook _look = new();
     private bool _collectShadows;
-    private CameraFrustum _frustum;
+    private ViewPlanes _view;
     private bool _cull;
 
     public RenderList(Func<PrimitiveMesh, Matrix4x4> fit) => _fit = fit;
@@ -96,6 +98,7 @@ internal sealed class RenderList
         {
             _byKey.Clear();
             _batches.Clear();
+            _batchTable++;
         }
         for (int i = 0; i < _batches.Count; i++) _batches[i].Clear();
         TransparentCount = 0;
@@ -112,12 +115,21 @@ internal sealed class RenderList
         if (Camera is not null)
         {
             Camera.Aspect = aspect;
-            _frustum = new CameraFrustum(Camera);
+            _view = new ViewPlanes(Camera);
         }
 
         for (int b = 0; b < _branches.Count; b++)
         {
-            if (_branches[b].Groups.Count > 0) CollectRun(_branches[b]);
+            var branch = _branches[b];
+            if (branch.Runs.Count == 0) continue;
+            if (_cull && branch.SurelyOutOfView(_view) && !(_collectShadows && branch.HasCasters))
+            {
+                CulledCount += branch.Renderers.Count;
+                continue;
+            }
+            var runs = branch.Runs;
+            for (int r = 0; r < runs.Count; r++) CollectRun(branch, runs[r]);
+            branch.UpdateBox();
         }
         for (int b = 0; b < _branches.Count; b++)
         {
@@ -332,15 +344,24 @@ internal sealed class RenderList
     }
 
     /// <summary>
-    /// A tower's groups, left out in one test while nothing in it changed but turns and its box,
-    /// which holds every turn, is out of view; else each group is collected and the box made anew.
+    /// A run of a tower's groups, left out in one test while nothing in the tower changed but turns
+    /// and the run's box, which holds every turn, is out of view (all but the groups whose shadows
+    /// may still show); else each group is collected and the box made anew.
     /// </summary>
-    private void CollectRun(WalkedBranch branch)
+    private void CollectRun(WalkedBranch branch, GroupRun run)
     {
-        var run = branch.Run;
-        if (_cull && run.SurelyOutOfView(_frustum, _collectShadows))
+        if (_cull && run.SurelyOutOfView(_view))
         {
-            CulledCount += run.RendererCount(branch.Groups);
+            if (!(_collectShadows && run.HasCasters))
+            {
+                CulledCount += run.RendererCount(branch.Groups);
+                return;
+            }
+            CulledCount += run.ShadowlessRendererCount(branch.Groups);
+            for (int g = run.First; g < run.First + run.Count; g++)
+            {
+                if (run.Casts(g)) CollectGroup(branch.Groups[g], branch.Renderers);
+            }
             return;
         }
         for (int g = run.First; g < run.First + run.Count; g++) CollectGroup(branch.Groups[g], branch.Renderers);
@@ -358,7 +379,7 @@ internal sealed class RenderList
         // Nothing under the group's node moved (nor any mesh setting changed): every placement stands.
         if (group.BoundsStale || group.Stamp != group.PlacedStamp)
         {
-            if (!group.BoundsStale && _cull && !(group.CastsShadows && _collectShadows) && group.SurelyOutOfView(_frustum, renderers))
+            if (!group.BoundsStale && _cull && !(group.CastsShadows && _collectShadows) && group.SurelyOutOfView(_view, renderers))
             {
                 CulledCount += group.Count;
                 return;
@@ -368,13 +389,15 @@ internal sealed class RenderList
             for (int i = group.Start; i < end; i++)
             {
                 moved |= renderers[i].Place(_fit);
-                shadows |= renderers[i].Renderer.BlobShadow;
+                shadows |= renderers[i].CastsShadow;
             }
             if (moved) group.Refit(renderers);
             group.Placed(shadows);
         }
 
-        bool groupSeen = !_cull || _frustum.Intersects(group.Min, group.Max);
+        // A group wholly in view needs no test of its renderers, one wholly out of it none but for shadows.
+        var side = _cull ? _view.Side(group.Min, group.Max) : ViewSide.Inside;
+        bool groupSeen = side != ViewSide.Outside;
         if (!groupSeen && !(group.CastsShadows && _collectShadows))
         {
             CulledCount += group.Count;
@@ -386,7 +409,7 @@ internal sealed class RenderList
             var renderer = placed.Renderer;
             if (renderer.Color.A <= 0f) continue;
             if (renderer.BlobShadow && _collectShadows) AddShadow(placed.World);
-            if (!groupSeen || (_cull && !_frustum.Intersects(placed.World)))
+            if (!groupSeen || (side == ViewSide.Across && !_view.Intersects(placed.World)))
             {
                 CulledCount++;
                 continue;
@@ -396,7 +419,7 @@ internal sealed class RenderList
             // An opaque mesh that shows through is drawn with its silhouettes, after the meshes that may hide it.
             if (renderer.Color.A < 1f) AddTransparent(key, placed.World);
             else if (renderer.HiddenSilhouette is null) AddOpaque(key, placed);
-            if (renderer.HiddenSilhouette is { } silhouette) _silhouettes.Add(key, silhouette, placed.RaylibWorld, placed.Min, placed.Max);
+            if (renderer.HiddenSilhouette is { } silhouette) _silhouettes.Add(key, silhouette, CameraMatrices.ToRaylib(placed.World), placed.Min, placed.Max);
             var aura = AuraLink.FirstShowing(placed.Auras);
             if (aura is not null) AddAura(renderer.Mesh, placed.World, aura);
         }
@@ -418,9 +441,17 @@ internal sealed class RenderList
         };
     }
 
-    private void AddOpaque(BatchKey key, PlacedRenderer placed)
+    private void AddOpaque(in BatchKey key, PlacedRenderer placed)
     {
-        BatchFor(key).Add(placed.RaylibWorld);
+        // Most renderers keep their mesh and colour from frame to frame: their batch is the one they had.
+        var batch = placed.Batch;
+        if (batch is null || placed.BatchTable != _batchTable || batch.Key != key)
+        {
+            batch = BatchFor(key);
+            placed.Batch = batch;
+            placed.BatchTable = _batchTable;
+        }
+        batch.Add(CameraMatrices.ToRaylib(placed.World));
         _silhouettes.AddOccluder(placed.Min, placed.Max);
     }
 

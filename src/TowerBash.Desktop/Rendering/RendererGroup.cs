@@ -63,7 +63,7 @@ internal sealed class RendererGroup
     /// every mesh stays within the same distance of the node's origin, so a ball of that radius
     /// there bounds them all without placing any (a tower's turning rings out of sight).
     /// </summary>
-    public bool SurelyOutOfView(in CameraFrustum frustum, List<PlacedRenderer> renderers)
+    public bool SurelyOutOfView(in ViewPlanes view, List<PlacedRenderer> renderers)
     {
         if (_node.ReachStamp != _placedReachStamp) return false;
         if (!float.IsFinite(LocalReach(renderers))) return false;
@@ -73,7 +73,7 @@ internal sealed class RendererGroup
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         var centre = world.Translation;
         var radius = new Vector3(_reach * scale);
-        return !frustum.Intersects(centre - radius, centre + radius);
+        return !view.Intersects(centre - radius, centre + radius);
     }
 
     public Node Node => _node;

@@ -31,13 +31,17 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public void TrimStorage() => _trimRequested = true;
 
-    /// <summary>Changes whenever a collider joins or leaves the world: what keeps a list of colliders can keep it until this changes.</summary>
-    public long ColliderSetVersion { get; private set; }
+    /// <summary>
+    /// Changes whenever a collider joins the world: what keeps a list of the colliders below an object
+    /// can keep it until this changes. Leaving does not change it (a crush takes hundreds out over a
+    /// few frames): a collider that left is simply out of the world while it stays on such a list.
+    /// </summary>
+    public long ColliderJoinVersion { get; private set; }
 
     internal void Register(Collider c)
     {
         if (c.World == this || !SimulatesLayer(c.Object.Layer)) return;
-        ColliderSetVersion++;
+        ColliderJoinVersion++;
         c.World = this;
         if (c.Id == 0) c.Id = ++_nextColliderId;
         c.RegistryIndex = _colliders.Count;
@@ -49,7 +53,6 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Collider c)
     {
         if (c.World != this) return;
-        ColliderSetVersion++;
         SwapRemove(_colliders, c.RegistryIndex, static (x, i) => x.RegistryIndex = i);
         c.RegistryIndex = -1;
         c.World = null;

@@ -23,7 +23,7 @@ public sealed class TurningSpace : Component
 
     private readonly List<Collider> _colliders = new();
     private long _structureVersion = -1;
-    private long _colliderSetVersion = -1;
+    private long _colliderJoinVersion = -1;
     private bool _held;
     private Quaternion _restRotation;
     private bool _hasRest;
@@ -96,19 +96,20 @@ public sealed class TurningSpace : Component
     private void Hold(bool held)
     {
         // A collider that joined the world below the part since the last look (a coin) takes the
-        // current state too. Other changes to the scene's shape (debris stocked, one piece a frame)
-        // are looked at only when the state flips, or while the colliders follow the turn, so that
-        // none below the part is ever left holding; a held part needs no look for them.
-        long colliderSet = (Scene.Physics as PhysicsWorld)?.ColliderSetVersion ?? -1;
+        // current state too; one that left (a crushed tower's) needs no look. Other changes to the
+        // scene's shape (debris stocked, one piece a frame) are looked at only when the state flips,
+        // or while the colliders follow the turn, so that none below the part is ever left holding; a
+        // held part needs no look for them.
+        long colliderJoins = (Scene.Physics as PhysicsWorld)?.ColliderJoinVersion ?? -1;
         bool flips = held != _held;
         bool structureChanged = Scene.StructureVersion != _structureVersion;
-        bool look = colliderSet != _colliderSetVersion || (structureChanged && (flips || !held));
+        bool look = colliderJoins != _colliderJoinVersion || (structureChanged && (flips || !held));
         if (!flips && !look) return;
         _held = held;
         if (look)
         {
             _structureVersion = Scene.StructureVersion;
-            _colliderSetVersion = colliderSet;
+            _colliderJoinVersion = colliderJoins;
             _colliders.Clear();
             Object.GetComponentsInChildren(_colliders);
         }
