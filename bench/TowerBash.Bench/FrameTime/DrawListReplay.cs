@@ -24,8 +24,8 @@ internal static unsafe class DrawListReplay
     /// out, round after round, so a change in the machine's load falls on all alike; prints each
     /// variant's mean, the median of its blocks' means, what leaving the layer out saves, the process's
     /// processor time a frame (the driver's rasteriser threads with the rest), and the frame's parts:
-    /// submitting on the main thread, the driver finishing it, and showing it (the interface's raylib
-    /// batch is drawn then).
+    /// submitting on the main thread (the interface's raylib batch drawn at its end), the driver
+    /// finishing it, and showing it.
     /// </summary>
     public static void MeasureLayers(IReadOnlyList<FrameDrawList> frames, string fontPath, int rounds)
     {
@@ -56,6 +56,8 @@ internal static unsafe class DrawListReplay
             long submitted = 0, finished = 0;
             void Finish()
             {
+                // The interface's raylib batch too, so it is finished in the frame's own scene, as in the host.
+                Rlgl.DrawRenderBatchActive();
                 submitted = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (s_finish != null) s_finish();
                 finished = System.Diagnostics.Stopwatch.GetTimestamp();
