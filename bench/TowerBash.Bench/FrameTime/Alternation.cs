@@ -7,7 +7,8 @@ namespace TowerBash.Bench.FrameTime;
 /// Host frames and bare frames in turn, in blocks, in the host's own window: the bare loop replays the
 /// recorded draw lists in order through plain raylib calls between blocks of the host's frames, so a
 /// change in the machine's load falls on both alike. The first frames of each block are left out
-/// (the host's first frame after a bare block has no frame before it to overlap).
+/// (the host's first frame after a bare block has no frame before it to overlap). With a peer, a
+/// block of the naive peer's frames follows each bare block in the same window too.
 /// </summary>
 internal sealed class Alternation
 {
@@ -20,12 +21,15 @@ internal sealed class Alternation
     private readonly int _framesEach;
     private readonly List<double> _host = new();
     private readonly List<double> _bare = new();
+    private readonly Action? _peerFrame;
+    private readonly List<double> _peer = new();
     private long _last = Stopwatch.GetTimestamp();
     private int _inBlock;
     private int _next;
 
-    public Alternation(DesktopHost window, DrawListReplay.Replayer replay, IReadOnlyList<FrameDrawList> frames, int framesEach)
+    public Alternation(DesktopHost window, DrawListReplay.Replayer replay, IReadOnlyList<FrameDrawList> frames, int framesEach, Action? peerFrame = null)
     {
+        _peerFrame = peerFrame;
         _window = window;
         _replay = replay;
         _frames = frames;
@@ -40,20 +44,27 @@ internal sealed class Alternation
         if (_inBlock == BlockFrames)
         {
             _window.ShowPendingFrame();
-            long last = Stopwatch.GetTimestamp();
-            for (int i = 0; i < BlockFrames; i++)
-            {
-                _replay.Frame(_frames[_next++ % _frames.Count]);
-                long end = Stopwatch.GetTimestamp();
-                if (i >= SkippedFrames) _bare.Add(Stopwatch.GetElapsedTime(last, end).TotalMilliseconds);
-                last = end;
-            }
+            Block(() => _replay.Frame(_frames[_next++ % _frames.Count]), _bare);
+            if (_peerFrame is not null) Block(_peerFrame, _peer);
             _inBlock = 0;
         }
         _last = Stopwatch.GetTimestamp();
         return _host.Count < _framesEach || _bare.Count < _framesEach;
     }
 
+    private static void Block(Action frame, List<double> times)
+    {
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < BlockFrames; i++)
+        {
+            frame();
+            long end = Stopwatch.GetTimestamp();
+            if (i >= SkippedFrames) times.Add(Stopwatch.GetElapsedTime(last, end).TotalMilliseconds);
+            last = end;
+        }
+    }
+
     public FrameSample Host => FrameSample.From(_host.ToArray());
+    public FrameSample? Peer => _peer.Count > 0 ? FrameSample.From(_peer.ToArray()) : null;
     public FrameSample Bare => FrameSample.From(_bare.ToArray());
 }

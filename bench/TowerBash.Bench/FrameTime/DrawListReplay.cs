@@ -24,8 +24,8 @@ internal static unsafe class DrawListReplay
     /// out, round after round, so a change in the machine's load falls on all alike; prints each
     /// variant's mean, the median of its blocks' means, what leaving the layer out saves, the process's
     /// processor time a frame (the driver's rasteriser threads with the rest), and the frame's parts:
-    /// submitting on the main thread, the driver finishing it, and showing it (the interface's raylib
-    /// batch is drawn then).
+    /// submitting on the main thread (the interface's raylib batch drawn at its end), the driver
+    /// finishing it, and showing it.
     /// </summary>
     public static void MeasureLayers(IReadOnlyList<FrameDrawList> frames, string fontPath, int rounds)
     {
@@ -56,6 +56,8 @@ internal static unsafe class DrawListReplay
             long submitted = 0, finished = 0;
             void Finish()
             {
+                // The interface's raylib batch too, so it is finished in the frame's own scene, as in the host.
+                Rlgl.DrawRenderBatchActive();
                 submitted = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (s_finish != null) s_finish();
                 finished = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -192,17 +194,15 @@ internal static unsafe class DrawListReplay
                 int width = _target.Texture.Width, height = _target.Texture.Height;
                 Raylib.BeginTextureMode(_target);
                 DriverClear.Clear(f.Look.SkyHorizon.ToRaylib());
-                Sky(0, 0, width, height, f);
-                Draw3D(f, height);
+                Draw3D(f, width, height);
                 Raylib.EndTextureMode();
                 Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);
             }
             else
             {
-                Sky(box.X, box.Y, box.Width, box.Height, f);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.Viewport(box.X, Raylib.GetScreenHeight() - box.Y - box.Height, box.Width, box.Height);
-                Draw3D(f, box.Height);
+                Draw3D(f, box.Width, box.Height);
                 Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
             var texts = _texts[f];
@@ -214,12 +214,13 @@ internal static unsafe class DrawListReplay
             Raylib.EndDrawing();
         }
 
-        private void Sky(int x, int y, int width, int height, FrameDrawList f)
+        // As the host does: after the opaque meshes, at the far end of the depth range.
+        private void Sky(int width, int height, FrameDrawList f)
         {
-            if (!Has(DrawListLayers.Sky)) _sky.Draw(x, y, width, height, f.Look.SkyTop.ToRaylib(), f.Look.SkyHorizon.ToRaylib());
+            if (!Has(DrawListLayers.Sky)) _sky.DrawBehind(width, height, f.Look.SkyTop.ToRaylib(), f.Look.SkyHorizon.ToRaylib());
         }
 
-        private void Draw3D(FrameDrawList f, int viewHeight)
+        private void Draw3D(FrameDrawList f, int viewWidth, int viewHeight)
         {
             Rlgl.DrawRenderBatchActive();
             var savedProjection = Rlgl.GetMatrixProjection();
@@ -244,6 +245,7 @@ internal static unsafe class DrawListReplay
             _drawer.DrawOpaque(opaque);
             OpaqueMs += System.Diagnostics.Stopwatch.GetElapsedTime(opaqueStart).TotalMilliseconds;
             OpaqueFrames++;
+            Sky(viewWidth, viewHeight, f);
             if (!flat.IsEmpty)
             {
                 Rlgl.DrawRenderBatchActive();

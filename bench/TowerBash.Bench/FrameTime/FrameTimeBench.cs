@@ -47,7 +47,7 @@ public static class FrameTimeBench
         var recorded = new List<FrameDrawList>(MeasuredFrames);
         var parts = new List<SlowFrames.Parts>(MeasuredFrames);
         FrameDrawList? pictureFrame = null;
-        (FrameSample Host, FrameSample Bare) alternated;
+        (FrameSample Host, FrameSample Bare, FrameSample? Peer) alternated;
         using (var window = DesktopHost.Open(scene, options))
         {
             var interfaceCalls = new InterfaceCallLog();
@@ -83,7 +83,14 @@ public static class FrameTimeBench
                     window.Interface.Log = null;
                     window.ShowPendingFrame();
                     replayer = new DrawListReplay.Replayer(recorded, options.FontPath);
-                    alternation = new Alternation(window, replayer, recorded, MeasuredFrames);
+                    Action? peerFrame = null;
+                    if (gameScene is not null)
+                    {
+                        var boxes = NaiveBoxProgram.BoxesOf(gameScene);
+                        var camera = NaiveBoxProgram.CameraOf(BareDrawList.Snapshot(window));
+                        peerFrame = () => NaiveBoxProgram.DrawFrame(boxes, camera);
+                    }
+                    alternation = new Alternation(window, replayer, recorded, MeasuredFrames, peerFrame);
                     return true;
                 }
                 return alternation.AfterHostFrame();
@@ -125,7 +132,7 @@ public static class FrameTimeBench
                 do window.RunFrame();
                 while (Alternate());
             }
-            alternated = (alternation!.Host, alternation.Bare);
+            alternated = (alternation!.Host, alternation.Bare, alternation.Peer);
             replayer?.Dispose();
             Console.WriteLine($"garbage collections in the measured frames: {collections[0]} / {collections[1]} / {collections[2]} (gen 0 / 1 / 2); "
                               + $"{allocated / 1024.0 / MeasuredFrames:0.0} KB allocated a frame");
@@ -170,9 +177,11 @@ public static class FrameTimeBench
         Console.WriteLine($"ratio to bare   : mean {host.MeanMs / complete.MeanMs:0.00}  p99 {host.P99Ms / complete.P99Ms:0.00}");
         Console.WriteLine($"ratio, old list : mean {host.MeanMs / bare.MeanMs:0.00}  p99 {host.P99Ms / bare.P99Ms:0.00}");
         if (naive is { } m) Console.WriteLine($"naive / host    : mean {m.MeanMs / host.MeanMs:0.00}  (above 1: we are ahead)");
-        var (h, b) = alternated;
+        var (h, b, peer) = alternated;
         Console.WriteLine($"in turn, in one window (blocks of 20 frames, {MeasuredFrames} each): host mean {h.MeanMs:0.00} ms  p99 {h.P99Ms:0.00} ms, "
                           + $"bare (complete lists) mean {b.MeanMs:0.00} ms  p99 {b.P99Ms:0.00} ms, ratio mean {h.MeanMs / b.MeanMs:0.00}  p99 {h.P99Ms / b.P99Ms:0.00}");
+        if (peer is { } p)
+            Console.WriteLine($"  naive peer in turn with them: mean {p.MeanMs:0.00} ms  p99 {p.P99Ms:0.00} ms, naive / host mean {p.MeanMs / h.MeanMs:0.00}  (above 1: we are ahead)");
         if (layers)
         {
             Console.WriteLine("the recorded lists replayed with each layer left out in turn, in one window (blocks of 12 frames, 10 measured, 20 rounds; each frame finished before it is shown):");

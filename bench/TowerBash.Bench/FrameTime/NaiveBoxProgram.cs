@@ -49,14 +49,7 @@ internal static class NaiveBoxProgram
         BenchWindow.Open("naive raylib");
         try
         {
-            var camera = new Camera3D
-            {
-                Position = view.Eye,
-                Target = view.Eye + Vector3.Transform(Vector3.UnitZ, view.Rotation),
-                Up = Vector3.Transform(Vector3.UnitY, view.Rotation),
-                FovY = view.FieldOfView,
-                Projection = CameraProjection.Perspective,
-            };
+            var camera = CameraOf(view);
             void Frame() => DrawFrame(boxes, camera);
             for (int i = 0; i < warmUp; i++) Frame();
             return FrameSample.Measure(frames, Frame);
@@ -66,6 +59,16 @@ internal static class NaiveBoxProgram
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>raylib's own camera at the view of <paramref name="view"/>.</summary>
+    public static Camera3D CameraOf(BareDrawList view) => new()
+    {
+        Position = view.Eye,
+        Target = view.Eye + Vector3.Transform(Vector3.UnitZ, view.Rotation),
+        Up = Vector3.Transform(Vector3.UnitY, view.Rotation),
+        FovY = view.FieldOfView,
+        Projection = CameraProjection.Perspective,
+    };
 
     /// <summary>One frame of the naive program.</summary>
     public static void DrawFrame(List<Box> boxes, Camera3D camera)

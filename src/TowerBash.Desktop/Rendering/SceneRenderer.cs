@@ -8,9 +8,9 @@ using TowerBash.Engine.Mathematics;
 namespace TowerBash.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene's mesh renderers into the letterboxed canvas: a sky gradient, the opaque meshes
-/// in instanced batches, the silhouettes of hidden figure parts, blob shadows, then the see-through
-/// meshes farthest first. Below full render
+/// Draws the scene's mesh renderers into the letterboxed canvas: the opaque meshes, a sky gradient
+/// behind them, the silhouettes of hidden figure parts, blob shadows, then the see-through meshes
+/// farthest first. Below full render
 /// scale the 3D view is drawn into a smaller target and stretched onto the canvas.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -90,7 +90,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             EnsureTarget(width, height);
             Raylib.BeginTextureMode(_target);
             DriverClear.Clear(_frameLook.SkyHorizon.ToRaylib());
-            DrawSky(0, 0, width, height);
             Draw3D(width, height);
             Raylib.EndTextureMode();
             // Render textures are stored bottom-up: a negative source height flips them.
@@ -100,20 +99,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        DrawSky(box.X, box.Y, box.Width, box.Height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(box.X, framebufferHeight - box.Y - box.Height, box.Width, box.Height);
         Draw3D(box.Width, box.Height);
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
     }
 
-    private void DrawSky(int x, int y, int width, int height) =>
-        _sky.Draw(x, y, width, height, _frameLook.SkyTop.ToRaylib(), _frameLook.SkyHorizon.ToRaylib());
+    /// <summary>The sky over the view, after the opaque meshes where the depth test is on: only the pixels they left empty are shaded.</summary>
+    private void DrawSky(int width, int height) =>
+        _sky.DrawBehind(width, height, _frameLook.SkyTop.ToRaylib(), _frameLook.SkyHorizon.ToRaylib());
 
     private void Draw3D(int width, int height)
     {
         var camera = List.Camera;
-        if (camera is null) return;
+        if (camera is null)
+        {
+            DrawSky(width, height);
+            return;
+        }
 
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
@@ -130,6 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var passes = _passes;
         _drawer.Upload(_frameLook, eye, view * projection);
         _drawer.DrawOpaque(passes.Opaque);
+        DrawSky(width, height);
         DrawSilhouettes(passes);
         Rlgl.DisableDepthMask();
         DrawShadows();
