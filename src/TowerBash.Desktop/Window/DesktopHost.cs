@@ -275,7 +275,7 @@ public sealed class DesktopHost : IDisposable
         for (int i = 0; i < input.LowMemoryWarnings; i++) _options.OnLowMemoryKeys?.Invoke();
 
         bool wasPaused = _pause.IsPaused;
-        bool spentOnResume = _pause.Update(Raylib.IsWindowFocused(), input.AnyPress);
+        bool spentOnResume = _pause.Update(_options.IsFocused?.Invoke() ?? Raylib.IsWindowFocused(), input.AnyPress);
         if (wasPaused && !_pause.IsPaused) _clock.Restart();
         if (wasPaused != _pause.IsPaused) _options.OnPauseChanged?.Invoke(_pause.IsPaused);
 
@@ -320,8 +320,10 @@ public sealed class DesktopHost : IDisposable
         DriverClear.Clear(_renderer.Look.Bars.ToRaylib());
         _renderer.Draw(Scene, Canvas, screenWidth, screenHeight);
         _interface.Draw(Scene, Canvas.Viewport);
-        if (_options.Modal is { IsShowing: true } shown) shown.Draw(screenWidth, screenHeight, _font.Font);
-        if (_pause.IsPaused && _options.OnPauseChanged is null) PauseBadge.Draw(Canvas, _font.Font);
+        bool modalShown = _options.Modal is { IsShowing: true };
+        if (modalShown) _options.Modal!.Draw(screenWidth, screenHeight, _font.Font);
+        // The game's own pause screen is part of the interface, which a modal covers.
+        if (_pause.IsPaused && (_options.OnPauseChanged is null || modalShown)) PauseBadge.Draw(Canvas, _font.Font);
         _soundBadge.Draw(Canvas, _font.Font, Raylib.GetTime());
         _overlay.Draw(_stats, _renderer.Quality.Level, Canvas, _font.Font);
         if (capture) frame = ScreenCapture.Capture();

@@ -40,6 +40,9 @@ public sealed class DesktopHostOptions
     /// <summary>Stop the game's clock while the window is in the background.</summary>
     public bool PauseWhenUnfocused { get; set; } = true;
 
+    /// <summary>Whether the window has the focus now; raylib's answer when unset.</summary>
+    public Func<bool>? IsFocused { get; set; }
+
     /// <summary>Quality preset 0 (lowest), 1 or 2 (best, the default).</summary>
     public int QualityPreset { get; set; } = Rendering.QualityPreset.Best;
 

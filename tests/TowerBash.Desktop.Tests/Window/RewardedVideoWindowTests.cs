@@ -25,13 +25,17 @@ public sealed class RewardedVideoWindowTests : IDisposable
         UtilScript.SetDataFolder(_dataFolder);
     }
 
-    private (GameScene Game, DesktopHost Host, WindowRewardedVideoAds Ads) Open(params string[] args)
+    private (GameScene Game, DesktopHost Host, WindowRewardedVideoAds Ads) Open(params string[] args) => Open(focused: null, args);
+
+    /// <summary>With <paramref name="focused"/>, the window pauses when it says the focus is gone.</summary>
+    private (GameScene Game, DesktopHost Host, WindowRewardedVideoAds Ads) Open(Func<bool>? focused, params string[] args)
     {
         var options = CommandLineOptions.Parse(args).Options!;
         var game = GameScene.Create(new GameRandom(1), DesktopPlatform.Window(options, _log));
         var hostOptions = WindowMode.HostOptions(options, game, _log);
         hostOptions.TargetFps = 0;
-        hostOptions.PauseWhenUnfocused = false;
+        hostOptions.PauseWhenUnfocused = focused is not null;
+        hostOptions.IsFocused = focused;
         hostOptions.FixedFrameSeconds = 1f / 60f;
         return (game, DesktopHost.Open(game.Scene, hostOptions), (WindowRewardedVideoAds)game.AdNetwork);
     }
@@ -121,6 +125,31 @@ public sealed class RewardedVideoWindowTests : IDisposable
             // The two-second clip starts over and the show still lasts its five seconds.
             Assert.True(RunFor(host, 30, () => !ads.IsShowing));
             Assert.True(ads.Watched >= WindowRewardedVideoAds.WatchSeconds);
+        }
+    }
+
+    [Fact]
+    public void A_window_left_during_a_video_says_it_is_paused_over_the_video()
+    {
+        bool focused = true;
+        var (_, host, ads) = Open(() => focused);
+        using (host)
+        {
+            Assert.True(RunFor(host, 10, () => ads.IsLoaded), "the video never loaded");
+            ManagerAds.Instance!.SetRBVideoSourceAndShow("demo");
+            host.RunFrames(30);
+            // The top of the badge's dark panel, above its text, at the canvas's top centre.
+            static int Dark(CapturedFrame f) => Count(f, f.Width / 2 - 40, (int)(f.Height * 0.072f), f.Width / 2 + 40, (int)(f.Height * 0.078f),
+                p => p.R < 60 && p.G < 60 && p.B < 60);
+            Assert.Equal(0, Dark(host.RunFrameAndCapture()));
+
+            focused = false;
+            host.RunFrames(2);
+            Assert.True(host.IsPaused);
+            var paused = host.RunFrameAndCapture();
+            Screenshots.Save(paused, "rewarded-video-paused");
+            Assert.True(ads.IsShowing);
+            Assert.True(Dark(paused) > 100, $"no pause badge over the video ({Dark(paused)} dark pixels)");
         }
     }
 
