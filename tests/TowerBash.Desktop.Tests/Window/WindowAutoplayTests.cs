@@ -24,6 +24,7 @@ public class WindowAutoplayTests
         var options = WindowMode.HostOptions(CommandLineOptions.Parse(["--autoplay", "--levels", "1"]).Options!, game, log: null);
         options.TargetFps = 0;
         options.PauseWhenUnfocused = false;
+        options.Lockstep = true;
 
         var run = Task.Run(() => WindowAutoplay.Run(game, options, levels: 1));
         var first = await Task.WhenAny(run, Task.Delay(TimeSpan.FromMinutes(3)));
@@ -43,10 +44,14 @@ public class WindowAutoplayTests
         var options = WindowMode.HostOptions(CommandLineOptions.Parse(args).Options!, game, log: null);
         options.TargetFps = 0;
         options.PauseWhenUnfocused = false;
+        options.Lockstep = true;
         DesktopHost? window = null;
-        options.Opened = host => window = host;
 
-        var run = Task.Run(() => autoplay ? WindowAutoplay.Run(game, options, levels: null) : DesktopHost.Run(game.Scene, options));
+        var run = Task.Run(() =>
+        {
+            using var host = window = DesktopHost.Open(game.Scene, options);
+            return autoplay ? WindowAutoplay.Run(game, host, options, levels: null) : host.Run();
+        });
         var first = await Task.WhenAny(run, Task.Delay(TimeSpan.FromMinutes(2)));
         Assert.True(first == run, "the window stayed open after its frames");
         Assert.Equal(0, await run);
