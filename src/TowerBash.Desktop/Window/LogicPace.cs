@@ -6,9 +6,11 @@ namespace TowerBash.Desktop.Window;
 /// <summary>
 /// How many logic frames (<see cref="GameLoop.FrameSeconds"/>) a drawn frame runs: as many as the
 /// wall clock owes, or exactly one in lockstep (screenshots, tests, benchmarks), so a run never
-/// depends on how fast it was drawn. A window drawn at 60 Hz steps once per draw: the time owed is
-/// kept half a frame off the frame boundary, and a draw within <see cref="SnapSeconds"/> of a logic
-/// frame counts as exactly one, so the timer's jitter and drift make no doubled or skipped steps.
+/// depends on how fast it was drawn. A window drawn at 60 Hz steps once per draw: while the draws'
+/// mean length stays within <see cref="SnapSeconds"/> of a logic frame each draw is exactly one (a
+/// window at 57-63 Hz, its game that much slower or faster than the wall clock, which no player
+/// sees), and otherwise the time owed is kept half a frame off the frame boundary, so the timer's
+/// noise and drift make no doubled or skipped steps.
 /// A stall longer than <see cref="MaxFramesPerDraw"/> frames is dropped, not replayed at once.
 /// </summary>
 public sealed class LogicPace
@@ -16,15 +18,19 @@ public sealed class LogicPace
     public const int MaxFramesPerDraw = 5;
 
     /// <summary>How far from one logic frame a draw may be and still count as exactly one.</summary>
-    public const double SnapSeconds = 0.0005;
+    public const double SnapSeconds = 0.001;
 
     private const double Frame = GameLoop.FrameSeconds;
+
+    // How much of each draw's length the mean takes in: enough to follow a new rate within a second.
+    private const double MeanWeight = 0.1;
 
     private readonly Func<long> _ticks;
     private readonly long _ticksPerSecond;
     private readonly bool _lockstep;
     private long _last = -1;
     private double _owed;
+    private double _meanSeconds;
 
     public LogicPace(bool lockstep) : this(Stopwatch.GetTimestamp, Stopwatch.Frequency, lockstep)
     {
@@ -48,10 +54,16 @@ public sealed class LogicPace
         if (last < 0)
         {
             _owed = Frame / 2;
+            _meanSeconds = Frame;
             return 1;
         }
         double seconds = (now - last) / (double)_ticksPerSecond;
-        if (Math.Abs(seconds - Frame) <= SnapSeconds) seconds = Frame;
+        _meanSeconds += (seconds - _meanSeconds) * MeanWeight;
+        if (Math.Abs(_meanSeconds - Frame) <= SnapSeconds && Math.Abs(seconds - Frame) < Frame / 2)
+        {
+            _owed = Frame / 2;
+            return 1;
+        }
         _owed += seconds;
         int due = (int)(_owed / Frame);
         if (due > MaxFramesPerDraw)

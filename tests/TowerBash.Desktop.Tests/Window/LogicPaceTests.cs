@@ -20,21 +20,33 @@ public class LogicPaceTests
         return due;
     }
 
-    [Fact]
-    public void A_window_drawn_at_sixty_with_jitter_and_drift_steps_once_per_draw()
+    // raylib shows a frame at least 1/60 s after the one before: a little late on average (drift),
+    // and the host reads the clock a little earlier or later in each frame (noise).
+    [Theory]
+    [InlineData(300, 150, 3000)]
+    [InlineData(0, 2500, 300)]
+    [InlineData(450, 0, 3000)]
+    public void A_window_drawn_at_sixty_steps_once_per_draw_through_the_timers_drift_and_noise(int driftMicroseconds, int noiseMicroseconds, int draws)
     {
         var pace = Pace();
-        pace.FramesDue();
         var rng = new Random(5);
-        // raylib's wait for the frame's turn: 16.67 ms give or take a few, a little long on average.
-        var lengths = Enumerable.Range(0, 3000).Select(_ => 16_667L + 300 + rng.Next(-6000, 6000)).ToArray();
+        long start = _now;
+        pace.FramesDue();
+        long previous = start;
+        var lengths = new long[draws];
+        for (int k = 1; k <= draws; k++)
+        {
+            long at = start + k * (16_667L + driftMicroseconds) + rng.Next(-noiseMicroseconds, noiseMicroseconds + 1);
+            lengths[k - 1] = at - previous;
+            previous = at;
+        }
         Assert.All(Draws(pace, lengths), n => Assert.Equal(1, n));
     }
 
     [Theory]
     [InlineData(33_333, new[] { 2, 2, 2, 2 })]
     [InlineData(8_000, new[] { 0, 1, 0, 1 })]
-    [InlineData(24_000, new[] { 1, 2, 1, 2 })]
+    [InlineData(30_000, new[] { 2, 2, 1, 2 })]
     public void Other_draw_rates_run_the_frames_the_time_owes(long drawMicroseconds, int[] expected)
     {
         var pace = Pace();
