@@ -44,6 +44,11 @@ public static class Program
             stdout.Write(CommandLineOptions.HelpText);
             return ExitOk;
         }
+        if (options.Mode == ProgramMode.Version)
+        {
+            stdout.Write(ProgramVersion.Text());
+            return ExitOk;
+        }
         if (options.UnusedOption() is string unused)
         {
             stderr.WriteLine("TowerBash: " + unused);
@@ -89,7 +94,7 @@ public static class Program
         }
         var store = new JsonFileSettingsStore(dataFolder, log, readOnly: readOnly);
         SecuredPrefs.Store = store;
-        UtilScript.SetDataFolder(dataFolder);
+        UtilScript.SetCacheFolder(CacheFolder.Locate(options.DataDir, environment) ?? Path.Join(dataFolder, CacheFolder.InDataFolderName));
 
         if (options.SetLevel is int level)
         {

@@ -73,7 +73,7 @@ public sealed class DesktopHost : IDisposable
         _renderer = new SceneRenderer(QualityPreset.For(QualityPreset.Best));
         SetQuality(options.Quality?.Level ?? options.QualityPreset);
         if (options.Quality is { } quality) quality.Changed += SetQuality;
-        _font = InterfaceFont.Load(glyphs.GetAwaiter().GetResult(), options.FontPath, _log);
+        _font = InterfaceFont.Load(glyphs.GetAwaiter().GetResult(), options.FontPath, options.FontSource, _log);
         _interface = new InterfaceRenderer(_font.Font);
 
         // Asked for only now: the scene may have been built while the window opened.

@@ -20,8 +20,11 @@ public static partial class UtilScript
     /// </summary>
     public static string CacheFolder { get; private set; } = Path.Join(DataFolder.Locate(null, _ => null), CacheFolderName);
 
-    /// <summary>Points the cache at <paramref name="dataFolder"/>; the program calls this at start-up, before the game runs.</summary>
+    /// <summary>Points the cache at <paramref name="dataFolder"/>'s "CachedData" folder.</summary>
     public static void SetDataFolder(string dataFolder) => CacheFolder = Path.Join(dataFolder, CacheFolderName);
+
+    /// <summary>Points the cache at <paramref name="folder"/>; the program calls this at start-up, before the game runs.</summary>
+    public static void SetCacheFolder(string folder) => CacheFolder = Path.TrimEndingDirectorySeparator(folder);
 
     public static void Log(string? gameObjectName, string? log) => Sink.Write(LogLevel.Info, FormatLine(gameObjectName, log));
 
