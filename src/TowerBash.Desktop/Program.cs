@@ -20,7 +20,11 @@ public static class Program
 
     public const string LogFileName = "towerbash.log";
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, ownProcess: true);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, ownProcess: true);
+    }
 
     /// <summary>
     /// The whole program, with its standard streams and environment passed in; with
