@@ -3,6 +3,7 @@ using TowerBash.Desktop.Input;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Platform;
+using TowerBash.Game;
 using TowerBash.Game.Autoplay;
 using TowerBash.Game.Level;
 using TowerBash.Game.Persistence;
@@ -85,8 +86,9 @@ public static class Program
         {
             EchoToConsole = !options.KeepsStandardOutputClean,
         };
-        UtilScript.Sink = log;
-        EngineLog.Sink = log;
+        // One game's context for this run, current on this thread: its store, log and folders.
+        var context = GameContext.NewCurrent();
+        context.Log = log;
 
         // The read-only modes read beside a running game; everything else needs the folder to itself.
         using var folderLock = DataFolderLock.Acquire(dataFolder);
@@ -97,8 +99,9 @@ public static class Program
             return ExitCannotRun;
         }
         var store = new JsonFileSettingsStore(dataFolder, log, readOnly: readOnly);
-        SecuredPrefs.Store = store;
-        UtilScript.SetCacheFolder(CacheFolder.Locate(options.DataDir, environment) ?? Path.Join(dataFolder, CacheFolder.InDataFolderName));
+        context.Store = store;
+        context.DataFolder = dataFolder;
+        context.CacheFolder = CacheFolder.Locate(options.DataDir, environment) ?? Path.Join(dataFolder, CacheFolder.InDataFolderName);
 
         if (options.SetLevel is int level)
         {
