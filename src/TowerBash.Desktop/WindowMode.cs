@@ -10,6 +10,7 @@ using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Device;
 using TowerBash.Engine.Timing;
 using TowerBash.Engine.Ui;
+using TowerBash.Game;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.SceneContent;
 using TowerBash.Game.SceneContent.Screens;
@@ -83,7 +84,10 @@ internal sealed class WindowMode : IDisposable
     {
         UtilScript.Device = ShellSetup.Window(_options, _quality, _assets, _awake, _windowCalls, _log);
         var random = _options.Seed is long seed ? new GameRandom(seed) : GameRandom.FromEntropy();
-        var platform = DesktopPlatform.Window(_options, _log, ShellSetup.Social(_options, dataFolder, _log));
+        // The game's context is this thread's (the program set its store, log and folders): the worker
+        // builds the game with it, and the window's thread steps it.
+        var context = GameContext.Current;
+        var platform = DesktopPlatform.Window(_options, _log, ShellSetup.Social(_options, dataFolder, _log), context);
         // The game's calls to the window wait until the main thread takes the game over.
         _windowCalls.Hold();
         _building = Task.Run(() =>
@@ -120,7 +124,7 @@ internal sealed class WindowMode : IDisposable
             var canvas = Letterbox.Fit(_hostOptions.WindowWidth, _hostOptions.WindowHeight, growTall: true);
             game.Scene.System<UiSystem>().SetCanvasHeight(canvas.CanvasUnitsHigh);
         }
-        static void Particles(int level) => ParticleQuality.CountMultiplier = QualityPreset.For(level).ParticleFraction;
+        void Particles(int level) => game.Context.Particles.CountMultiplier = QualityPreset.For(level).ParticleFraction;
         Particles(_quality.Level);
         _quality.Changed += Particles;
         try

@@ -44,6 +44,8 @@ public sealed class GameLoop
     /// <summary>One logic frame: each source's input for it, then <see cref="FrameSeconds"/> of the game.</summary>
     public void RunLogicFrame()
     {
+        // The sources' input reaches the game being stepped, as the frame does.
+        using var current = Scene.Context.MakeCurrent();
         for (int i = 0; i < _sources.Count; i++) _sources[i].Deliver(Frame, Input);
         RunFrame(FrameSeconds);
     }
@@ -59,6 +61,8 @@ public sealed class GameLoop
 
     public void RunFrame(float deltaSeconds)
     {
+        // The one place a frame's game is made current: the static names forward to it.
+        using var current = Scene.Context.MakeCurrent();
         long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RunFrameSteps(deltaSeconds);
         Frame++;
