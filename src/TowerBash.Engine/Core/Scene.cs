@@ -34,6 +34,37 @@ public sealed class Scene
     }
 
     public SceneClock Clock { get; } = new();
+
+    /// <summary>
+    /// Frames the frame loop has run, a frame held by the hit-stop included: the logic frame that input
+    /// given between two frames belongs to, and what replays count by.
+    /// </summary>
+    public long LoopFrames { get; private set; }
+
+    /// <summary>Raised after every frame the loop runs, held ones included (recorders take their samples here).</summary>
+    public event Action? LoopFrameEnded;
+
+    private bool _physicsPhaseReset;
+
+    /// <summary>
+    /// Starts the fixed physics steps afresh from the next frame on (the time owed to the physics
+    /// dropped): a level entered this way steps its physics on the same frames however the game came
+    /// to it, so its replay plays the same in a fresh game.
+    /// </summary>
+    public void ResetPhysicsPhase() => _physicsPhaseReset = true;
+
+    internal bool TakePhysicsPhaseReset()
+    {
+        bool reset = _physicsPhaseReset;
+        _physicsPhaseReset = false;
+        return reset;
+    }
+
+    internal void EndLoopFrame()
+    {
+        LoopFrames++;
+        LoopFrameEnded?.Invoke();
+    }
     public TimedCalls TimedCalls { get; }
     public Routines Routines { get; }
     public GameRandom Random { get; }

@@ -37,6 +37,7 @@ public sealed class GameLoop
     {
         long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RunFrameSteps(deltaSeconds);
+        Scene.EndLoopFrame();
         LastFrameMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
     }
 
@@ -45,6 +46,7 @@ public sealed class GameLoop
         // A first frame begun ahead (Scene.BeginFirstFrame) goes on with the length it was begun with.
         if (Scene.TakeFrameBegunAhead(out float begun)) deltaSeconds = begun;
         else if (!BeginFrame(deltaSeconds)) return;
+        if (Scene.TakePhysicsPhaseReset()) _physicsOwed = 0;
         _physicsOwed += deltaSeconds;
         int steps = 0;
         long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
