@@ -39,33 +39,20 @@ public static class ReplayVerifier
         return Compare(replay, replayed);
     }
 
-    /// <summary>The run the replay's inputs give in a fresh game (the game's own stored values kept apart, restored after).</summary>
+    /// <summary>The run the replay's inputs give in a fresh game of its own (its own store and context; the caller's log).</summary>
     public static Replay Play(Replay replay, bool recordGhost = false)
     {
-        var store = SecuredPrefs.Store;
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        try
+        using var session = ReplaySession.Open(replay, recordGhost);
+        int limit = replay.Outcome.Frames + ExtraFrames;
+        while (session.Result is null && session.Playback.Frame < limit)
         {
-            using var session = ReplaySession.Open(replay, recordGhost);
-            var host = session.Host;
-            int limit = replay.Outcome.Frames + ExtraFrames;
-            while (session.Result is null && session.Playback.Frame < limit)
-            {
-                session.Playback.BeforeFrame();
-                host.RunFrames(1);
-                // Past the claimed end the inputs are spent: the run either ends by itself or is stopped.
-                if (session.Playback.Frame >= replay.Outcome.Frames && session.Playback.InputsGiven == replay.Inputs.Count && session.Result is null)
-                {
-                    session.Recorder.Stop();
-                }
-            }
-            if (session.Result is null) session.Recorder.Stop();
-            return session.Result!;
+            session.Step();
+            // Past the claimed end the inputs are spent: the run either has ended by itself or is stopped here.
+            if (session.Result is null && session.Playback.Frame >= replay.Outcome.Frames && session.Playback.InputsGiven == replay.Inputs.Count)
+                session.Stop();
         }
-        finally
-        {
-            SecuredPrefs.Store = store;
-        }
+        if (session.Result is null) session.Stop();
+        return session.Result!;
     }
 
     /// <summary>Compares the claimed run with the replayed one: the outcome, then the first key moment or checkpoint that differs.</summary>
@@ -133,15 +120,22 @@ public sealed class ReplaySession : IDisposable
     /// <summary>The replayed run, once it has ended.</summary>
     public Replay? Result { get; private set; }
 
-    /// <summary>Builds the game with the settings store set up by the caller (stored level and coins are written there).</summary>
+    /// <summary>
+    /// Builds the game in a context of its own (a settings store in memory; <paramref name="log"/>, else
+    /// the thread's current log) and takes it to the replay's entry.
+    /// </summary>
     /// <param name="platform">The platform's services; none reach the network when null.</param>
-    public static ReplaySession Open(Replay replay, bool recordGhost, GamePlatform? platform = null, bool shown = false)
+    /// <param name="shown">A window shows the run: debris and all, and no waiting on requests.</param>
+    public static ReplaySession Open(Replay replay, bool recordGhost, GamePlatform? platform = null, bool shown = false, Engine.Platform.ILogSink? log = null)
     {
         ArgumentNullException.ThrowIfNull(replay);
+        var context = new GameContext { Store = new InMemorySettingsStore(), Log = log ?? Engine.Core.EngineContext.Current.Log };
+        context.Device = GameContext.Current.Device;
         bool advance = replay.Entry is ReplayEntry.Next or ReplayEntry.Skip;
-        Global.level = advance ? replay.Level - 1 : replay.Entry == ReplayEntry.Daily ? 1 : replay.Level;
+        using (context.MakeCurrent()) Global.level = advance ? replay.Level - 1 : replay.Entry == ReplayEntry.Daily ? 1 : replay.Level;
         var game = GameScene.Create(new GameRandom(replay.Seed), new GamePlatform
         {
+            Context = context,
             AdNetwork = scene => scene.System<ReplayAds>(),
             Downloads = _ => NoDownloads.Instance,
             RemoteSettings = platform?.RemoteSettings,
@@ -149,6 +143,7 @@ public sealed class ReplaySession : IDisposable
             Social = platform?.Social,
             AppLauncher = platform?.AppLauncher,
         });
+        using var _ = context.MakeCurrent();
         if (!shown) game.ShowNothing();
         var host = new HeadlessHost(game.Scene) { HoldsClockForRequests = !shown };
         var options = new RecorderOptions { Seed = replay.Seed, RecordGhost = recordGhost, PlayerName = () => replay.Player, Clock = () => replay.RecordedUtc ?? default };
@@ -172,6 +167,19 @@ public sealed class ReplaySession : IDisposable
         }
         late.BeginHere(replay.Entry, replay.Seed, replay.Level, replay.Daily);
         return new ReplaySession(game, host, late, new ReplayPlayback(game, replay));
+    }
+
+    /// <summary>The inputs due, then one frame (the game's context current meanwhile).</summary>
+    public void Step()
+    {
+        using (Game.Context.MakeCurrent()) Playback.BeforeFrame();
+        Host.RunFrames(1);
+    }
+
+    /// <summary>Ends the replayed run where it stands.</summary>
+    public void Stop()
+    {
+        using (Game.Context.MakeCurrent()) Recorder.Stop();
     }
 
     public void Dispose() => Recorder.Dispose();
