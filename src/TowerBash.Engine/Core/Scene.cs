@@ -53,21 +53,11 @@ public sealed class Scene
     /// <summary>Raised after every frame the loop runs, held ones included (recorders take their samples here).</summary>
     public event Action? LoopFrameEnded;
 
-    private bool _physicsPhaseReset;
-
     /// <summary>
-    /// Starts the fixed physics steps afresh from the next frame on (the time owed to the physics
-    /// dropped): a level entered this way steps its physics on the same frames however the game came
-    /// to it, so its replay plays the same in a fresh game.
+    /// Seconds the frame loop owed the fixed physics steps after its last frame: where the next frame's
+    /// steps fall. A replay entered in a running game records it, and its verifier starts from it.
     /// </summary>
-    public void ResetPhysicsPhase() => _physicsPhaseReset = true;
-
-    internal bool TakePhysicsPhaseReset()
-    {
-        bool reset = _physicsPhaseReset;
-        _physicsPhaseReset = false;
-        return reset;
-    }
+    public double PhysicsTimeOwed { get; internal set; }
 
     internal void EndLoopFrame()
     {

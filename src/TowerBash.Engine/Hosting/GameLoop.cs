@@ -24,6 +24,17 @@ public sealed class GameLoop
 
     public Scene Scene { get; }
 
+    /// <summary>Seconds owed to the physics steps; set to take up a run where another game's loop stood (a replay's entry).</summary>
+    public double PhysicsTimeOwed
+    {
+        get => _physicsOwed;
+        set
+        {
+            _physicsOwed = value;
+            Scene.PhysicsTimeOwed = value;
+        }
+    }
+
     /// <summary>Physics steps taken in the last frame.</summary>
     public int LastPhysicsSteps { get; private set; }
 
@@ -39,6 +50,7 @@ public sealed class GameLoop
         using var current = Scene.Context.MakeCurrent();
         long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RunFrameSteps(deltaSeconds);
+        Scene.PhysicsTimeOwed = _physicsOwed;
         Scene.EndLoopFrame();
         LastFrameMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
     }
@@ -48,7 +60,6 @@ public sealed class GameLoop
         // A first frame begun ahead (Scene.BeginFirstFrame) goes on with the length it was begun with.
         if (Scene.TakeFrameBegunAhead(out float begun)) deltaSeconds = begun;
         else if (!BeginFrame(deltaSeconds)) return;
-        if (Scene.TakePhysicsPhaseReset()) _physicsOwed = 0;
         _physicsOwed += deltaSeconds;
         int steps = 0;
         long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -237,17 +237,14 @@ public sealed partial class LevelManager
     }
 
     /// <summary>
-    /// A level moved on to starts as a fresh game's would: the combo counts banked already, the physics
-    /// stepping from a new phase, so its run is the same however the game came to it.
+    /// A level moved on to starts its combo counts as a fresh game's do (they are banked already and
+    /// the figure starts them again anyway), so its replay begins alike however the game came to it.
     /// </summary>
     private void beginLevelAfresh()
     {
-        if (player is not null)
-        {
-            player.combo = 0;
-            player.totalCombo = 0;
-        }
-        Scene.ResetPhysicsPhase();
+        if (player is null) return;
+        player.combo = 0;
+        player.totalCombo = 0;
     }
 
     /// <summary>The level after <paramref name="level"/>; the last level a number can hold repeats instead of wrapping.</summary>

@@ -29,6 +29,9 @@ public sealed record Replay
     /// <summary>One of <see cref="ReplayEntry"/>.</summary>
     public string Entry { get; init; } = ReplayEntry.Start;
 
+    /// <summary>Seconds the frame loop owed the physics at the entry (where frame 0's physics steps fall); 0 in a fresh game.</summary>
+    public double PhysicsPhase { get; init; }
+
     /// <summary>The daily challenge's UTC date (yyyy-MM-dd) for a daily run; else null.</summary>
     public string? Daily { get; init; }
 

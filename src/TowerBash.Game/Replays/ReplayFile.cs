@@ -37,6 +37,7 @@ public static class ReplayFile
             w.WriteNumber("seed", replay.Seed);
             w.WriteNumber("level", replay.Level);
             w.WriteString("entry", replay.Entry);
+            w.WriteNumber("physicsPhase", replay.PhysicsPhase);
             if (replay.Daily is null) w.WriteNull("daily");
             else w.WriteString("daily", replay.Daily);
             w.WriteString("player", replay.Player);
@@ -178,6 +179,10 @@ public static class ReplayFile
                 throw new DamagedReplay("recorded is not a UTC time");
             recorded = at;
         }
+        var phase = Get(root, "physicsPhase");
+        if (phase.ValueKind != JsonValueKind.Number || !phase.TryGetDouble(out double physicsPhase) || !double.IsFinite(physicsPhase)
+            || physicsPhase < 0 || physicsPhase > 1)
+            throw new DamagedReplay("physicsPhase is not a number of seconds from 0 to 1");
         GhostTrack? ghost = null;
         if (root.TryGetProperty("ghost", out var g) && g.ValueKind != JsonValueKind.Null)
         {
@@ -194,6 +199,7 @@ public static class ReplayFile
             Seed = Get(root, "seed") is { ValueKind: JsonValueKind.Number } s && s.TryGetInt64(out long seed) ? seed : throw new DamagedReplay("seed is not a whole number"),
             Level = level,
             Entry = entry,
+            PhysicsPhase = physicsPhase,
             Daily = daily,
             Player = Str(root, "player"),
             RecordedUtc = recorded,

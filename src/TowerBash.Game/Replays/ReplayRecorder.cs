@@ -23,6 +23,8 @@ public sealed class ReplayRecorder : IDisposable
     private Run? _run;
     private int _lastLevel;
     private bool _pendingMenuEntry;
+    // The physics time owed when the frame just ended began: where a run entered inside it starts.
+    private double _phaseAtFrameStart;
     private bool _disposed;
 
     public ReplayRecorder(GameScene game, RecorderOptions options)
@@ -59,6 +61,12 @@ public sealed class ReplayRecorder : IDisposable
         _run.Level = level;
         _run.Daily = daily;
         _lastLevel = _game.LevelManager.level;
+    }
+
+    /// <summary>The physics phase of the run under way's entry (a verifier that set its loop's to the file's).</summary>
+    public void SetPhase(double phase)
+    {
+        if (_run is not null) _run.Phase = phase;
     }
 
     /// <summary>Ends the run under way (the game stops): finished if the figure reached the finish, else how it stands.</summary>
@@ -145,6 +153,8 @@ public sealed class ReplayRecorder : IDisposable
     private void OnFrameEnded()
     {
         if (_disposed) return;
+        double phaseAtStart = _phaseAtFrameStart;
+        _phaseAtFrameStart = _game.Scene.PhysicsTimeOwed;
         var lm = _game.LevelManager;
         if (_run is not null && !_run.LevelKnown)
         {
@@ -157,7 +167,7 @@ public sealed class ReplayRecorder : IDisposable
         else if (_run is not null && _run.Daily is null && lm.level != _lastLevel)
         {
             // Moved on inside a frame: a skip video paid; the frame that ran it is the next run's first.
-            Advanced(ReplayEntry.Skip, frameBegun: true);
+            Advanced(ReplayEntry.Skip, frameBegun: true, phaseAtStart);
             return;
         }
         if (_pendingMenuEntry)
@@ -178,13 +188,14 @@ public sealed class ReplayRecorder : IDisposable
         if (_run.Ghost is { } ghost && frame % ghost.Every == 0) ghost.Add(Pose());
     }
 
-    private void Advanced(string entry, bool frameBegun = false)
+    private void Advanced(string entry, bool frameBegun = false, double phaseAtStart = 0)
     {
         var run = _run!;
         long now = _game.Scene.LoopFrames;
         End(run.FinishFrame is not null ? ReplayOutcome.Finished : ReplayOutcome.Skipped);
         // A skip ran at the start of the frame just ended: the new run counts that frame as its first.
         Begin(entry, frameBegun ? now - 1 : now, levelKnown: true);
+        if (frameBegun) _run!.Phase = phaseAtStart;
         _run!.Level = _game.LevelManager.level;
         _lastLevel = _run.Level;
         if (frameBegun) OnFrameEnded();
@@ -204,6 +215,7 @@ public sealed class ReplayRecorder : IDisposable
             LevelKnown = levelKnown,
             RecordedUtc = _options.Clock?.Invoke(),
             Ghost = _options.RecordGhost ? new GhostTrack() : null,
+            Phase = at == 0 ? 0 : _game.Scene.PhysicsTimeOwed,
         };
         if (_run.Ghost is not null && levelKnown) _run.Ghost.Add(Pose());
     }
@@ -234,6 +246,7 @@ public sealed class ReplayRecorder : IDisposable
     {
         public string Entry = ReplayEntry.Start;
         public long Base;
+        public double Phase;
         public long Seed;
         public int Level;
         public bool LevelKnown;
@@ -250,6 +263,7 @@ public sealed class ReplayRecorder : IDisposable
             Seed = Seed,
             Level = Level,
             Entry = Entry,
+            PhysicsPhase = Phase,
             Daily = Daily,
             Player = options.PlayerName?.Invoke() ?? "",
             RecordedUtc = RecordedUtc,

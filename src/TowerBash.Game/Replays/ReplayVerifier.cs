@@ -166,6 +166,9 @@ public sealed class ReplaySession : IDisposable
                 break;
         }
         late.BeginHere(replay.Entry, replay.Seed, replay.Level, replay.Daily);
+        // The recorded game's physics stood part way into a step there: this one takes it up the same.
+        host.Loop.PhysicsTimeOwed = replay.PhysicsPhase;
+        late.SetPhase(replay.PhysicsPhase);
         return new ReplaySession(game, host, late, new ReplayPlayback(game, replay));
     }
 
