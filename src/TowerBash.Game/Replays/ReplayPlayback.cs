@@ -1,3 +1,4 @@
+using TowerBash.Engine.Hosting;
 using TowerBash.Game.SceneContent;
 
 namespace TowerBash.Game.Replays;
@@ -8,7 +9,7 @@ namespace TowerBash.Game.Replays;
 /// presses go where the player's went (the tap surface, the controls' clicks); a reward goes through
 /// the replay's ad network. Used headless by the verifier and in the window by <c>--replay</c>.
 /// </summary>
-public sealed class ReplayPlayback
+public sealed class ReplayPlayback : IInputSource
 {
     private readonly GameScene _game;
     private readonly Replay _replay;
@@ -35,6 +36,9 @@ public sealed class ReplayPlayback
 
     /// <summary>Inputs given so far.</summary>
     public int InputsGiven => _next;
+
+    /// <summary>As a source of the frame loop: the inputs due before the frame (the loop's own frame number is not used).</summary>
+    public void Deliver(long frame, IFrameInput input) => BeforeFrame();
 
     public void BeforeFrame()
     {
