@@ -24,10 +24,12 @@ public sealed class StateHashAcrossProcessesTests : IDisposable
     private static readonly (string Name, string? Variable)[] s_variants =
     [
         ("another process", null),
+        ("DOTNET_EnableAVX2=0", "DOTNET_EnableAVX2"),
+        ("DOTNET_EnableHWIntrinsic=0", "DOTNET_EnableHWIntrinsic"),
     ];
 
     [Fact]
-    public async Task Levels_1_60_and_150_hash_alike_in_this_process_and_in_others()
+    public async Task Levels_1_60_and_150_hash_alike_in_this_process_in_others_and_without_avx2_or_intrinsics()
     {
         int[] levels = [1, 60, 150];
         var children = new List<(int Level, string Variant, Task<string> Output)>();
