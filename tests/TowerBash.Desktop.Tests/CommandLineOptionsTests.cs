@@ -94,6 +94,7 @@ public class CommandLineOptionsTests
 
     [Theory]
     [InlineData(new[] { "--help", "--print-progress" }, ProgramMode.Help)]
+    [InlineData(new[] { "--version", "--headless" }, ProgramMode.Version)]
     [InlineData(new[] { "--dump-layout", "--print-progress" }, ProgramMode.PrintProgress)]
     [InlineData(new[] { "--headless", "--dump-layout" }, ProgramMode.DumpLayout)]
     [InlineData(new[] { "--headless" }, ProgramMode.Headless)]
@@ -109,7 +110,7 @@ public class CommandLineOptionsTests
         foreach (var option in new[]
         {
             "--data-dir", "--seed", "--set-level", "--help", "--print-progress", "--dump-layout", "--headless", "--autoplay",
-            "--levels", "--screenshot", "--frames", "--no-focus-pause", "--social", "--ads", "--remote-config", "--quality", "--mute",
+            "--levels", "--screenshot", "--frames", "--no-focus-pause", "--social", "--ads", "--remote-config", "--quality", "--mute", "--version", "--player",
             "--print-state-hash",
         })
         {

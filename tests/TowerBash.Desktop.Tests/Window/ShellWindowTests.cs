@@ -23,7 +23,7 @@ public class ShellWindowTests
         var options = WindowMode.HostOptions(CommandLineOptions.Parse([]).Options!, game, log: null);
         options.TargetFps = 0;
         options.PauseWhenUnfocused = false;
-        options.FixedFrameSeconds = 1f / 60f;
+        options.Lockstep = true;
         return (game, options);
     }
 
@@ -71,7 +71,7 @@ public class ShellWindowTests
         int samples = ((x1 - x0 + 1) / 2) * ((y1 - y0 + 1) / 2);
         Assert.True(gold > samples * 7 / 10, $"the player's row should be gold ({gold} of {samples}); see {shot}");
 
-        Assert.True(options.OnBack!(), "back on the leaderboard is handled, it does not quit");
+        Assert.True(options.Input!.BackKey(), "back on the leaderboard is handled, it does not quit");
         host.RunFrames(2);
         Assert.False(board.Object.ActiveInHierarchy);
         Assert.True(game.Screens.Menu.ActiveInHierarchy);
@@ -90,10 +90,10 @@ public class ShellWindowTests
         host.RunFrames(2);
         var offset = game.MainCamera.ViewOffset;
         Assert.NotEqual(Vector3.Zero, offset);
-        var shaken = host.PresentFrameAndCapture();
+        var shaken = host.RedrawAndCapture();
         Screenshots.Save(shaken, "shell-shake");
         game.MainCamera.ViewOffset = Vector3.Zero;
-        var still = host.PresentFrameAndCapture();
+        var still = host.RedrawAndCapture();
         game.MainCamera.ViewOffset = offset;
 
         // The view above the start control moves; the start control, drawn by the interface, does not.
