@@ -14,7 +14,7 @@ public static class GameStateHash
 {
     public static ulong Of(GameScene game)
     {
-        var hash = new StateHash();
+        var hash = new Engine.Core.StateHash();
         var scene = game.Scene;
         hash.Add(scene.Clock.FrameCount);
         hash.Add(scene.Clock.Time);
