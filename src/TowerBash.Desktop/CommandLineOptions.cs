@@ -44,6 +44,7 @@ public sealed record CommandLineOptions
     public ScreenSize? Window { get; init; }
     public string? Player { get; init; }
     public bool Mute { get; init; }
+    public bool PrintStateHash { get; init; }
 
     /// <summary>The first of help, version, progress, layout, headless that is asked for; else the window.</summary>
     public ProgramMode Mode =>
@@ -70,6 +71,8 @@ public sealed record CommandLineOptions
           --headless              run the game without a window
           --autoplay              let the game play itself
           --levels N              number of levels to play (with --autoplay)
+          --print-state-hash      add the simulation's state hash to each level's line
+                                  (with --headless --autoplay)
           --screenshot PATH       save a screenshot to PATH (PNG; the window)
           --frames N              stop after N frames
           --no-focus-pause        keep running when the window loses focus (the window)
@@ -101,6 +104,7 @@ public sealed record CommandLineOptions
         if (!window && ScreenshotPath is not null) return "--screenshot needs the window (not with --headless, --print-progress or --dump-layout)";
         if (!window && NoFocusPause) return "--no-focus-pause needs the window (not with --headless, --print-progress or --dump-layout)";
         if (Levels is not null && !Autoplay) return "--levels counts autoplayed levels: add --autoplay";
+        if (PrintStateHash && Mode != ProgramMode.Headless) return "--print-state-hash needs --headless --autoplay";
         return null;
     }
 
@@ -155,6 +159,7 @@ public sealed record CommandLineOptions
         ["--autoplay"] = o => o with { Autoplay = true },
         ["--no-focus-pause"] = o => o with { NoFocusPause = true },
         ["--mute"] = o => o with { Mute = true },
+        ["--print-state-hash"] = o => o with { PrintStateHash = true },
     };
 
     private static readonly Dictionary<string, Func<CommandLineOptions, string, (CommandLineOptions, string?)>> Valued = new(StringComparer.Ordinal)
