@@ -58,7 +58,7 @@ public sealed class DesktopHost : IDisposable
         // The font's glyphs and raylib's mouse entry points need no window: they are found while the driver opens it.
         var glyphs = Task.Run(() => InterfaceFont.Rasterise(options.FontPath));
         var mouseEntryPoints = Task.Run(MouseButtonEvents.FindEntryPoints);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(options.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), options.Title);
         if (!Raylib.IsWindowReady())
         {
