@@ -133,6 +133,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--dump-layout", "--no-focus-pause")]
     [InlineData("--levels", "3")]
     [InlineData("--headless", "--levels", "3")]
+    [InlineData("--print-state-hash")]
+    [InlineData("--dump-layout", "--print-state-hash")]
     public void Bad_arguments_exit_2_with_one_line_on_standard_error(params string[] args)
     {
         var (code, output, errors) = Run(["--data-dir", _dataFolder, .. args]);

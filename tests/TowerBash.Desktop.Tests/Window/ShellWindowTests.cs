@@ -108,7 +108,7 @@ public class ShellWindowTests
         Assert.Equal(Vector3.Zero, game.MainCamera.ViewOffset);
     }
     [Fact]
-    public void A_window_taller_than_9_by_16_is_filled_and_the_bottom_controls_sit_at_its_bottom()
+    public void A_window_taller_than_9_by_16_is_filled_and_the_menu_controls_keep_their_place_down_its_height()
     {
         var (game, options) = NewGame();
         options.WindowWidth = 540;
@@ -120,8 +120,10 @@ public class ShellWindowTests
 
         Assert.Equal((0, 0, 540, 1200), (host.Canvas.X, host.Canvas.Y, host.Canvas.Width, host.Canvas.Height));
         var vibration = game.Screens.VibrationButton.Object.GetComponent<UiRect>()!.CanvasRect;
-        float bottomGap = host.Canvas.ToWindow(new Vector2(0f, vibration.Y + vibration.Height)).Y;
-        Assert.InRange(1200f - bottomGap, 20f, 120f);
+        // Anchored at a fraction of the height, between the waiting boxer and his trampoline: a canvas
+        // that did not grow with the window would leave them at 65% of it.
+        float middle = host.Canvas.ToWindow(new Vector2(0f, vibration.Y + vibration.Height / 2f)).Y;
+        Assert.InRange(middle / 1200f, 0.75f, 0.85f);
         // No bars: the sky reaches the window's top row.
         Assert.True(PixelCheck.Count(frame, 0, 0, 540, 4, PixelCheck.IsSky) > 100, $"the view should reach the top; see {shot}");
     }
