@@ -138,14 +138,14 @@ public sealed class ReplayRecorder : IDisposable
         {
             case RunEvents.Death:
                 _run.Deaths++;
-                _run.Checkpoints.Add(new ReplayCheckpoint(frame, ReplayCheckpoint.Death, StateHash.Of(_game)));
+                _run.Checkpoints.Add(new ReplayCheckpoint(frame, ReplayCheckpoint.Death, CheckpointHash.Of(_game)));
                 break;
             case RunEvents.Finish:
                 _run.FinishFrame ??= frame;
-                _run.Checkpoints.Add(new ReplayCheckpoint(frame, ReplayCheckpoint.Finish, StateHash.Of(_game)));
+                _run.Checkpoints.Add(new ReplayCheckpoint(frame, ReplayCheckpoint.Finish, CheckpointHash.Of(_game)));
                 break;
             case RunEvents.Coin:
-                _run.Checkpoints.Add(new ReplayCheckpoint(frame, ReplayCheckpoint.Coin, StateHash.Of(_game)));
+                _run.Checkpoints.Add(new ReplayCheckpoint(frame, ReplayCheckpoint.Coin, CheckpointHash.Of(_game)));
                 break;
         }
     }
@@ -184,7 +184,7 @@ public sealed class ReplayRecorder : IDisposable
         _run.Combo = _game.Player.totalCombo;
         int frame = Frame();
         if (frame > 0 && frame % Replay.CheckpointEvery == 0)
-            _run.Checkpoints.Add(new ReplayCheckpoint(frame, ReplayCheckpoint.Periodic, StateHash.Of(_game)));
+            _run.Checkpoints.Add(new ReplayCheckpoint(frame, ReplayCheckpoint.Periodic, CheckpointHash.Of(_game)));
         if (_run.Ghost is { } ghost && frame % ghost.Every == 0) ghost.Add(Pose());
     }
 
