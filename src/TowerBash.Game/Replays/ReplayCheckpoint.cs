@@ -11,5 +11,5 @@ public readonly record struct ReplayCheckpoint(int Frame, string Event, uint Has
     public const string Coin = "coin";
     public const string Death = "death";
     public const string Finish = "finish";
-    public const string Level = "level";
+    public const string Play = "play";
 }
