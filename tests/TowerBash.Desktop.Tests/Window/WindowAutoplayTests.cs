@@ -1,3 +1,4 @@
+using TowerBash.Game;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Timing;
@@ -19,7 +20,7 @@ public class WindowAutoplayTests
     [Fact]
     public async Task The_window_run_ends_with_exit_code_0_after_the_levels_asked_for()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         var game = GameScene.Create(new GameRandom(3));
         var options = WindowMode.HostOptions(CommandLineOptions.Parse(["--autoplay", "--levels", "1"]).Options!, game, log: null);
         options.TargetFps = 0;
@@ -37,7 +38,7 @@ public class WindowAutoplayTests
     [InlineData(true)]
     public async Task Frames_without_a_screenshot_end_the_window_run_after_that_many_frames(bool autoplay)
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         var game = GameScene.Create(new GameRandom(3));
         string[] args = autoplay ? ["--autoplay", "--frames", "30"] : ["--frames", "30"];
         var options = WindowMode.HostOptions(CommandLineOptions.Parse(args).Options!, game, log: null);
