@@ -13,6 +13,7 @@ public enum AdFill
 public enum ProgramMode
 {
     Help,
+    Version,
     PrintProgress,
     DumpLayout,
     Headless,
@@ -26,6 +27,7 @@ public sealed record CommandLineOptions
     public long? Seed { get; init; }
     public int? SetLevel { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public bool PrintProgress { get; init; }
     public bool DumpLayout { get; init; }
     public bool Headless { get; init; }
@@ -42,10 +44,12 @@ public sealed record CommandLineOptions
     public ScreenSize? Window { get; init; }
     public string? Player { get; init; }
     public bool Mute { get; init; }
+    public bool PrintStateHash { get; init; }
 
-    /// <summary>The first of help, progress, layout, headless that is asked for; else the window.</summary>
+    /// <summary>The first of help, version, progress, layout, headless that is asked for; else the window.</summary>
     public ProgramMode Mode =>
         Help ? ProgramMode.Help
+        : Version ? ProgramMode.Version
         : PrintProgress ? ProgramMode.PrintProgress
         : DumpLayout ? ProgramMode.DumpLayout
         : Headless ? ProgramMode.Headless
@@ -67,6 +71,8 @@ public sealed record CommandLineOptions
           --headless              run the game without a window
           --autoplay              let the game play itself
           --levels N              number of levels to play (with --autoplay)
+          --print-state-hash      add the simulation's state hash to each level's line
+                                  (with --headless --autoplay)
           --screenshot PATH       save a screenshot to PATH (PNG; the window)
           --frames N              stop after N frames
           --no-focus-pause        keep running when the window loses focus (the window)
@@ -80,6 +86,7 @@ public sealed record CommandLineOptions
           --window WxH            the window's size in pixels, and the headless screen's (default 540x960)
           --player NAME           the local player's name on the leaderboard (default: the system user name)
           --mute                  turn the sound off, kept for later starts (M toggles it in the window)
+          --version               print the version, the commit and the simulation version, and exit
           --help                  show this text and exit
 
         Exit codes: 0 done; 1 the data folder cannot be created or is held by another game,
@@ -97,6 +104,7 @@ public sealed record CommandLineOptions
         if (!window && ScreenshotPath is not null) return "--screenshot needs the window (not with --headless, --print-progress or --dump-layout)";
         if (!window && NoFocusPause) return "--no-focus-pause needs the window (not with --headless, --print-progress or --dump-layout)";
         if (Levels is not null && !Autoplay) return "--levels counts autoplayed levels: add --autoplay";
+        if (PrintStateHash && Mode != ProgramMode.Headless) return "--print-state-hash needs --headless --autoplay";
         return null;
     }
 
@@ -144,17 +152,19 @@ public sealed record CommandLineOptions
     {
         ["--help"] = o => o with { Help = true },
         ["-h"] = o => o with { Help = true },
+        ["--version"] = o => o with { Version = true },
         ["--print-progress"] = o => o with { PrintProgress = true },
         ["--dump-layout"] = o => o with { DumpLayout = true },
         ["--headless"] = o => o with { Headless = true },
         ["--autoplay"] = o => o with { Autoplay = true },
         ["--no-focus-pause"] = o => o with { NoFocusPause = true },
         ["--mute"] = o => o with { Mute = true },
+        ["--print-state-hash"] = o => o with { PrintStateHash = true },
     };
 
     private static readonly Dictionary<string, Func<CommandLineOptions, string, (CommandLineOptions, string?)>> Valued = new(StringComparer.Ordinal)
     {
-        ["--data-dir"] = (o, v) => v.Length == 0 ? (o, "the folder is empty") : (o with { DataDir = v }, null),
+        ["--data-dir"] = (o, v) => string.IsNullOrWhiteSpace(v) ? (o, "the folder is empty") : (o with { DataDir = v }, null),
         ["--seed"] = (o, v) => TryLong(v, out long n) ? (o with { Seed = n }, null) : (o, $"'{v}' is not a whole number"),
         ["--set-level"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { SetLevel = n }),
         ["--levels"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { Levels = n }),

@@ -21,7 +21,11 @@ public static class Program
 
     public const string LogFileName = "towerbash.log";
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, ownProcess: true);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, ownProcess: true);
+    }
 
     /// <summary>
     /// The whole program, with its standard streams and environment passed in; with
@@ -43,6 +47,11 @@ public static class Program
         if (options.Mode == ProgramMode.Help)
         {
             stdout.Write(CommandLineOptions.HelpText);
+            return ExitOk;
+        }
+        if (options.Mode == ProgramMode.Version)
+        {
+            stdout.Write(ProgramVersion.Text());
             return ExitOk;
         }
         if (options.UnusedOption() is string unused)
@@ -81,9 +90,11 @@ public static class Program
         var context = GameContext.NewCurrent();
         context.Log = log;
 
-        // The read-only modes read beside a running game; everything else needs the folder to itself.
+        // The read-only modes read beside a running game (or in a folder that cannot be locked);
+        // everything else needs the folder to itself, and says why it cannot have it.
         using var folderLock = DataFolderLock.Acquire(dataFolder);
-        bool readOnly = folderLock.State == DataFolderLockState.HeldElsewhere;
+        if (folderLock.MovedAside is string movedAside) log.Write(LogLevel.Error, "#DataFolder: " + movedAside);
+        bool readOnly = folderLock.State != DataFolderLockState.Held;
         if (readOnly && (options.SetLevel is not null || options.Mute || options.Mode is ProgramMode.Window or ProgramMode.Headless))
         {
             stderr.WriteLine("TowerBash: " + folderLock.Problem);
@@ -92,13 +103,14 @@ public static class Program
         var store = new JsonFileSettingsStore(dataFolder, log, readOnly: readOnly);
         context.Store = store;
         context.DataFolder = dataFolder;
+        context.CacheFolder = CacheFolder.Locate(options.DataDir, environment) ?? Path.Join(dataFolder, CacheFolder.InDataFolderName);
 
         if (options.SetLevel is int level)
         {
             Global.level = level;
             if (UnsavedProgress.Report(store, stderr)) return ExitCannotRun;
         }
-        var sound = new SoundPreference(dataFolder, log);
+        var sound = new SoundPreference(dataFolder, log, readOnly);
         if (options.Mute) sound.SetMuted(true);
 
         int code = options.Mode switch
@@ -130,7 +142,8 @@ public static class Program
                 // A frame limit alone bounds the run, as in the window; else one level.
                 AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? (options.Frames is null ? 1 : int.MaxValue),
                     options.Ads == AdFill.NoFill, stdout,
-                    DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)), options.Frames);
+                    DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)), options.Frames,
+                    stateHash: options.PrintStateHash);
                 return ExitOk;
             default:
                 return WindowMode.Run(options, UtilScript.Sink, sound, dataFolder);

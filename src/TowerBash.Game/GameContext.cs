@@ -24,6 +24,7 @@ public sealed class GameContext : EngineContext
 
     private DeviceServices _device = DeviceServices.Headless();
     private string? _dataFolder;
+    private string? _cacheFolder;
     private ScreenSprites? _sprites;
 
     public GameContext() => Log = new MemoryLogSink();
@@ -76,8 +77,15 @@ public sealed class GameContext : EngineContext
         set => _dataFolder = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Folder of all cached files: the data folder joined with "CachedData".</summary>
-    public string CacheFolder => Path.Join(DataFolder, UtilScript.CacheFolderName);
+    /// <summary>
+    /// Folder of all cached files: the one set (the program sets the system's cache folder), else the
+    /// data folder joined with "CachedData".
+    /// </summary>
+    public string CacheFolder
+    {
+        get => _cacheFolder ?? Path.Join(DataFolder, UtilScript.CacheFolderName);
+        set => _cacheFolder = Path.TrimEndingDirectorySeparator(value ?? throw new ArgumentNullException(nameof(value)));
+    }
 
     /// <summary>The interface's pictures (the one painted set: they never change once painted).</summary>
     public ScreenSprites Sprites
@@ -110,6 +118,7 @@ public sealed class GameContext : EngineContext
             ProjectName = ProjectName,
             _device = _device,
             _dataFolder = _dataFolder,
+            _cacheFolder = _cacheFolder,
             _sprites = _sprites,
         };
         next.Particles.CountMultiplier = Particles.CountMultiplier;

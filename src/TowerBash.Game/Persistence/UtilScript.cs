@@ -26,6 +26,9 @@ public static partial class UtilScript
     /// <summary>Points the current game's data and cache at <paramref name="dataFolder"/>.</summary>
     public static void SetDataFolder(string dataFolder) => GameContext.Current.DataFolder = dataFolder;
 
+    /// <summary>Points the cache at <paramref name="folder"/>; the program calls this at start-up, before the game runs.</summary>
+    public static void SetCacheFolder(string folder) => GameContext.Current.CacheFolder = folder;
+
     public static void Log(string? gameObjectName, string? log) => Sink.Write(LogLevel.Info, FormatLine(gameObjectName, log));
 
     public static void LogError(string? gameObjectName, string? log) => Sink.Write(LogLevel.Error, FormatLine(gameObjectName, log));
