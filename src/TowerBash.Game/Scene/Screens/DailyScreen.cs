@@ -111,7 +111,7 @@ public sealed class DailyFlow : Component
             f.play = play;
             f.startPlay = startPlay;
         });
-        flow.dailyButton = Control(menu.Node, "dailyButton", "DAILY", sprites.PlayIcon, ScreenLook.Video, Top, new Vector2(0f, 715f), new Vector2(420f, 130f), flow.DailyPressed);
+        flow.dailyButton = Control(menu.Node, "dailyButton", "DAILY", sprites.PlayIcon, ScreenLook.Video, Top, new Vector2(-330f, 740f), new Vector2(340f, 120f), flow.DailyPressed);
 
         var root = Screen(canvas, "dailyEndUI", shaded: true);
         var panel = Picture(root.Node, "panel", sprites.Panel, ScreenLook.Panel, Middle, new Vector2(0f, -40f), new Vector2(900f, 860f));
