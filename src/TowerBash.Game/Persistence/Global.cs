@@ -130,10 +130,12 @@ public static partial class Global
     public const int MinLevel = 1;
 
     // A stored value out of its bounds (a hand-sealed -1) is damage: logged once by the store, read as the bound.
-    private static T AtLeast<T>(string key, T value, T bound) where T : System.Numerics.INumber<T>
+    private static long AtLeast(string key, long value, long bound)
     {
         if (value >= bound) return value;
         SecuredPrefs.ReportDamaged(key, $"is {value}, below {bound}");
         return bound;
     }
+
+    private static int AtLeast(string key, int value, int bound) => (int)AtLeast(key, (long)value, bound);
 }
