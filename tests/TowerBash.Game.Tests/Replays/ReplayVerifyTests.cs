@@ -9,11 +9,7 @@ public class ReplayVerifyTests
 {
     private const long Seed = 3;
 
-    public ReplayVerifyTests()
-    {
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        UtilScript.Sink = new MemoryLogSink();
-    }
+    public ReplayVerifyTests() => GameContext.NewCurrent();
 
     private static IReadOnlyList<Replay> Runs => RecordedRuns.Of(Seed, levels: 2);
 
