@@ -12,6 +12,7 @@ using TowerBash.Bench.Soak;
 // "demo-screenshot PATH [FRAMES]" saves a picture of the renderer's demo scene;
 // "sounds [DIR]" writes every effect and some offline mixes as WAV files and prints their loudness, aliasing and peaks;
 // "process" runs the game, a bare window and the naive program as processes of their own (peak memory, start-up);
+// "damage [CASES] [--downloads]" reads CASES damaged copies (1000 by default) of every kept file and received document, counting crashes, hangs and silent resets, with the peak memory (and downloads 30 videos of 60 MB);
 // anything else goes to BenchmarkDotNet.
 // The process bench's children come first and alone, so they load nothing else of the bench.
 if (args.Length > 0 && args[0] is ChildWindows.BareMode or ChildWindows.NaiveMode) return ChildWindows.Run(args);
@@ -27,6 +28,7 @@ static int Modes(string[] args)
         GamePhysicsRun.Run(frames: 1200);
         return 0;
     }
+    if (args.Length > 0 && args[0] == "damage") return TowerBash.Bench.Files.DamageBench.Run(args[1..]);
     if (args.Length > 0 && args[0] == "sounds") return TowerBash.Bench.Sounds.SoundsBench.Run(args[1..]);
     if (args.Length > 0 && args[0] == "soak") return SoakRun.Run(args[1..]);
     if (args.Length > 0 && args[0] == "headless") return HeadlessSpeedBench.Run(args[1..]);

@@ -104,6 +104,7 @@ public static class Program
         context.Store = store;
         context.DataFolder = dataFolder;
         context.CacheFolder = CacheFolder.Locate(options.DataDir, environment) ?? Path.Join(dataFolder, CacheFolder.InDataFolderName);
+        SecuredPrefs.CheckStoredNames(store.Names);
 
         if (options.SetLevel is int level)
         {
