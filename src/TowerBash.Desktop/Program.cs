@@ -7,6 +7,7 @@ using TowerBash.Game;
 using TowerBash.Game.Autoplay;
 using TowerBash.Game.Level;
 using TowerBash.Game.Persistence;
+using TowerBash.Game.Profiles;
 
 namespace TowerBash.Desktop;
 
@@ -86,10 +87,6 @@ public static class Program
         {
             EchoToConsole = !options.KeepsStandardOutputClean,
         };
-        // One game's context for this run, current on this thread: its store, log and folders.
-        var context = GameContext.NewCurrent();
-        context.Log = log;
-
         // The read-only modes read beside a running game; everything else needs the folder to itself.
         using var folderLock = DataFolderLock.Acquire(dataFolder);
         bool readOnly = folderLock.State == DataFolderLockState.HeldElsewhere;
@@ -98,25 +95,54 @@ public static class Program
             stderr.WriteLine("TowerBash: " + folderLock.Problem);
             return ExitCannotRun;
         }
-        var store = new JsonFileSettingsStore(dataFolder, log, readOnly: readOnly);
-        context.Store = store;
-        context.DataFolder = dataFolder;
-        context.CacheFolder = CacheFolder.Locate(options.DataDir, environment) ?? Path.Join(dataFolder, CacheFolder.InDataFolderName);
-
-        if (options.SetLevel is int level)
+        var roster = new PlayerRoster(dataFolder, log, () => DateTime.UtcNow);
+        string? requested = options.Player;
+        while (true)
         {
-            Global.level = level;
-            if (UnsavedProgress.Report(store, stderr)) return ExitCannotRun;
+            // One game's context for each player's run, current on this thread: its store, log and folders.
+            var context = GameContext.NewCurrent();
+            context.Log = log;
+            string player = readOnly ? roster.Peek(requested, ShellSetup.SystemUserName()) : roster.Choose(requested, ShellSetup.SystemUserName());
+            string playerFolder = roster.FolderOf(player) ?? dataFolder;
+            try
+            {
+                Directory.CreateDirectory(playerFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"TowerBash: cannot create {player}'s folder {playerFolder}: {e.Message}");
+                return ExitNoDataFolder;
+            }
+            var store = new JsonFileSettingsStore(playerFolder, log, readOnly: readOnly);
+            context.Store = store;
+            context.DataFolder = dataFolder;
+            context.CacheFolder = CacheFolder.Locate(options.DataDir, environment) ?? Path.Join(dataFolder, CacheFolder.InDataFolderName);
+            context.Player = PlayerProfile.In(player, roster, playerFolder, log);
+            var playing = options with { Player = player };
+
+            if (playing.SetLevel is int level)
+            {
+                Global.level = level;
+                if (UnsavedProgress.Report(store, stderr)) return ExitCannotRun;
+            }
+            var sound = new SoundPreference(playerFolder, log);
+            if (playing.Mute) sound.SetMuted(true);
+
+            string? switchTo = null;
+            context.Player.SwitchTo = name => switchTo = name;
+            int code = playing.Mode switch
+            {
+                ProgramMode.PrintProgress => PrintProgress(stdout),
+                _ => RunScene(playing, sound, stdout, stderr, dataFolder),
+            };
+            context.Player.Statistics.Save();
+            if (playing.Mode != ProgramMode.Window && UnsavedProgress.Report(store, stderr)) return ExitCannotRun;
+            // The player picker closed the window to start again as another player.
+            if (switchTo is null || playing.Mode != ProgramMode.Window) return code;
+            log.Write(LogLevel.Info, $"#Players: {player} hands over to {switchTo}");
+            requested = switchTo;
+            options = options with { SetLevel = null, Mute = false };
         }
-        var sound = new SoundPreference(dataFolder, log);
-        if (options.Mute) sound.SetMuted(true);
-
-        int code = options.Mode switch
-        {
-            ProgramMode.PrintProgress => PrintProgress(stdout),
-            _ => RunScene(options, sound, stdout, stderr, dataFolder),
-        };
-        return options.Mode != ProgramMode.Window && UnsavedProgress.Report(store, stderr) ? ExitCannotRun : code;
     }
 
     private static int PrintProgress(TextWriter stdout)

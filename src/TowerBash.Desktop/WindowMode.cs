@@ -47,7 +47,27 @@ internal static class WindowMode
         var platform = DesktopPlatform.Window(options, log, ShellSetup.Social(options, dataFolder, log), context);
         var hostOptions = HostOptions(options, log);
         hostOptions.Quality = quality;
-        hostOptions.Opened = host => assets.Host = host;
+        var player = context.Player;
+        var settings = new WindowSettings(player.Settings, options, quality, log);
+        settings.ShapeWindow(hostOptions);
+        hostOptions.Opened = host =>
+        {
+            assets.Host = host;
+            settings.Opened();
+        };
+        hostOptions.Closing = () =>
+        {
+            settings.Closing();
+            player.Statistics.Save();
+        };
+        // QUIT and the player picker end the window; the program starts the next player's game.
+        var switchTo = player.SwitchTo;
+        player.Quit = () => assets.Host?.RequestClose();
+        player.SwitchTo = name =>
+        {
+            switchTo?.Invoke(name);
+            assets.Host?.RequestClose();
+        };
         hostOptions.FirstFrameDrawn = () =>
         {
             StartupJitProfile.FirstFrameDrawn();
@@ -79,6 +99,7 @@ internal static class WindowMode
             (game, sound) = (begun.Game, begun.Sound);
             windowCalls.Release();
             begun.Sound.Attach(output.GetAwaiter().GetResult());
+            settings.Attach(begun.Sound);
             WireGame(hostOptions, begun.Game);
             hostOptions.OnToggleMute = begun.Sound.ToggleMute;
             hostOptions.OnLowMemoryKeys = begun.Game.LowMemory.Raise;
@@ -165,6 +186,9 @@ internal static class WindowMode
         var keys = new ScreenKeys(game.Screens, game.Scene.System<UiSystem>());
         hostOptions.OnTap = keys.Tap;
         hostOptions.OnBack = keys.Back;
+        hostOptions.OnKey = keys.Key;
+        hostOptions.OnCharacter = keys.Character;
+        hostOptions.IsTypingText = () => keys.IsTyping;
         hostOptions.OnPauseChanged = game.Screens.ShowPaused;
         hostOptions.Modal = game.AdNetwork is WindowRewardedVideoAds ads ? new RewardedVideoOverlay(ads) : null;
     }

@@ -18,6 +18,7 @@ internal sealed class WindowSound : IDisposable
     private readonly ILogSink _log;
     private ISoundOutput? _output;
     private HeldSounds? _held;
+    private float _volume = 1f;
 
     public WindowSound(Scene scene, SoundPreference preference, ILogSink log)
         : this(scene, OpenOutput(log), preference, log)
@@ -38,7 +39,7 @@ internal sealed class WindowSound : IDisposable
         _events.Muted = preference.Muted;
         _output = output;
         if (output is null) _held = new HeldSounds();
-        _events.Output = output ?? (ISoundOutput)_held!;
+        _events.Output = Scaled(output ?? (ISoundOutput)_held!);
     }
 
     /// <summary>
@@ -57,7 +58,7 @@ internal sealed class WindowSound : IDisposable
         _output = output;
         _held!.PlayInto(output);
         _held = null;
-        _events.Output = output;
+        _events.Output = Scaled(output);
     }
 
     /// <summary>
@@ -72,6 +73,25 @@ internal sealed class WindowSound : IDisposable
     }
 
     public bool Muted => _events.Muted;
+
+    /// <summary>The player's volume, 0 to 1, over every sound.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            if (_events.Output is MasterVolume master) master.Volume = _volume;
+        }
+    }
+
+    /// <summary>Sound on or off from the settings screen, kept as M keeps it.</summary>
+    public void SetMuted(bool muted)
+    {
+        if (muted != _preference.Muted) ToggleMute();
+    }
+
+    private MasterVolume Scaled(ISoundOutput output) => new(output) { Volume = _volume };
 
     /// <summary>The M key: sound off or back on, and the choice kept for the next start. True when now off.</summary>
     public bool ToggleMute()

@@ -11,6 +11,17 @@ namespace TowerBash.Desktop.Input;
 internal sealed class FrameInput
 {
     private const int MaxPointerEvents = 64;
+    private const int MaxKeys = 32;
+    private readonly KeyboardKey[] _keys = new KeyboardKey[MaxKeys];
+    private readonly int[] _characters = new int[MaxKeys];
+    private int _keyCount;
+    private int _characterCount;
+
+    /// <summary>Every key pressed since the last frame, oldest first (the ones above included), for the game's own keys.</summary>
+    public ReadOnlySpan<KeyboardKey> Keys => _keys.AsSpan(0, _keyCount);
+
+    /// <summary>The characters typed since the last frame (Unicode code points), for typing a name.</summary>
+    public ReadOnlySpan<int> Characters => _characters.AsSpan(0, _characterCount);
     private readonly MouseButtonEvent[] _pointer = new MouseButtonEvent[MaxPointerEvents];
 
     public bool AnyPress { get; private set; }
@@ -32,7 +43,12 @@ internal sealed class FrameInput
     {
         Taps = Backs = OverlayToggles = MuteToggles = LowMemoryWarnings = 0;
         ToggleFullscreen = false;
+        _keyCount = _characterCount = 0;
         bool anyKey = ReadKeys();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (_characterCount < MaxKeys) _characters[_characterCount++] = c;
+        }
         ReadPointer();
         if (GamepadPressed(GamepadButton.RightFaceDown)) Taps++;
         if (GamepadPressed(GamepadButton.RightFaceRight)) Backs++;
@@ -49,6 +65,7 @@ internal sealed class FrameInput
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             any = true;
+            if (_keyCount < MaxKeys) _keys[_keyCount++] = (KeyboardKey)key;
             switch ((KeyboardKey)key)
             {
                 case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.SceneContent.Screens;
 
@@ -28,6 +29,11 @@ public sealed class ScreenKeys
     public void Tap()
     {
         if (_screens.Busy.ActiveInHierarchy) return;
+        // The overlays above the menu: the tap key closes the one on top.
+        if (_screens.KeyHelp.IsOpen) _screens.KeyHelp.CloseButton.Click();
+        else if (_screens.Players.IsOpen) { if (!_screens.Players.IsTyping) _screens.Players.CloseButton.Click(); }
+        else if (_screens.Settings.IsOpen) _screens.Settings.CloseButton.Click();
+        else
         // The leaderboard's one control is its close control.
         if (_screens.Leaderboard.Object.ActiveInHierarchy) _screens.Leaderboard.CloseButton.Click();
         else if (_screens.Completed.ActiveInHierarchy) _screens.NextButton.Click();
@@ -41,13 +47,43 @@ public sealed class ScreenKeys
     public bool Back()
     {
         if (_screens.Busy.ActiveInHierarchy) return true;
-        if (_screens.Leaderboard.Object.ActiveInHierarchy) _screens.Leaderboard.CloseButton.Click();
+        if (_screens.KeyHelp.IsOpen) _screens.KeyHelp.Close();
+        else if (_screens.Players.IsOpen) _screens.Players.Back();
+        else if (_screens.Settings.IsOpen) _screens.Settings.Close();
+        else if (_screens.Leaderboard.Object.ActiveInHierarchy) _screens.Leaderboard.CloseButton.Click();
         else if (_screens.Completed.ActiveInHierarchy) _screens.NextButton.Click();
         else if (_screens.Failed.ActiveInHierarchy) _screens.RetryButton.Click();
         else if (_screens.SecondChanceOffer.ActiveInHierarchy) _screens.NoThanksButton.Click();
         else if (_screens.Menu.ActiveInHierarchy) return false;
         return true;
     }
+
+    /// <summary>Any key: F1 shows the keys on every screen; Backspace and Enter edit a name being typed.</summary>
+    public void Key(KeyboardKey key)
+    {
+        switch (key)
+        {
+            case KeyboardKey.F1:
+                _screens.KeyHelp.Toggle();
+                break;
+            case KeyboardKey.Backspace:
+                _screens.Players.Erase();
+                break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter when _screens.Players.IsOpen && _screens.Players.IsTyping:
+                _screens.Players.Confirm();
+                break;
+        }
+    }
+
+    /// <summary>A typed character: part of a name being typed, else ? shows the keys.</summary>
+    public void Character(int codepoint)
+    {
+        if (_screens.Players.IsOpen && _screens.Players.IsTyping) _screens.Players.Type(codepoint);
+        else if (codepoint == '?') _screens.KeyHelp.Toggle();
+    }
+
+    /// <summary>A name is being typed: the keys that act (M, Space) type instead.</summary>
+    public bool IsTyping => _screens.Players.IsOpen && _screens.Players.IsTyping;
 
     // Through the pointer, as a finger on the screen: what lies over the surface (a control) takes it first.
     private void TapTheSurface()

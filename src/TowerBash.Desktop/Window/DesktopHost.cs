@@ -273,7 +273,8 @@ public sealed class DesktopHost : IDisposable
 
         if (input.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
         for (int i = 0; i < input.OverlayToggles; i++) _overlay.Toggle();
-        for (int i = 0; i < input.MuteToggles; i++)
+        bool typing = _options.IsTypingText?.Invoke() == true;
+        for (int i = 0; i < input.MuteToggles && !typing; i++)
         {
             if (_options.OnToggleMute is { } toggleMute) _soundBadge.Show(toggleMute(), Raylib.GetTime());
         }
@@ -383,7 +384,10 @@ public sealed class DesktopHost : IDisposable
             if (e.Pressed) _pointer.Press(e.Position, Canvas);
             else _pointer.Release(e.Position, Canvas);
         }
-        for (int i = 0; i < input.Taps; i++) _options.OnTap?.Invoke();
+        bool typing = _options.IsTypingText?.Invoke() == true;
+        for (int i = 0; i < input.Taps && !typing; i++) _options.OnTap?.Invoke();
+        foreach (var key in input.Keys) _options.OnKey?.Invoke(key);
+        foreach (int character in input.Characters) _options.OnCharacter?.Invoke(character);
         for (int i = 0; i < input.Backs && !_closeRequested; i++)
         {
             if (_options.OnBack?.Invoke() != true) _closeRequested = true;
@@ -395,6 +399,7 @@ public sealed class DesktopHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         ShowPendingFrame();
+        _options.Closing?.Invoke();
         (_options.Modal as IDisposable)?.Dispose();
         if (_options.Quality is { } quality) quality.Changed -= SetQuality;
         _interface.Dispose();

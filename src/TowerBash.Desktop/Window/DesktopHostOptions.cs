@@ -94,8 +94,20 @@ public sealed class DesktopHostOptions
 
     private SystemFont.Found SystemFontFound() => _systemFont ??= SystemFont.Find();
 
+    /// <summary>Called once as the window is about to close, while it is still open (its place and state can be read).</summary>
+    public Action? Closing { get; set; }
+
     /// <summary>Receives pointer down and up, in canvas reference units; the scene's interface model (<see cref="UiPointerSink"/>) when unset.</summary>
     public IPointerSink? PointerSink { get; set; }
+
+    /// <summary>Every key press, after the host's own handling (F1, Backspace and the like are the game's).</summary>
+    public Action<Raylib_cs.KeyboardKey>? OnKey { get; set; }
+
+    /// <summary>Every character typed (a Unicode code point).</summary>
+    public Action<int>? OnCharacter { get; set; }
+
+    /// <summary>True while the game takes typed text: M, Space and the like then type instead of acting.</summary>
+    public Func<bool>? IsTypingText { get; set; }
 
     /// <summary>Space, Enter or a gamepad's A button.</summary>
     public Action? OnTap { get; set; }

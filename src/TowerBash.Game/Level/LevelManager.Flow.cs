@@ -9,6 +9,7 @@ using TowerBash.Engine.Tweens;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.Sound;
+using TowerBash.Game.Profiles;
 
 namespace TowerBash.Game.Level;
 
@@ -80,6 +81,7 @@ public sealed partial class LevelManager
     public void playerDeath()
     {
         if (player is null) return;
+        this.Statistics().Death();
         playerChildKinematic(true);
         player.hard_pos = false;
         if (player_clon is not null)
@@ -263,6 +265,7 @@ public sealed partial class LevelManager
     {
         comboText?.Node.Parent?.Object.SetActive(false);
         nextLevelButton?.SetActive(false);
+        this.Statistics().LevelFinished();
         this.PlaySound(GameSound.Finish);
         targetLevelSprite(Color4.White, passedSprite);
         if (finishExplosionObject is not null) boom(finishExplosionObject, FinishExplosionForce);
