@@ -87,9 +87,14 @@ public static class Program
         {
             EchoToConsole = !options.KeepsStandardOutputClean,
         };
-        // The read-only modes read beside a running game; everything else needs the folder to itself.
+        // A context for the start, current on this thread: its log; each player's run gets its own below.
+        GameContext.NewCurrent().Log = log;
+
+        // The read-only modes read beside a running game (or in a folder that cannot be locked);
+        // everything else needs the folder to itself, and says why it cannot have it.
         using var folderLock = DataFolderLock.Acquire(dataFolder);
-        bool readOnly = folderLock.State == DataFolderLockState.HeldElsewhere;
+        if (folderLock.MovedAside is string movedAside) log.Write(LogLevel.Error, "#DataFolder: " + movedAside);
+        bool readOnly = folderLock.State != DataFolderLockState.Held;
         if (readOnly && (options.SetLevel is not null || options.Mute || options.Mode is ProgramMode.Window or ProgramMode.Headless))
         {
             stderr.WriteLine("TowerBash: " + folderLock.Problem);
@@ -125,7 +130,7 @@ public static class Program
                 Global.level = level;
                 if (UnsavedProgress.Report(store, stderr)) return ExitCannotRun;
             }
-            var sound = new SoundPreference(playerFolder, log);
+            var sound = new SoundPreference(playerFolder, log, readOnly);
             if (playing.Mute) sound.SetMuted(true);
 
             string? switchTo = null;
@@ -166,7 +171,8 @@ public static class Program
                 // A frame limit alone bounds the run, as in the window; else one level.
                 AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? (options.Frames is null ? 1 : int.MaxValue),
                     options.Ads == AdFill.NoFill, stdout,
-                    DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)), options.Frames);
+                    DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)), options.Frames,
+                    stateHash: options.PrintStateHash);
                 return ExitOk;
             default:
                 return WindowMode.Run(options, UtilScript.Sink, sound, dataFolder);

@@ -1,3 +1,4 @@
+using TowerBash.Game;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Timing;
 using TowerBash.Game.Persistence;
@@ -11,14 +12,14 @@ public class PauseScreenWiringTests
     [Fact]
     public void The_host_options_of_the_game_show_and_hide_its_pause_screen()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         var game = GameScene.Create(new GameRandom(1));
         var options = WindowMode.HostOptions(CommandLineOptions.Parse([]).Options!, game, log: null);
 
-        Assert.NotNull(options.OnPauseChanged);
-        options.OnPauseChanged!(true);
+        Assert.NotNull(options.Game);
+        options.Game!.ShowPaused(true);
         Assert.True(game.Screens.Paused.ActiveSelf);
-        options.OnPauseChanged(false);
+        options.Game.ShowPaused(false);
         Assert.False(game.Screens.Paused.ActiveSelf);
     }
 }

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using TowerBash.Engine.Platform;
+using TowerBash.Engine.Platform.Files;
 using TowerBash.Engine.Platform.Social;
 
 namespace TowerBash.Game.Profiles;
@@ -99,15 +100,14 @@ public sealed class PlayerRoster
 
         protected override RosterValues Copy(RosterValues content) => content with { Players = content.Players.ToArray() };
 
-        protected override RosterValues? Parse(JsonElement root)
+        protected override RosterValues Parse(JsonNode root)
         {
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("players", out var list) || list.ValueKind != JsonValueKind.Array) return null;
             var players = new List<string>();
-            foreach (var entry in list.EnumerateArray())
+            foreach (var entry in root["players"].Items())
             {
-                if (entry.ValueKind == JsonValueKind.String && Clean(entry.GetString()) is string name && !players.Contains(name, StringComparer.Ordinal)) players.Add(name);
+                if (entry.Kind == JsonValueKind.String && Clean(entry.Text()) is string name && !players.Contains(name, StringComparer.Ordinal)) players.Add(name);
             }
-            string? last = root.TryGetProperty("last", out var l) && l.ValueKind == JsonValueKind.String ? Clean(l.GetString()) : null;
+            string? last = root.TryGet("last", out var l) && l.Kind == JsonValueKind.String ? Clean(l.Text()) : null;
             return new RosterValues(players, last is not null && players.Contains(last, StringComparer.Ordinal) ? last : null);
         }
 

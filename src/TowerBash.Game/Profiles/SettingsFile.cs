@@ -1,5 +1,6 @@
 using System.Text.Json;
 using TowerBash.Engine.Platform;
+using TowerBash.Engine.Platform.Files;
 using TowerBash.Engine.Platform.Social;
 
 namespace TowerBash.Game.Profiles;
@@ -17,15 +18,14 @@ public sealed class SettingsFile(string? folder, ILogSink log, Func<DateTime> ut
 
     protected override SettingsValues Copy(SettingsValues content) => content;
 
-    protected override SettingsValues? Parse(JsonElement root)
+    protected override SettingsValues Parse(JsonNode root)
     {
-        if (root.ValueKind != JsonValueKind.Object) return null;
         var values = new SettingsValues();
         if (Int(root, "volume") is int volume && volume is >= 0 and <= 100) values = values with { Volume = volume };
         if (Bool(root, "fullscreen") is bool fullscreen) values = values with { Fullscreen = fullscreen };
         if (Int(root, "quality") is int quality && quality is >= 0 and <= 2) values = values with { Quality = quality };
         if (Bool(root, "ghost") is bool ghost) values = values with { Ghost = ghost };
-        if (root.TryGetProperty("window", out var window) && window.ValueKind == JsonValueKind.Object
+        if (root.TryGet("window", out var window) && window.Kind == JsonValueKind.Object
             && Int(window, "x") is int x && Int(window, "y") is int y && Int(window, "width") is int w && Int(window, "height") is int h
             && w is > 0 and <= 100_000 && h is > 0 and <= 100_000)
         {
@@ -54,12 +54,22 @@ public sealed class SettingsFile(string? folder, ILogSink log, Func<DateTime> ut
         writer.WriteEndObject();
     }
 
-    internal static int? Int(JsonElement obj, string name) =>
-        obj.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n) ? n : null;
+    // A member of the wrong type or range reads as missing: one bad entry costs only itself.
+    internal static long? Long(JsonNode obj, string name)
+    {
+        if (!obj.TryGet(name, out var value) || value.Kind != JsonValueKind.Number) return null;
+        try
+        {
+            return value.Long();
+        }
+        catch (JsonDamage)
+        {
+            return null; // a fraction, or beyond 64 bits
+        }
+    }
 
-    internal static long? Long(JsonElement obj, string name) =>
-        obj.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out long n) ? n : null;
+    internal static int? Int(JsonNode obj, string name) => Long(obj, name) is long n && n is >= int.MinValue and <= int.MaxValue ? (int)n : null;
 
-    private static bool? Bool(JsonElement obj, string name) =>
-        obj.TryGetProperty(name, out var value) && value.ValueKind is JsonValueKind.True or JsonValueKind.False ? value.GetBoolean() : null;
+    private static bool? Bool(JsonNode obj, string name) =>
+        obj.TryGet(name, out var value) && value.Kind is JsonValueKind.True or JsonValueKind.False ? value.Bool() : null;
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using TowerBash.Engine.Platform;
+using TowerBash.Engine.Platform.Files;
 using TowerBash.Engine.Platform.Social;
 
 namespace TowerBash.Game.Profiles;
@@ -14,9 +15,9 @@ public sealed class StatisticsFile(string? folder, ILogSink log, Func<DateTime> 
 
     protected override StatisticsValues Copy(StatisticsValues content) => content;
 
-    protected override StatisticsValues? Parse(JsonElement root)
+    protected override StatisticsValues Parse(JsonNode root)
     {
-        if (root.ValueKind != JsonValueKind.Object) return null;
+        if (root.Kind != JsonValueKind.Object) throw new JsonDamage("the statistics are not an object");
         long Count(string name) => SettingsFile.Long(root, name) is long n && n >= 0 ? n : 0;
         return new StatisticsValues
         {

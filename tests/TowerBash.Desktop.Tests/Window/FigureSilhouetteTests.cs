@@ -1,3 +1,4 @@
+using TowerBash.Game;
 using System.Numerics;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Platform;
@@ -20,15 +21,15 @@ public class FigureSilhouetteTests
     [Fact]
     public void A_figure_inside_a_tower_shows_its_silhouette_and_one_in_the_open_does_not()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         var game = GameScene.Create(new GameRandom(1));
         var options = WindowMode.HostOptions(CommandLineOptions.Parse([]).Options!, game, log: null);
         options.TargetFps = 0;
         options.PauseWhenUnfocused = false;
-        options.FixedFrameSeconds = 1f / 60f;
+        options.Lockstep = true;
         using var host = DesktopHost.Open(game.Scene, options);
         host.RunFrames(2);
-        options.OnTap!(); // the tap key on the menu presses the start control
+        options.Input!.TapKey(); // the tap key on the menu presses the start control
         host.RunFrames(90);
         Assert.True(game.Screens.InGame.ActiveInHierarchy);
         var body = game.Player.rb!;

@@ -1,3 +1,4 @@
+using TowerBash.Game;
 using System.Numerics;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Mathematics;
@@ -26,12 +27,12 @@ public class GameWindowTests
 
     private static (GameScene Game, DesktopHostOptions Options) NewGame()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         var game = GameScene.Create(new GameRandom(Seed));
         var options = WindowMode.HostOptions(CommandLineOptions.Parse([]).Options!, game, log: null);
         options.TargetFps = 0;
         options.PauseWhenUnfocused = false;
-        options.FixedFrameSeconds = 1f / 60f;
+        options.Lockstep = true;
         return (game, options);
     }
 
@@ -81,7 +82,7 @@ public class GameWindowTests
         var (game, options) = NewGame();
         using var host = DesktopHost.Open(game.Scene, options);
         host.RunFrames(2);
-        options.OnTap!(); // the tap key on the menu presses the start control
+        options.Input!.TapKey(); // the tap key on the menu presses the start control
         host.RunFrames(100);
         // The camera follows the bounce: the picture is taken as the figure comes down to its trampoline.
         for (int i = 0; i < 300 && game.Player.Node.Position.Y > 4f; i++) host.RunFrame();
@@ -137,7 +138,7 @@ public class GameWindowTests
         game.Screens.StartButton.Click();
         for (int i = 0; i < 136; i++)
         {
-            if (i == tapAtFrame) options.OnTap!();
+            if (i == tapAtFrame) options.Input!.TapKey();
             host.RunFrame();
         }
         return (host.RunFrameAndCapture(), game.Player.Node.Position.Z);

@@ -18,13 +18,11 @@ public sealed class SettingsScreenTests : IDisposable
 
     public void Dispose()
     {
-        LeftoverScenes.End();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
     private (GameScene Game, HeadlessHost Host, ControlPresser Presser, PlayerProfile Player) Start(string name = "Tess")
     {
-        LeftoverScenes.End();
         var context = GameContext.NewCurrent();
         context.Log = _log;
         context.Store = new InMemorySettingsStore();
