@@ -29,7 +29,7 @@ sleep 3
 shot() { xdotool mousemove 1200 1000; sleep 0.3; ffmpeg -loglevel error -y -f x11grab -video_size 540x960 -i "$display.0+0,0" -frames:v 1 "$out/$1"; }
 click() { xdotool mousemove "$1" "$2" click 1; sleep 1.2; }
 
-click 327 808          # SETTINGS
+click 327 750          # SETTINGS
 shot settings.png
 click 395 482          # KEYS: SHOW
 shot keys.png

@@ -162,6 +162,7 @@ internal sealed class WindowMode : IDisposable
         begun.Sound.Attach(output.GetAwaiter().GetResult());
         _settings.Attach(begun.Sound);
         WireGame(_hostOptions, begun.Game, begun.Sound);
+        _hostOptions.Game = new WindowedGame(begun.Game, begun.Sound, _settings.Closing);
         return begun.Game;
     }
 
@@ -171,15 +172,13 @@ internal sealed class WindowMode : IDisposable
         GameScene? shown = null;
         using var host = DesktopHost.Open(() => (shown = TakeOver()).Scene, _hostOptions);
         _assets.Host = host;
-        _settings.Opened();
+        _settings.Opened(host);
         try
         {
             return _options.Autoplay ? WindowAutoplay.Run(shown!, host, _hostOptions, _options.Levels) : host.Run();
         }
         finally
         {
-            // The window is still open: its state is read for the next start.
-            _settings.Closing();
             _player.Statistics.Save();
         }
     }

@@ -1,4 +1,3 @@
-using Raylib_cs;
 using TowerBash.Desktop.Audio;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Platform;
@@ -21,7 +20,7 @@ internal sealed class WindowSettings
     private readonly QualityLevel _quality;
     private readonly ILogSink _log;
     private WindowSound? _sound;
-    private bool _windowOpen;
+    private DesktopHost? _host;
 
     public WindowSettings(GameSettings settings, CommandLineOptions options, QualityLevel quality, ILogSink log)
     {
@@ -35,7 +34,7 @@ internal sealed class WindowSettings
 
     private bool KeepsWindowState => _options.ScreenshotPath is null;
 
-    /// <summary>The window's size and fullscreen at start, from the settings unless the command line says.</summary>
+    /// <summary>The window's size, place and fullscreen at start, from the settings unless the command line says.</summary>
     public void ShapeWindow(DesktopHostOptions host)
     {
         if (!KeepsWindowState) return;
@@ -43,20 +42,17 @@ internal sealed class WindowSettings
         {
             host.WindowWidth = Math.Clamp(place.Width, ScreenSize.Min, ScreenSize.Max);
             host.WindowHeight = Math.Clamp(place.Height, ScreenSize.Min, ScreenSize.Max);
+            host.WindowX = place.X;
+            host.WindowY = place.Y;
         }
         host.StartFullscreen = _settings.Values.Fullscreen;
     }
 
-    /// <summary>On the main thread, the window just open: its place, and the switches bound to it.</summary>
-    public void Opened()
+    /// <summary>The window is open: the settings screen's fullscreen switch is the window's.</summary>
+    public void Opened(DesktopHost host)
     {
-        _windowOpen = true;
-        if (KeepsWindowState && _options.Window is null && _settings.Values.Window is { } place && !_settings.Values.Fullscreen)
-            Raylib.SetWindowPosition(place.X, place.Y);
-        _settings.FullscreenSwitch = (IsFullscreen, on =>
-        {
-            if (_windowOpen && on != IsFullscreen()) Raylib.ToggleBorderlessWindowed();
-        });
+        _host = host;
+        _settings.FullscreenSwitch = (() => host.IsFullscreen, host.SetFullscreen);
     }
 
     /// <summary>The game's sound is ready: the volume and the sound switch reach it.</summary>
@@ -75,27 +71,17 @@ internal sealed class WindowSettings
         else _quality.Unpin(Global.isLowMemoryDevice ? 1 : QualityLevel.Best);
     }
 
-    /// <summary>On the main thread, before the window closes: its state kept for the next start.</summary>
-    public void Closing()
+    /// <summary>The window is closing (still open): its windowed place and fullscreen kept for the next start.</summary>
+    public void Closing(WindowPlacement placement)
     {
-        if (!_windowOpen) return;
+        if (_host is null) return;
         _settings.Changed -= Apply;
-        if (KeepsWindowState)
-        {
-            bool fullscreen = IsFullscreen();
-            WindowPlace? place = null;
-            if (!fullscreen && !Raylib.IsWindowMinimized())
-            {
-                var at = Raylib.GetWindowPosition();
-                place = new WindowPlace((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            }
-            _settings.KeepWindow(fullscreen, place);
-            _log.Write(LogLevel.Info, $"#Settings: window kept ({(fullscreen ? "fullscreen" : $"{place?.Width}x{place?.Height} at {place?.X},{place?.Y}")})");
-        }
-        _windowOpen = false;
         _settings.FullscreenSwitch = null;
         _settings.SoundSwitch = null;
+        _host = null;
+        if (!KeepsWindowState || placement.Width <= 0 || placement.Height <= 0) return;
+        var place = new WindowPlace(placement.X, placement.Y, placement.Width, placement.Height);
+        _settings.KeepWindow(placement.Fullscreen, place);
+        _log.Write(LogLevel.Info, $"#Settings: window kept ({place.Width}x{place.Height} at {place.X},{place.Y}{(placement.Fullscreen ? ", fullscreen" : "")})");
     }
-
-    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 }

@@ -13,7 +13,6 @@ namespace TowerBash.Game.SceneContent.Screens;
 /// </summary>
 internal sealed class MenuShellControls
 {
-    public const float RowY = -220f;
     public const float RowSpacing = 230f;
     public static readonly Vector2 SmallControl = new(200f, 160f);
 
@@ -31,11 +30,11 @@ internal sealed class MenuShellControls
         float Column(int i) => (i - 1.5f) * RowSpacing;
         Place(root, menu.Leaderboard.Object, "leaderboardButtonTall", Column(0));
         Place(root, menu.Vibration.Object, "vibrationButtonTall", Column(1));
-        var settingsButton = Control(root, "settingsButton", "", sprites.SettingsIcon, ScreenLook.Play, Bottom, new Vector2(Column(2), RowY), SmallControl, settings);
-        var quitButton = Control(root, "quitButton", "QUIT", null, ScreenLook.Danger, Bottom, new Vector2(Column(3), RowY), SmallControl, quit);
+        var settingsButton = Control(root, "settingsButton", "", sprites.SettingsIcon, ScreenLook.Play, MenuScreen.SmallRow, new Vector2(Column(2), 0f), SmallControl, settings);
+        var quitButton = Control(root, "quitButton", "QUIT", null, ScreenLook.Danger, MenuScreen.SmallRow, new Vector2(Column(3), 0f), SmallControl, quit);
         foreach (var added in new[] { settingsButton, quitButton })
         {
-            var reference = Element(root, added.Object.Name + "Tall", Bottom, new Vector2(added.Object.GetComponent<UiRect>()!.Position.X, TallScreenLayout.TallLeaderboardAt.Y), SmallControl);
+            var reference = Element(root, added.Object.Name + "Tall", MenuScreen.SmallRow, new Vector2(added.Object.GetComponent<UiRect>()!.Position.X, TallScreenLayout.TallLeaderboardAt.Y), SmallControl);
             added.Object.AddComponent<OverYPhoneRect>(r => r.overYRect = reference.GetComponent<UiRect>());
         }
 
