@@ -29,9 +29,9 @@ public static partial class UtilScript
     /// <summary>Points the cache at <paramref name="folder"/>; the program calls this at start-up, before the game runs.</summary>
     public static void SetCacheFolder(string folder) => GameContext.Current.CacheFolder = folder;
 
-    public static void Log(string? gameObjectName, string? log) => Sink.Write(LogLevel.Info, FormatLine(gameObjectName, log));
+    public static void Log(string? gameObjectName, string? log) => GameContext.Current.Info(gameObjectName, log);
 
-    public static void LogError(string? gameObjectName, string? log) => Sink.Write(LogLevel.Error, FormatLine(gameObjectName, log));
+    public static void LogError(string? gameObjectName, string? log) => GameContext.Current.Error(gameObjectName, log);
 
     /// <summary>
     /// Stores <paramref name="data"/> as the file <paramref name="fileName"/>, replacing any old content.
@@ -101,8 +101,6 @@ public static partial class UtilScript
             try { File.Delete(leftover); } catch (Exception e) when (IsFileFailure(e)) { }
         }
     }
-
-    private static string FormatLine(string? tag, string? text) => "#" + tag + ": " + text;
 
     private static bool IsFileFailure(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
