@@ -37,7 +37,7 @@ public sealed partial class LevelManager
     /// <summary>Reads the stored level and draws the level's tower count, tower height and jump-limit range.</summary>
     public void SetupLevelDifficulty()
     {
-        level = Global.level;
+        level = layoutLevel ?? Global.level;
         difficultyLevel = GetLevelDifficulty();
         int d = difficultyLevel;
         total_Platform = Scene.Random.Range(Global.totalPlatformX[d, 0], Global.totalPlatformX[d, 1] + 1);
