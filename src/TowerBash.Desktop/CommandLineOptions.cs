@@ -44,6 +44,7 @@ public sealed record CommandLineOptions
     public ScreenSize? Window { get; init; }
     public string? Player { get; init; }
     public bool Mute { get; init; }
+    public bool Msaa { get; init; }
     public bool PrintStateHash { get; init; }
 
     /// <summary>The first of help, version, progress, layout, headless that is asked for; else the window.</summary>
@@ -87,6 +88,7 @@ public sealed record CommandLineOptions
           --window WxH            the window's size in pixels, and the headless screen's (default 540x960)
           --player NAME           the local player's name on the leaderboard (default: the system user name)
           --mute                  turn the sound off, kept for later starts (M toggles it in the window)
+          --msaa                  smooth edges with 4x multisampling (the window; costly without a GPU)
           --version               print the version, the commit and the simulation version, and exit
           --help                  show this text and exit
 
@@ -104,6 +106,7 @@ public sealed record CommandLineOptions
         if (Mode == ProgramMode.Headless && !Autoplay) return "--headless plays only with --autoplay (see --help)";
         if (!window && ScreenshotPath is not null) return "--screenshot needs the window (not with --headless, --print-progress or --dump-layout)";
         if (!window && NoFocusPause) return "--no-focus-pause needs the window (not with --headless, --print-progress or --dump-layout)";
+        if (!window && Msaa) return "--msaa needs the window (not with --headless, --print-progress or --dump-layout)";
         if (Levels is not null && !Autoplay) return "--levels counts autoplayed levels: add --autoplay";
         if (PrintStateHash && Mode != ProgramMode.Headless) return "--print-state-hash needs --headless --autoplay";
         return null;
@@ -160,6 +163,7 @@ public sealed record CommandLineOptions
         ["--autoplay"] = o => o with { Autoplay = true },
         ["--no-focus-pause"] = o => o with { NoFocusPause = true },
         ["--mute"] = o => o with { Mute = true },
+        ["--msaa"] = o => o with { Msaa = true },
         ["--print-state-hash"] = o => o with { PrintStateHash = true },
     };
 

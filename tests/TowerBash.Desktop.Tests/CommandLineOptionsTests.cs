@@ -110,7 +110,7 @@ public class CommandLineOptionsTests
         foreach (var option in new[]
         {
             "--data-dir", "--seed", "--set-level", "--help", "--print-progress", "--dump-layout", "--headless", "--autoplay",
-            "--levels", "--screenshot", "--frames", "--no-focus-pause", "--social", "--ads", "--remote-config", "--quality", "--mute", "--version", "--player",
+            "--levels", "--screenshot", "--frames", "--no-focus-pause", "--social", "--ads", "--remote-config", "--quality", "--mute", "--msaa", "--version", "--player",
             "--print-state-hash",
         })
         {

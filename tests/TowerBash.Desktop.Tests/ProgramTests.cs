@@ -1,3 +1,4 @@
+using TowerBash.Game;
 using System.Text.Json;
 using TowerBash.Desktop;
 using TowerBash.Engine.Platform;
@@ -11,8 +12,6 @@ public sealed class ProgramTests : IDisposable
 
     public void Dispose()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        UtilScript.Sink = new MemoryLogSink();
         try { Directory.Delete(_dataFolder, recursive: true); } catch (IOException) { }
     }
 

@@ -13,7 +13,8 @@ public class LayoutShapeTests
         // Levels after a multiple of 4 are bonus levels: the rows' first levels from 5 on are, so the
         // level after each stands for its row.
         { 1, 0 }, { 2, 0 }, { 3, 1 }, { 6, 2 }, { 7, 3 }, { 14, 4 }, { 22, 5 }, { 42, 6 }, { 62, 7 }, { 82, 8 },
-        { 102, 9 }, { 150, 10 }, { 400, 10 }, { 0, 10 }, { -5, 10 },
+        // A stored level below 1 (a hand-sealed value) reads as level 1.
+        { 102, 9 }, { 150, 10 }, { 400, 10 }, { 0, 0 }, { -5, 0 },
     };
 
     [Theory]

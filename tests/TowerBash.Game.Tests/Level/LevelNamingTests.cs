@@ -16,7 +16,7 @@ public class LevelNamingTests
     [Fact]
     public void Level_6_of_seed_7_played_to_is_level_6_started_at()
     {
-        LeftoverScenes.End();
+        GameContext.NewCurrent();
         SecuredPrefs.Store = new InMemorySettingsStore();
         var game = GameScene.Create(new GameRandom(7));
         game.ShowNothing();
