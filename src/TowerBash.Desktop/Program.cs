@@ -142,15 +142,22 @@ public static class Program
         switch (options.Mode)
         {
             case ProgramMode.DumpLayout:
-                stdout.WriteLine(LayoutReport.DumpStartupLayout(options.Seed));
+                stdout.WriteLine(options.Daily is DateOnly day ? LayoutReport.DumpDailyLayout(day) : LayoutReport.DumpStartupLayout(options.Seed));
                 return ExitOk;
+            case ProgramMode.Verify:
+                return ReplayModes.Verify(options.VerifyPath!, stdout, stderr);
+            case ProgramMode.Headless when options.ReplayPath is { } replay:
+                UtilScript.Device = ShellSetup.Headless(options, UtilScript.Sink);
+                return ReplayModes.Play(replay, stdout, stderr);
             case ProgramMode.Headless:
                 UtilScript.Device = ShellSetup.Headless(options, UtilScript.Sink);
                 // A frame limit alone bounds the run, as in the window; else one level.
                 AutoplayRun.Run(options.Seed!.Value, options.Levels ?? (options.Frames is null ? 1 : int.MaxValue),
                     options.Ads == AdFill.NoFill, stdout,
                     DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)), options.Frames,
-                    stateHash: options.PrintStateHash);
+                    stateHash: options.PrintStateHash,
+                    record: options.RecordDir is { } into ? new Game.Replays.ReplayFolder(into, UtilScript.Sink) : null,
+                    daily: options.Daily);
                 return ExitOk;
             default:
                 return WindowMode.Run(options, UtilScript.Sink, sound, dataFolder);

@@ -55,6 +55,7 @@ public sealed partial class LevelManager
         player.determineValues(tramb_Poss[0], realBlockCount(0));
         if (player_camera is not null) player_camera.Enabled = true;
         player.tap = true;
+        runEvent?.Invoke(RunEvents.Play);
     }
 
     private IEnumerator timer(int time, SceneObject? objectUI, bool active)
@@ -256,6 +257,7 @@ public sealed partial class LevelManager
         if (player is null || !hasTower(0)) return;
         player.nextGame(tramb_Poss[0], realBlockCount(0));
         respawnGoAhead();
+        runEvent?.Invoke(RunEvents.Play);
     }
 
     /// <summary>The figure entered the finish.</summary>
@@ -288,8 +290,10 @@ public sealed partial class LevelManager
             if (player.rb is not null) player.rb.IsKinematic = true;
         }
         playerChildKinematic(true);
-        completedUI?.SetActive(true);
         inGameUI?.SetActive(false);
+        // A daily run ends at its finish: its own screen follows, with nothing to count up or move on to.
+        if (dailyDate is not null) return;
+        completedUI?.SetActive(true);
         if (coinTextCompleted is not null) coinTextCompleted.Text = "0";
         if (totalCoinText is not null) totalCoinText.Text = "0";
         CallLater(inGameNumbersData, CountUpDelaySeconds);

@@ -6,6 +6,7 @@ using TowerBash.Engine.Physics;
 using TowerBash.Engine.Rendering;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.Player;
+using TowerBash.Game.Replays;
 
 namespace TowerBash.Game.Level;
 
@@ -20,8 +21,12 @@ public sealed partial class LevelManager
 
     private const string logTag = nameof(LevelManager);
 
-    /// <summary>Builds the layout of the stored level on the run's seed.</summary>
-    public void Complete() => BuildLayout(seed, Global.level);
+    /// <summary>Builds the layout of the stored level on the run's seed, or the daily run's level on the day's seed.</summary>
+    public void Complete()
+    {
+        if (dailyDate is not null) BuildLayout(dailySeed, layoutLevel ?? DailyChallenge.Level);
+        else BuildLayout(seed, Global.level);
+    }
 
     /// <summary>
     /// Builds the layout of level <paramref name="levelNumber"/> of seed <paramref name="levelSeed"/>,
@@ -53,7 +58,7 @@ public sealed partial class LevelManager
     /// <summary>Reads the stored level and draws the level's tower count, tower height and jump-limit range.</summary>
     public void SetupLevelDifficulty()
     {
-        level = Global.level;
+        level = layoutLevel ?? Global.level;
         drawLevelSizes();
     }
 
