@@ -1,5 +1,6 @@
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Hosting;
+using TowerBash.Engine.Platform.Files;
 using TowerBash.Engine.Platform.Network;
 
 namespace TowerBash.Engine.Platform.Remote;
@@ -77,38 +78,16 @@ public sealed class AddressRemoteSettings : IRemoteSettingsSource
         return await ReadFile().ConfigureAwait(false);
     }
 
-    private async Task<(byte[]? Body, string Error)> ReadFile()
+    private Task<(byte[]? Body, string Error)> ReadFile()
     {
         string path = _address;
         if (Uri.TryCreate(_address, UriKind.Absolute, out var uri) && uri.Scheme.Length > 1)
         {
-            if (!uri.IsFile) return (null, $"the scheme {uri.Scheme}: is not http, https or file");
+            if (!uri.IsFile) return Task.FromResult<(byte[]?, string)>((null, $"the scheme {uri.Scheme}: is not http, https or file"));
             path = uri.LocalPath;
         }
-        using var timeout = new CancellationTokenSource(_timeout);
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) return (null, "no such file");
-            if (info.Length > _maxBytes) return (null, $"the file's {info.Length} bytes are over the cap of {_maxBytes}");
-            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: true);
-            var buffer = new byte[(int)info.Length];
-            int total = 0;
-            while (total < buffer.Length)
-            {
-                int read = await stream.ReadAsync(buffer.AsMemory(total), timeout.Token).ConfigureAwait(false);
-                if (read == 0) break;
-                total += read;
-            }
-            return (buffer.AsSpan(0, total).ToArray(), "");
-        }
-        catch (OperationCanceledException)
-        {
-            return (null, $"not read within {_timeout.TotalSeconds:0.###} s");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
-        {
-            return (null, e.Message);
-        }
+        // Opened without waiting: a pipe or device is refused at once, never waited on for the time-out.
+        byte[]? body = ReceivedFile.Read(path, _maxBytes, out string problem);
+        return Task.FromResult((body, problem));
     }
 }
