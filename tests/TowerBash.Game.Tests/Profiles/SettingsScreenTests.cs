@@ -121,7 +121,8 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(1, values.LevelsFinished);
         Assert.Equal(report.Deaths, values.Deaths);
         Assert.Equal(report.UltraPunches, values.UltraPunches);
-        Assert.True(values.PlaySeconds >= 5, "play time " + values.PlaySeconds);
+        // Play time is the time in play: some seconds, never more than the level took on the game's clock.
+        Assert.InRange(values.PlaySeconds, 1, (long)Math.Ceiling(report.SimSeconds));
 
         // After NEXT the next level is in play: the card shows the counts on the settings screen.
         game.Screens.Settings.Open();

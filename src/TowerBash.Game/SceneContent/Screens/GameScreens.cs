@@ -45,6 +45,9 @@ public sealed class GameScreens
     /// <summary>The player's name on the menu's PLAYER control.</summary>
     public required TextLabel PlayerName { get; init; }
 
+    /// <summary>The daily challenge: the menu's DAILY control, its run's end screen.</summary>
+    public required DailyFlow Daily { get; init; }
+
     public required Button StartButton { get; init; }
     public required Button LeaderboardButton { get; init; }
     public required Button VibrationButton { get; init; }
