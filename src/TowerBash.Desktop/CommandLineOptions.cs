@@ -71,7 +71,8 @@ public sealed record CommandLineOptions
 
           --data-dir DIR          folder for saved progress, log and video cache
                                   (default: $TOWERBASH_DATA_DIR, else the user's application-data folder/TowerBash)
-          --seed N                seed of the level layouts (a 64-bit integer)
+          --seed N                seed of the run (a 64-bit integer): with the level's number it
+                                  names each level (default: from the system, written to the log)
           --set-level N           store level N (1 or more) before the game starts
           --print-progress        print the saved progress as one JSON line and exit
           --dump-layout           print the layout of the level as JSON and exit

@@ -219,8 +219,6 @@ public sealed partial class LevelManager
             long earned = (long)coin * (player?.totalCombo ?? 0);
             Global.coin = AddCoins(Global.coin, earned);
         }
-        applyBonusLevelRule();
-        bonusLevelImage?.SetActive(bonusLevel);
         currentIndex = 0;
         coin = 0;
         beginLevelAfresh();
@@ -253,22 +251,6 @@ public sealed partial class LevelManager
 
     private static long AddCoins(long balance, long earned) =>
         earned > 0 && balance > long.MaxValue - earned ? long.MaxValue : balance + earned;
-
-    /// <summary>Leaving a bonus level switches the building style; a level that is a multiple of the period leads to a bonus level.</summary>
-    private void applyBonusLevelRule()
-    {
-        if (bonusLevel)
-        {
-            bonusLevel = false;
-            mapIndex = mapIndex == 1 ? 2 : 1;
-        }
-        if (levelModValue <= 0)
-        {
-            UtilScript.LogError(logTag, "bonus period " + levelModValue + " is not positive; no bonus level");
-            return;
-        }
-        bonusLevel = level % levelModValue == 0;
-    }
 
     private void nextGoAhead()
     {
