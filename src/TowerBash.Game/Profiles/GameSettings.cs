@@ -61,7 +61,19 @@ public sealed class GameSettings
     /// <summary>The next quality choice after the current: automatic, 0, 1, 2, then automatic again.</summary>
     public void CycleQuality() => Update(Values with { Quality = Values.Quality switch { null => 0, 2 => null, int q => q + 1 } });
 
-    public void SetGhost(bool ghost) => Update(Values with { Ghost = ghost });
+    /// <summary>Reads and sets the ghost of the best run (G switches it too, kept in the player's ghost.json); unset where no ghost is drawn.</summary>
+    public (Func<bool> IsOn, Action<bool> Set)? GhostSwitch { get; set; }
+
+    public bool HasGhost => GhostSwitch is not null;
+
+    public bool GhostOn => GhostSwitch is { } ghost && ghost.IsOn();
+
+    public void SetGhost(bool shown)
+    {
+        if (GhostSwitch is not { } ghost) return;
+        ghost.Set(shown);
+        Changed?.Invoke();
+    }
 
     private void Update(SettingsValues next, bool announce = true)
     {

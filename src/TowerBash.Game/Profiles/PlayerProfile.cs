@@ -13,6 +13,9 @@ public sealed class PlayerProfile
     public required GameSettings Settings { get; init; }
     public required PlayerStatistics Statistics { get; init; }
 
+    /// <summary>The folder of this player's files; null when kept in memory.</summary>
+    public string? Folder { get; init; }
+
     /// <summary>Ends the game (the menu's QUIT); nothing happens when unset.</summary>
     public Action? Quit { get; set; }
 
@@ -23,6 +26,7 @@ public sealed class PlayerProfile
     public static PlayerProfile In(string name, PlayerRoster roster, string? folder, ILogSink log) => new()
     {
         Name = name,
+        Folder = folder,
         Roster = roster,
         Settings = new GameSettings(new SettingsFile(folder, log, () => DateTime.UtcNow)),
         Statistics = new PlayerStatistics(new StatisticsFile(folder, log, () => DateTime.UtcNow)),

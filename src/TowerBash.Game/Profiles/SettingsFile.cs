@@ -24,7 +24,6 @@ public sealed class SettingsFile(string? folder, ILogSink log, Func<DateTime> ut
         if (Int(root, "volume") is int volume && volume is >= 0 and <= 100) values = values with { Volume = volume };
         if (Bool(root, "fullscreen") is bool fullscreen) values = values with { Fullscreen = fullscreen };
         if (Int(root, "quality") is int quality && quality is >= 0 and <= 2) values = values with { Quality = quality };
-        if (Bool(root, "ghost") is bool ghost) values = values with { Ghost = ghost };
         if (root.TryGet("window", out var window) && window.Kind == JsonValueKind.Object
             && Int(window, "x") is int x && Int(window, "y") is int y && Int(window, "width") is int w && Int(window, "height") is int h
             && w is > 0 and <= 100_000 && h is > 0 and <= 100_000)
@@ -41,7 +40,6 @@ public sealed class SettingsFile(string? folder, ILogSink log, Func<DateTime> ut
         writer.WriteBoolean("fullscreen", content.Fullscreen);
         if (content.Quality is int quality) writer.WriteNumber("quality", quality);
         else writer.WriteString("quality", "auto");
-        writer.WriteBoolean("ghost", content.Ghost);
         if (content.Window is { } place)
         {
             writer.WriteStartObject("window");

@@ -5,8 +5,8 @@ public sealed record WindowPlace(int X, int Y, int Width, int Height);
 
 /// <summary>
 /// A player's settings as kept in <c>settings.json</c>: the volume (0 to 100), fullscreen, the
-/// quality (null: the device decides; else a preset, 0 lowest to 2 best), the ghost of the best run,
-/// and the window's place. Sound on or off stays in <c>sound.json</c>.
+/// quality (null: the device decides; else a preset, 0 lowest to 2 best) and the window's place.
+/// Sound on or off stays in <c>sound.json</c>, the ghost in <c>ghost.json</c>.
 /// </summary>
 public sealed record SettingsValues
 {
@@ -15,6 +15,5 @@ public sealed record SettingsValues
     public int Volume { get; init; } = DefaultVolume;
     public bool Fullscreen { get; init; }
     public int? Quality { get; init; }
-    public bool Ghost { get; init; } = true;
     public WindowPlace? Window { get; init; }
 }

@@ -51,7 +51,8 @@ public sealed class SettingsScreenTests : IDisposable
         Press(presser, host, screens.SettingsButton);
         var settings = screens.Settings;
         Assert.True(settings.IsOpen);
-        Assert.Equal(("ON", "80%", "ON", "OFF", "AUTO", "ON"), settings.Shown);
+        Assert.Equal(("ON", "80%", "ON", "OFF", "AUTO", "OFF"), settings.Shown);
+        Assert.False(settings.GhostButton.Object.ActiveInHierarchy, "no ghost is drawn here, so no switch shows");
 
         Press(presser, host, settings.SoundButton);
         Press(presser, host, settings.VolumeDownButton);
@@ -60,7 +61,16 @@ public sealed class SettingsScreenTests : IDisposable
         Press(presser, host, settings.FullscreenButton);
         Press(presser, host, settings.QualityButton);
         Press(presser, host, settings.QualityButton);
-        Assert.Equal(("OFF", "60%", "OFF", "ON", "MEDIUM", "ON"), settings.Shown);
+        Assert.Equal(("OFF", "60%", "OFF", "ON", "MEDIUM", "OFF"), settings.Shown);
+
+        // Where the game draws a ghost, its switch shows and flips it.
+        bool ghost = true;
+        player.Settings.GhostSwitch = (() => ghost, on => ghost = on);
+        host.RunFrames(2);
+        Assert.True(settings.GhostButton.Object.ActiveInHierarchy);
+        Press(presser, host, settings.GhostButton);
+        Assert.False(ghost);
+        Assert.Equal("OFF", settings.Shown.Ghost);
         Assert.Equal(0, Global.vibration);
 
         Press(presser, host, settings.KeysButton);
@@ -79,7 +89,7 @@ public sealed class SettingsScreenTests : IDisposable
             Assert.True(file.RootElement.GetProperty("fullscreen").GetBoolean());
         }
         var again = new GameSettings(new SettingsFile(_folder, _log, () => DateTime.UnixEpoch));
-        Assert.Equal(new SettingsValues { Volume = 60, Fullscreen = true, Quality = 1, Ghost = true }, again.Values);
+        Assert.Equal(new SettingsValues { Volume = 60, Fullscreen = true, Quality = 1 }, again.Values);
 
         // Volume stops at its ends; quality comes round to automatic.
         for (int i = 0; i < 12; i++) again.StepVolume(-1);

@@ -17,7 +17,7 @@ namespace TowerBash.Game.SceneContent.Screens;
 /// </summary>
 public sealed class SettingsScreen : Component
 {
-    private const float RowHeight = 118f;
+    private const float RowHeight = 108f;
     private const float FirstRowY = -560f;
 
     internal PlayerProfile? profile;
@@ -44,10 +44,12 @@ public sealed class SettingsScreen : Component
 
     internal SceneObject[] ghostRow = [];
 
-    /// <summary>Shows the ghost's switch, for the game that draws the ghost.</summary>
-    public void ShowGhostSwitch(bool shown)
+    private void ShowGhostSwitch(bool shown)
     {
-        foreach (var part in ghostRow) part.SetActive(shown);
+        foreach (var part in ghostRow)
+        {
+            if (part.ActiveSelf != shown) part.SetActive(shown);
+        }
     }
 
     public void Open()
@@ -70,7 +72,8 @@ public sealed class SettingsScreen : Component
         Show(vibration!, Global.vibration == 1 ? "ON" : "OFF");
         Show(fullscreen!, Settings.Fullscreen ? "ON" : "OFF");
         Show(quality!, QualityName(values.Quality));
-        Show(ghost!, values.Ghost ? "ON" : "OFF");
+        ShowGhostSwitch(Settings.HasGhost);
+        Show(ghost!, Settings.GhostOn ? "ON" : "OFF");
         ShowStatistics(profile!.Statistics);
     }
 
@@ -146,8 +149,8 @@ public sealed class SettingsScreen : Component
         (screen.qualityButton, screen.quality) = Switch(on, "quality", "QUALITY", row++, settings.CycleQuality);
         (screen.keysButton, var keysCaption) = Switch(on, "keys", "KEYS", row++, keyHelp.Toggle);
         keysCaption.Text = "SHOW";
-        // The ghost of the best run shows once replays draw it; until then its switch stays hidden.
-        (screen.ghostButton, screen.ghost) = Switch(on, "ghost", "GHOST", row, () => settings.SetGhost(!settings.Values.Ghost), out var ghostLabel);
+        // The ghost of the best run: its switch shows where the game draws one (the window), under KEYS.
+        (screen.ghostButton, screen.ghost) = Switch(on, "ghost", "GHOST", row++, () => settings.SetGhost(!settings.GhostOn), out var ghostLabel);
         screen.ghostRow = [screen.ghostButton.Object, ghostLabel.Object];
         screen.ShowGhostSwitch(false);
 
