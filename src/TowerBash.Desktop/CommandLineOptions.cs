@@ -71,7 +71,8 @@ public sealed record CommandLineOptions
 
           --data-dir DIR          folder for saved progress, log and video cache
                                   (default: $TOWERBASH_DATA_DIR, else the user's application-data folder/TowerBash)
-          --seed N                seed of the level layouts (a 64-bit integer)
+          --seed N                seed of the run (a 64-bit integer): with the level's number it
+                                  names each level (default: from the system, written to the log)
           --set-level N           store level N (1 or more) before the game starts
           --print-progress        print the saved progress as one JSON line and exit
           --dump-layout           print the layout of the level as JSON and exit
@@ -98,7 +99,8 @@ public sealed record CommandLineOptions
                                   (default: 2, or 1 on a device of 1256 MB or less)
           --memory-mb N           the device reports N MB of memory (default: what the system reports)
           --window WxH            the window's size in pixels, and the headless screen's (default 540x960)
-          --player NAME           the local player's name on the leaderboard (default: the system user name)
+          --player NAME           play as NAME, with their own progress, sound and settings
+                                  (default: the last player, else the system user name)
           --mute                  turn the sound off, kept for later starts (M toggles it in the window)
           --msaa                  smooth edges with 4x multisampling (the window; costly without a GPU)
           --version               print the version, the commit and the simulation version, and exit

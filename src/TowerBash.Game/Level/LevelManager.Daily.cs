@@ -13,27 +13,18 @@ public sealed partial class LevelManager
 
     // The level whose layout is built instead of the stored one (a daily run's).
     private int? layoutLevel;
-    private int keptMapIndex;
-    private bool keptBonusLevel;
 
     /// <summary>
-    /// Builds the day's layout: what a fresh game on the day's seed builds at its start for the daily
-    /// level (the same draws in the same order), with no second chance and nothing stored.
+    /// Builds the day's layout: level <see cref="DailyChallenge.Level"/> of the day's seed, as a game on
+    /// that seed builds it however it comes to the level (<see cref="BuildLayout"/>), with no second
+    /// chance and nothing stored.
     /// </summary>
     public void BuildDailyLayout(DateOnly date)
     {
-        if (dailyDate is null)
-        {
-            keptMapIndex = mapIndex;
-            keptBonusLevel = bonusLevel;
-        }
         dailyDate = DailyChallenge.Format(date);
         dailySeed = DailyChallenge.SeedFor(date);
         secondChanceOff = true;
         layoutLevel = DailyChallenge.Level;
-        Scene.Random.Reseed(dailySeed);
-        mapIndex = Scene.Random.Range(1, 3);
-        bonusLevel = false;
         rebuildLayout();
         runEvent?.Invoke(RunEvents.DailyBegun);
     }
@@ -45,8 +36,6 @@ public sealed partial class LevelManager
         dailyDate = null;
         secondChanceOff = false;
         layoutLevel = null;
-        mapIndex = keptMapIndex;
-        bonusLevel = keptBonusLevel;
         rebuildLayout();
         runEvent?.Invoke(RunEvents.MenuLayout);
     }

@@ -9,6 +9,7 @@ using TowerBash.Engine.Tweens;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.Sound;
+using TowerBash.Game.Profiles;
 
 namespace TowerBash.Game.Level;
 
@@ -81,6 +82,7 @@ public sealed partial class LevelManager
     public void playerDeath()
     {
         if (player is null) return;
+        this.Statistics().Death();
         playerChildKinematic(true);
         player.hard_pos = false;
         if (player_clon is not null)
@@ -219,8 +221,6 @@ public sealed partial class LevelManager
             long earned = (long)coin * (player?.totalCombo ?? 0);
             Global.coin = AddCoins(Global.coin, earned);
         }
-        applyBonusLevelRule();
-        bonusLevelImage?.SetActive(bonusLevel);
         currentIndex = 0;
         coin = 0;
         beginLevelAfresh();
@@ -254,22 +254,6 @@ public sealed partial class LevelManager
     private static long AddCoins(long balance, long earned) =>
         earned > 0 && balance > long.MaxValue - earned ? long.MaxValue : balance + earned;
 
-    /// <summary>Leaving a bonus level switches the building style; a level that is a multiple of the period leads to a bonus level.</summary>
-    private void applyBonusLevelRule()
-    {
-        if (bonusLevel)
-        {
-            bonusLevel = false;
-            mapIndex = mapIndex == 1 ? 2 : 1;
-        }
-        if (levelModValue <= 0)
-        {
-            UtilScript.LogError(logTag, "bonus period " + levelModValue + " is not positive; no bonus level");
-            return;
-        }
-        bonusLevel = level % levelModValue == 0;
-    }
-
     private void nextGoAhead()
     {
         if (player is null || !hasTower(0)) return;
@@ -284,6 +268,7 @@ public sealed partial class LevelManager
         runEvent?.Invoke(RunEvents.Finish);
         comboText?.Node.Parent?.Object.SetActive(false);
         nextLevelButton?.SetActive(false);
+        this.Statistics().LevelFinished();
         this.PlaySound(GameSound.Finish);
         targetLevelSprite(Color4.White, passedSprite);
         if (finishExplosionObject is not null) boom(finishExplosionObject, FinishExplosionForce);
