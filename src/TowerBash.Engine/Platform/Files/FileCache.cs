@@ -191,7 +191,9 @@ public sealed class FileCache
         {
             var kind = KeptFileSteps.Real.Look(Folder, out _);
             if (kind == EntryKind.Folder) return true;
-            if (kind != EntryKind.Missing && KeptFile.MoveAside(Folder, DateTime.UtcNow) is null) return false;
+            // A file in the way is the player's and stays; nothing is cached this run.
+            if (kind is EntryKind.File or EntryKind.EmptyOrSpecial) return false;
+            if (kind == EntryKind.Link && KeptFile.MoveAside(Folder, DateTime.UtcNow) is null) return false;
             Directory.CreateDirectory(Folder);
             return KeptFileSteps.Real.Look(Folder, out _) == EntryKind.Folder;
         }
