@@ -111,7 +111,7 @@ public class CommandLineOptionsTests
         {
             "--data-dir", "--seed", "--set-level", "--help", "--print-progress", "--dump-layout", "--headless", "--autoplay",
             "--levels", "--screenshot", "--frames", "--no-focus-pause", "--social", "--ads", "--remote-config", "--quality", "--mute", "--msaa", "--version", "--player",
-            "--print-state-hash",
+            "--print-state-hash", "--record", "--replay", "--verify", "--daily",
         })
         {
             Assert.Contains(option + " ", CommandLineOptions.HelpText);
