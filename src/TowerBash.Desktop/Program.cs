@@ -140,7 +140,8 @@ public static class Program
                 // A frame limit alone bounds the run, as in the window; else one level.
                 AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? (options.Frames is null ? 1 : int.MaxValue),
                     options.Ads == AdFill.NoFill, stdout,
-                    DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)), options.Frames);
+                    DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)), options.Frames,
+                    options.TapErrorMs ?? 0);
                 return ExitOk;
             default:
                 return WindowMode.Run(options, UtilScript.Sink, sound, dataFolder);

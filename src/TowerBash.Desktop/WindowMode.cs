@@ -156,7 +156,10 @@ internal sealed class WindowMode : IDisposable
         GameScene? shown = null;
         using var host = DesktopHost.Open(() => (shown = TakeOver()).Scene, _hostOptions);
         _assets.Host = host;
-        return _options.Autoplay ? WindowAutoplay.Run(shown!, host, _hostOptions, _options.Levels) : host.Run();
+        if (!_options.Autoplay) return host.Run();
+        var timing = new WindowAutoplay.TapTiming(_options.TapErrorMs ?? 0, _options.Seed ?? System.Random.Shared.NextInt64());
+        if (timing.ErrorMs > 0) _log.Write(LogLevel.Info, $"#Autoplayer: taps off by a normal error of {timing.ErrorMs} ms, seed {timing.Seed}");
+        return WindowAutoplay.Run(shown!, host, _hostOptions, _options.Levels, timing);
     }
 
     /// <summary>Stage 5: what the start made, closed; a scene whose window never opened is waited for, so no decoder outlives it.</summary>

@@ -18,8 +18,9 @@ public static class AutoplayRun
 
     /// <param name="platform">The platform services (remote settings, downloads); stand-ins without a window when null.</param>
     /// <param name="maxFrames">Frames after which the run ends, whatever is under way; no limit when null.</param>
+    /// <param name="tapErrorMs">A person's timing error for the taps, drawn from a stream seeded by <paramref name="seed"/>; 0 plays plainly.</param>
     public static IReadOnlyList<LevelReport> Run(long seed, int levels, bool adsNoFill, TextWriter output, GamePlatform? platform = null,
-        int? maxFrames = null)
+        int? maxFrames = null, double tapErrorMs = 0)
     {
         var game = GameScene.Create(new GameRandom(seed), platform ?? new GamePlatform());
         if (game.AdNetwork is HeadlessRewardedVideoAds ads)
@@ -36,7 +37,7 @@ public static class AutoplayRun
         try
         {
             host.RunFrames(1);
-            var player = new Autoplayer(game, host);
+            var player = new Autoplayer(game, host, tapErrorMs, seed);
             for (int i = 0; i < levels; i++)
             {
                 var report = player.PlayLevel();

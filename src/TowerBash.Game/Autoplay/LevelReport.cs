@@ -9,6 +9,7 @@ public sealed record LevelReport(int Level, string Result, int Attempts, int Dea
     public const string Completed = "completed";
     public const string Skipped = "skipped";
     public const string TimedOut = "timeout";
+    public const string Died = "died";
 
     public string ToJson() => string.Create(CultureInfo.InvariantCulture,
         $"{{\"level\":{Level},\"result\":\"{Result}\",\"attempts\":{Attempts},\"deaths\":{Deaths},\"coins\":{Coins},\"totalCombo\":{TotalCombo},\"ultraPunches\":{UltraPunches},\"simSeconds\":{SimSeconds:0.0},\"wallMs\":{WallMs}}}");
