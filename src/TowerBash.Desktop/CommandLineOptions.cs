@@ -45,6 +45,8 @@ public sealed record CommandLineOptions
     public ScreenSize? Window { get; init; }
     public string? Player { get; init; }
     public bool Mute { get; init; }
+    public bool Msaa { get; init; }
+    public bool PrintStateHash { get; init; }
 
     /// <summary>The first of help, version, progress, layout, headless that is asked for; else the window.</summary>
     public ProgramMode Mode =>
@@ -73,6 +75,8 @@ public sealed record CommandLineOptions
           --levels N              number of levels to play (with --autoplay)
           --tap-error-ms N        the autoplayer taps as a person would, off by a normal error of
                                   N ms (seeded by --seed), in the window and headless (with --autoplay)
+          --print-state-hash      add the simulation's state hash to each level's line
+                                  (with --headless --autoplay)
           --screenshot PATH       save a screenshot to PATH (PNG; the window)
           --frames N              stop after N frames
           --no-focus-pause        keep running when the window loses focus (the window)
@@ -86,6 +90,7 @@ public sealed record CommandLineOptions
           --window WxH            the window's size in pixels, and the headless screen's (default 540x960)
           --player NAME           the local player's name on the leaderboard (default: the system user name)
           --mute                  turn the sound off, kept for later starts (M toggles it in the window)
+          --msaa                  smooth edges with 4x multisampling (the window; costly without a GPU)
           --version               print the version, the commit and the simulation version, and exit
           --help                  show this text and exit
 
@@ -103,8 +108,10 @@ public sealed record CommandLineOptions
         if (Mode == ProgramMode.Headless && !Autoplay) return "--headless plays only with --autoplay (see --help)";
         if (!window && ScreenshotPath is not null) return "--screenshot needs the window (not with --headless, --print-progress or --dump-layout)";
         if (!window && NoFocusPause) return "--no-focus-pause needs the window (not with --headless, --print-progress or --dump-layout)";
+        if (!window && Msaa) return "--msaa needs the window (not with --headless, --print-progress or --dump-layout)";
         if (Levels is not null && !Autoplay) return "--levels counts autoplayed levels: add --autoplay";
         if (TapErrorMs is not null && !Autoplay) return "--tap-error-ms times the autoplayer's taps: add --autoplay";
+        if (PrintStateHash && Mode != ProgramMode.Headless) return "--print-state-hash needs --headless --autoplay";
         return null;
     }
 
@@ -159,11 +166,13 @@ public sealed record CommandLineOptions
         ["--autoplay"] = o => o with { Autoplay = true },
         ["--no-focus-pause"] = o => o with { NoFocusPause = true },
         ["--mute"] = o => o with { Mute = true },
+        ["--msaa"] = o => o with { Msaa = true },
+        ["--print-state-hash"] = o => o with { PrintStateHash = true },
     };
 
     private static readonly Dictionary<string, Func<CommandLineOptions, string, (CommandLineOptions, string?)>> Valued = new(StringComparer.Ordinal)
     {
-        ["--data-dir"] = (o, v) => v.Length == 0 ? (o, "the folder is empty") : (o with { DataDir = v }, null),
+        ["--data-dir"] = (o, v) => string.IsNullOrWhiteSpace(v) ? (o, "the folder is empty") : (o with { DataDir = v }, null),
         ["--seed"] = (o, v) => TryLong(v, out long n) ? (o with { Seed = n }, null) : (o, $"'{v}' is not a whole number"),
         ["--set-level"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { SetLevel = n }),
         ["--levels"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { Levels = n }),

@@ -200,6 +200,7 @@ internal sealed class WindowMode : IDisposable
         StopAfterFrames = options.ScreenshotPath is null ? options.Frames : null,
         // A screenshot runs one logic frame a draw, so the same command makes the same picture.
         Lockstep = options.ScreenshotPath is not null,
+        Msaa = options.Msaa,
         Log = log,
     };
 

@@ -1,3 +1,4 @@
+using TowerBash.Game;
 using System.Text.Json;
 using TowerBash.Desktop;
 using TowerBash.Engine.Platform;
@@ -11,8 +12,6 @@ public sealed class ProgramTests : IDisposable
 
     public void Dispose()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        UtilScript.Sink = new MemoryLogSink();
         try { Directory.Delete(_dataFolder, recursive: true); } catch (IOException) { }
     }
 
@@ -134,6 +133,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--levels", "3")]
     [InlineData("--headless", "--levels", "3")]
     [InlineData("--tap-error-ms", "40")]
+    [InlineData("--print-state-hash")]
+    [InlineData("--dump-layout", "--print-state-hash")]
     public void Bad_arguments_exit_2_with_one_line_on_standard_error(params string[] args)
     {
         var (code, output, errors) = Run(["--data-dir", _dataFolder, .. args]);

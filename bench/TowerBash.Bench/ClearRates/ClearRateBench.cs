@@ -3,6 +3,7 @@ using System.Globalization;
 using TowerBash.Engine.Hosting;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Timing;
+using TowerBash.Game;
 using TowerBash.Game.Autoplay;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.SceneContent;
@@ -12,8 +13,8 @@ namespace TowerBash.Bench.ClearRates;
 /// <summary>
 /// How often a person clears a level: the autoplayer with a person's timing error (<c>--tap-error-ms</c>)
 /// plays each level from a fresh game on many seeds, trampolines breaking as in play, and a clear is
-/// the level finished at the first attempt without a death. The seeds of a cell run in child processes
-/// (a game's settings are still process-wide), several at once.
+/// the level finished at the first attempt without a death. The seeds of a cell run in child processes,
+/// several at once.
 /// <code>clear-rates [--seeds N] [--jobs J] [--levels 1,10,40,160] [--errors 40,70]</code>
 /// </summary>
 public static class ClearRateBench
@@ -88,6 +89,7 @@ public static class ClearRateBench
 
     private static string PlayOnce(int level, int error, long seed)
     {
+        GameContext.NewCurrent();
         SecuredPrefs.Store = new InMemorySettingsStore();
         UtilScript.Sink = new MemoryLogSink();
         Global.level = level;

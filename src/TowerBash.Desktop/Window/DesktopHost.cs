@@ -55,9 +55,10 @@ public sealed class DesktopHost : IDisposable
         _overlay.Visible = options.ShowFrameTimes;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The font's glyphs need no window: they are drawn while the driver opens it.
+        // The font's glyphs and raylib's mouse entry points need no window: they are found while the driver opens it.
         var glyphs = Task.Run(() => InterfaceFont.Rasterise(options.FontPath));
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var mouseEntryPoints = Task.Run(MouseButtonEvents.FindEntryPoints);
+        Raylib.SetConfigFlags(options.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -66,7 +67,7 @@ public sealed class DesktopHost : IDisposable
         }
         s_windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        MouseButtonEvents.Install(_log);
+        MouseButtonEvents.Install(mouseEntryPoints.GetAwaiter().GetResult(), _log);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
         if (options.StartFullscreen) Raylib.ToggleBorderlessWindowed();
 

@@ -56,6 +56,9 @@ public sealed class DesktopHostOptions
     /// <summary>Called once, when the first frame has been drawn and handed to the driver.</summary>
     public Action? FirstFrameDrawn { get; set; }
 
+    /// <summary>4x multisampling (<c>--msaa</c>): an opt-in beyond preset 2, costly on software GL. Fixed when the window opens.</summary>
+    public bool Msaa { get; set; }
+
     /// <summary>Show the frame-time overlay from the start (F3 toggles it).</summary>
     public bool ShowFrameTimes { get; set; }
 

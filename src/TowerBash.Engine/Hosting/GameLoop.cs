@@ -32,6 +32,17 @@ public sealed class GameLoop
 
     public Scene Scene { get; }
 
+    /// <summary>Seconds owed to the physics steps; set to take up a run where another game's loop stood (a replay's entry).</summary>
+    public double PhysicsTimeOwed
+    {
+        get => _physicsOwed;
+        set
+        {
+            _physicsOwed = value;
+            Scene.PhysicsTimeOwed = value;
+        }
+    }
+
     /// <summary>The number of the frame about to run: frames run so far (held hit-stop frames included).</summary>
     public long Frame { get; private set; }
 
@@ -66,6 +77,8 @@ public sealed class GameLoop
         long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RunFrameSteps(deltaSeconds);
         Frame++;
+        Scene.PhysicsTimeOwed = _physicsOwed;
+        Scene.EndLoopFrame();
         LastFrameMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
     }
 

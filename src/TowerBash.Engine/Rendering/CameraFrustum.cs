@@ -1,4 +1,5 @@
 using System.Numerics;
+using TowerBash.Engine.Mathematics;
 
 namespace TowerBash.Engine.Rendering;
 
@@ -17,8 +18,8 @@ public readonly struct CameraFrustum
     public CameraFrustum(Camera camera)
     {
         var node = camera.Node;
-        var cameraToWorld = Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position);
-        Matrix4x4.Invert(cameraToWorld, out _worldToCamera);
+        var cameraToWorld = Affine.Compose(node.Position, node.Rotation, Vector3.One);
+        Affine.Invert(cameraToWorld, out _worldToCamera);
         float fov = camera.DrawnFieldOfView * (MathF.PI / 180f);
         float aspect = float.IsFinite(camera.Aspect) && camera.Aspect > 0f ? camera.Aspect : Camera.DefaultAspect;
         _tanHalfY = MathF.Tan(fov * 0.5f);
@@ -29,7 +30,7 @@ public readonly struct CameraFrustum
 
     public bool Contains(Vector3 worldPoint)
     {
-        var p = Vector3.Transform(worldPoint, _worldToCamera);
+        var p = Affine.TransformPoint(worldPoint, _worldToCamera);
         return p.Z >= _near && p.Z <= _far && MathF.Abs(p.X) <= p.Z * _tanHalfX && MathF.Abs(p.Y) <= p.Z * _tanHalfY;
     }
 
@@ -39,13 +40,13 @@ public readonly struct CameraFrustum
     /// </summary>
     public bool Intersects(in Matrix4x4 boxToWorld)
     {
-        var toCamera = boxToWorld * _worldToCamera;
+        var toCamera = Affine.Multiply(boxToWorld, _worldToCamera);
         // Bits: near, far, left, right, bottom, top; a plane every corner is outside of rejects the box.
         int outsideAll = 0b111111;
         for (int i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
-            var p = Vector3.Transform(corner, toCamera);
+            var p = Affine.TransformPoint(corner, toCamera);
             int outside = 0;
             if (p.Z < _near) outside |= 1;
             if (p.Z > _far) outside |= 2;
@@ -62,7 +63,7 @@ public readonly struct CameraFrustum
     /// <summary>Whether an axis-aligned world box may be seen.</summary>
     public bool Intersects(Vector3 min, Vector3 max)
     {
-        var boxToWorld = Matrix4x4.CreateScale(max - min) * Matrix4x4.CreateTranslation((min + max) * 0.5f);
+        var boxToWorld = Affine.Compose((min + max) * 0.5f, Quaternion.Identity, max - min);
         return Intersects(boxToWorld);
     }
 }

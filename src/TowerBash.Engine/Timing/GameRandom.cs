@@ -57,6 +57,13 @@ public sealed class GameRandom
         return result;
     }
 
+    /// <summary>Adds where the stream stands to a state hash: two runs that drew differently part here.</summary>
+    public void AddStateTo(ref Core.StateHash hash)
+    {
+        hash.Add(((ulong)_s1 << 32) | _s0);
+        hash.Add(((ulong)_s3 << 32) | _s2);
+    }
+
     private static uint RotateLeft(uint x, int k) => (x << k) | (x >> (32 - k));
 
     private static ulong SplitMix(ref ulong x)

@@ -1,6 +1,7 @@
 using TowerBash.Engine.Hosting;
 using TowerBash.Engine.Platform.Ads;
 using TowerBash.Engine.Timing;
+using TowerBash.Game.Replays;
 using TowerBash.Game.SceneContent;
 
 namespace TowerBash.Game.Autoplay;
@@ -18,9 +19,13 @@ public static class AutoplayRun
 
     /// <param name="platform">The platform services (remote settings, downloads); stand-ins without a window when null.</param>
     /// <param name="maxFrames">Frames after which the run ends, whatever is under way; no limit when null.</param>
+    /// <param name="stateHash">
+    /// Adds to each level's line the chain of the game's state hashes after every frame of the run so
+    /// far (<see cref="GameStateHash"/>, <see cref="StateHashChain"/>) and the frames it covers.
+    /// </param>
     /// <param name="tapErrorMs">A person's timing error for the taps, drawn from a stream seeded by <paramref name="seed"/>; 0 plays plainly.</param>
     public static IReadOnlyList<LevelReport> Run(long seed, int levels, bool adsNoFill, TextWriter output, GamePlatform? platform = null,
-        int? maxFrames = null, double tapErrorMs = 0)
+        int? maxFrames = null, bool stateHash = false, double tapErrorMs = 0)
     {
         var game = GameScene.Create(new GameRandom(seed), platform ?? new GamePlatform());
         if (game.AdNetwork is HeadlessRewardedVideoAds ads)
@@ -31,7 +36,12 @@ public static class AutoplayRun
         game.ShowNothing();
         var host = new HeadlessHost(game.Scene);
         int frames = 0;
-        if (maxFrames is int limit) host.FrameRan = () => { if (++frames >= limit) throw new FramesRanOut(); };
+        var chain = new StateHashChain();
+        host.FrameRan = () =>
+        {
+            if (stateHash) chain.Add(GameStateHash.Of(game));
+            if (++frames >= maxFrames) throw new FramesRanOut();
+        };
         // Not sized by the count: "--levels" may ask for all the levels a number can hold.
         var reports = new List<LevelReport>();
         try
@@ -41,6 +51,7 @@ public static class AutoplayRun
             for (int i = 0; i < levels; i++)
             {
                 var report = player.PlayLevel();
+                if (stateHash) report = report with { StateHash = GameStateHash.Format(chain.Value), Frame = chain.Frames };
                 reports.Add(report);
                 output.WriteLine(report.ToJson());
                 output.Flush();

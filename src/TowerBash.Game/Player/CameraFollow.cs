@@ -2,6 +2,7 @@ using System.Numerics;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Timing;
 using TowerBash.Engine.Ui;
+using TowerBash.Engine.Mathematics;
 
 namespace TowerBash.Game.Player;
 
@@ -48,7 +49,7 @@ public sealed class CameraFollow : Component
         float tv = verticalLerpSpeed > 0f ? Math.Clamp(SceneClock.PhysicsStepSeconds * verticalLerpSpeed, 0f, 1f) : t;
         var from = Node.Position;
         var to = figure + offset;
-        Node.Position = new Vector3(from.X + (to.X - from.X) * t, from.Y + (to.Y - from.Y) * tv, from.Z + (to.Z - from.Z) * t);
+        Node.Position = new Vector3(Blend.Lerp(from.X, to.X, t), Blend.Lerp(from.Y, to.Y, tv), Blend.Lerp(from.Z, to.Z, t));
         if (boxing is not null) boxing.Node.Position = figure + boxOffset;
         if (finishObject is null) return;
         playerFinishDistance = finishObject.Node.Position.Z - figure.Z;

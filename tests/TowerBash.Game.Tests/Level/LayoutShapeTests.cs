@@ -11,7 +11,8 @@ public class LayoutShapeTests
     public static TheoryData<int, int> LevelsAndRows => new()
     {
         { 1, 0 }, { 2, 0 }, { 3, 1 }, { 5, 2 }, { 7, 3 }, { 13, 4 }, { 21, 5 }, { 41, 6 }, { 61, 7 }, { 81, 8 },
-        { 101, 9 }, { 150, 10 }, { 400, 10 }, { 0, 10 }, { -5, 10 },
+        // A stored level below 1 (a hand-sealed value) reads as level 1.
+        { 101, 9 }, { 150, 10 }, { 400, 10 }, { 0, 0 }, { -5, 0 },
     };
 
     [Theory]

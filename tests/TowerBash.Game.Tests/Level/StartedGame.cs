@@ -12,8 +12,7 @@ internal sealed class StartedGame
 {
     public StartedGame(int level, long seed)
     {
-        LeftoverScenes.End();
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         Global.level = level;
         Game = GameScene.Create(new GameRandom(seed));
         Host = new HeadlessHost(Game.Scene);

@@ -183,21 +183,13 @@ public sealed class CrossPromoteTests : PersistenceTest, IDisposable
     [InlineData(1080, 2400)]
     public void The_shown_panel_overlaps_nothing_on_the_menu_and_stays_on_the_canvas(int width, int height)
     {
-        var before = UtilScript.Device;
-        UtilScript.Device = DeviceServices.Headless(memoryMegabytes: 4096, width: width, height: height);
-        try
-        {
-            UtilScript.CacheCreate("appA.mp4", ClipA);
-            var g = Started(new[] { "appA" }, new[] { _server.Url("/a.mp4") });
-            g.Host.RunSeconds(1.5);
-            Assert.True(g.PanelShown);
-            var faults = InterfaceLayout.Faults(g.Game.Scene);
-            Assert.True(faults.Count == 0, string.Join("\n", faults));
-        }
-        finally
-        {
-            UtilScript.Device = before;
-        }
+        Context.Device = DeviceServices.Headless(memoryMegabytes: 4096, width: width, height: height);
+        UtilScript.CacheCreate("appA.mp4", ClipA);
+        var g = Started(new[] { "appA" }, new[] { _server.Url("/a.mp4") });
+        g.Host.RunSeconds(1.5);
+        Assert.True(g.PanelShown);
+        var faults = InterfaceLayout.Faults(g.Game.Scene);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]

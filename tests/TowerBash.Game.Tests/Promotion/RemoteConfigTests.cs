@@ -11,12 +11,6 @@ public sealed class RemoteConfigTests : PersistenceTest
 {
     private static readonly string TwoApps = PromotionGame.Document(new[] { "a", "b", "c" }, new[] { "http://127.0.0.1:9/a.mp4", "http://127.0.0.1:9/b.mp4" });
 
-    public RemoteConfigTests()
-    {
-        Global.adPerGame = 1;
-        Global.rcCrossPromote = "";
-    }
-
     private string[] ConfigLines(int from = 0) =>
         Log.Lines.Skip(from).Select(l => l.Line)
             .Where(l => l.StartsWith("#managerRemoteConfig: ", StringComparison.Ordinal) || l.StartsWith("#ManagerRemoteConfig: ", StringComparison.Ordinal))

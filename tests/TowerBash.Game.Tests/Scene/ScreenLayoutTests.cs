@@ -30,13 +30,12 @@ public class ScreenLayoutTests
     public void Nothing_on_the_screen_overlaps_or_leaves_the_canvas(string screen, int windowWidth, int windowHeight)
     {
         var faults = new SortedSet<string>();
-        using (new WindowShape(windowWidth, windowHeight))
-        {
-            var g = ScreenTour.Reach(screen, check: game => faults.UnionWith(InterfaceLayout.Faults(game.Game.Scene)), CanvasHeight(windowWidth, windowHeight));
-            Assert.NotEmpty(InterfaceLayout.VisibleElements(g.Game.Scene));
-            Assert.Equal(windowHeight > 2 * windowWidth, Global.isOverYPhone);
-            Assert.Equal(CanvasHeight(windowWidth, windowHeight), g.Screens.Canvas.Rect.Height);
-        }
+        // The device's screen while the scene is built and measured.
+        var device = DeviceServices.Headless(memoryMegabytes: 4096, width: windowWidth, height: windowHeight);
+        var g = ScreenTour.Reach(screen, check: game => faults.UnionWith(InterfaceLayout.Faults(game.Game.Scene)), CanvasHeight(windowWidth, windowHeight), device);
+        Assert.NotEmpty(InterfaceLayout.VisibleElements(g.Game.Scene));
+        Assert.Equal(windowHeight > 2 * windowWidth, Global.isOverYPhone);
+        Assert.Equal(CanvasHeight(windowWidth, windowHeight), g.Screens.Canvas.Rect.Height);
         Assert.True(faults.Count == 0, $"{screen} at {windowWidth}x{windowHeight}:\n" + string.Join("\n", faults));
     }
 
@@ -63,17 +62,6 @@ public class ScreenLayoutTests
     /// <summary>How tall the window's canvas grows, in reference pixels, as the window host lets it.</summary>
     private static float CanvasHeight(int windowWidth, int windowHeight) =>
         MathF.Max(Canvas.ReferenceHeight, MathF.Min(CanvasViewport.MaxTallHeight, windowHeight * Canvas.ReferenceWidth / windowWidth));
-
-    /// <summary>The device's screen while the scene is built and measured, put back afterwards.</summary>
-    private sealed class WindowShape : IDisposable
-    {
-        private readonly DeviceServices _before = UtilScript.Device;
-
-        public WindowShape(int width, int height) =>
-            UtilScript.Device = DeviceServices.Headless(memoryMegabytes: 4096, width: width, height: height);
-
-        public void Dispose() => UtilScript.Device = _before;
-    }
 }
 
 /// <summary>Takes a fresh game to one of its screens as a player would, checking every frame on the way once the screen is up.</summary>
@@ -82,9 +70,9 @@ internal static class ScreenTour
     /// <summary>Frames checked after a screen opens: its show animation and any count-up run in them.</summary>
     private const double SettleSeconds = 1.5;
 
-    public static FlowGame Reach(string screen, Action<FlowGame> check, float canvasHeight = Canvas.ReferenceHeight)
+    public static FlowGame Reach(string screen, Action<FlowGame> check, float canvasHeight = Canvas.ReferenceHeight, DeviceServices? device = null)
     {
-        var g = new FlowGame(level: screen switch { "offer" or "failed" => 5, "bonus completed" => 4, _ => 1 });
+        var g = new FlowGame(level: screen switch { "offer" or "failed" => 5, "bonus completed" => 4, _ => 1 }, device: device);
         g.Game.Scene.System<UiSystem>().SetCanvasHeight(canvasHeight);
         var s = g.Screens;
         switch (screen)

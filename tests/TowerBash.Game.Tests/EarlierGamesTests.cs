@@ -5,8 +5,8 @@ using TowerBash.Game.Tests.PlayerTests;
 
 namespace TowerBash.Game.Tests;
 
-/// <summary>A game fixture starts clear of the scenes earlier tests left behind.</summary>
-public class LeftoverScenesTests
+/// <summary>A game fixture gets a context of its own: nothing an earlier game on the thread left behind reaches it.</summary>
+public class EarlierGamesTests
 {
     public static TheoryData<string> Fixtures() => new() { "started", "in play", "flow" };
 
@@ -25,15 +25,22 @@ public class LeftoverScenesTests
 
     [Theory]
     [MemberData(nameof(Fixtures))]
-    public void A_handler_an_earlier_test_left_on_its_shell_never_swaps_its_store_into_a_later_game(string fixture)
+    public void A_handler_an_earlier_game_left_on_its_shell_never_hears_of_a_later_game(string fixture)
     {
         var earlier = new FlowGame(level: 4);
         var earlierStore = earlier.Store;
+        int heard = 0;
         // As a test that reads the disk from the scoreboard event and forgets to let go of the shell.
-        earlier.Game.Maintainer.ScoreboardUpdated += _ => SecuredPrefs.Store = earlierStore;
+        earlier.Game.Maintainer.ScoreboardUpdated += _ =>
+        {
+            heard++;
+            SecuredPrefs.Store = earlierStore;
+        };
 
         Assert.Equal(60, BuiltLevel(fixture, 60));
         Assert.Equal(60, Global.level);
-        Assert.True(earlier.Game.Maintainer.Object.IsDestroyed);
+        Assert.Equal(0, heard);
+        using (earlier.Game.Context.MakeCurrent()) Assert.Equal(4, Global.level);
+        Assert.Same(earlierStore, earlier.Game.Context.Store);
     }
 }

@@ -4,12 +4,12 @@ using TowerBash.Engine.Mathematics;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
 
-namespace TowerBash.Desktop.Demo;
+namespace TowerBash.Bench.Demo;
 
 /// <summary>
 /// A scene of plain mesh renderers the size of the largest level: 25 towers of 30 blocks, 25
-/// trampolines, a floor, a figure and some debris. It is the renderer's benchmark and its check
-/// before the game's own scene is drawn.
+/// trampolines, a floor, a figure and some debris: the frame-time bench's scene when it is not
+/// given the game's own.
 /// </summary>
 public static class DemoScene
 {

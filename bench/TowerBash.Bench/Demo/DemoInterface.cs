@@ -4,7 +4,7 @@ using TowerBash.Engine.Effects;
 using TowerBash.Engine.Mathematics;
 using TowerBash.Engine.Ui;
 
-namespace TowerBash.Desktop.Demo;
+namespace TowerBash.Bench.Demo;
 
 /// <summary>A small interface and effects over the demo scene: labels, a button, a fill bar, a radial timer, a burst, a glow.</summary>
 public static class DemoInterface
