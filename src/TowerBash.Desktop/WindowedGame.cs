@@ -1,3 +1,4 @@
+using Raylib_cs;
 using TowerBash.Desktop.Audio;
 using TowerBash.Desktop.Window;
 using TowerBash.Game.SceneContent;
@@ -22,4 +23,14 @@ internal sealed class WindowedGame : IWindowGame
     public void RaiseLowMemory() => _game.LowMemory.Raise();
 
     public void ShowPaused(bool paused) => _game.Screens.ShowPaused(paused);
+
+    public bool KeyPressed(KeyboardKey key) => false;
+
+    public void CharacterTyped(int codePoint)
+    {
+    }
+
+    public void WindowClosing(WindowPlacement placement)
+    {
+    }
 }

@@ -12,6 +12,10 @@ public sealed class DesktopHostOptions
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
 
+    /// <summary>Where the window opens on the desktop (its top-left corner); the system's choice when unset or off every monitor.</summary>
+    public int? WindowX { get; set; }
+    public int? WindowY { get; set; }
+
     /// <summary>Open borderless over the whole screen (F11 and Alt+Enter switch).</summary>
     public bool StartFullscreen { get; set; }
 

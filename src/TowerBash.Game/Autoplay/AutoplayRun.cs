@@ -23,11 +23,16 @@ public static class AutoplayRun
     /// Adds to each level's line the chain of the game's state hashes after every frame of the run so
     /// far (<see cref="GameStateHash"/>, <see cref="StateHashChain"/>) and the frames it covers.
     /// </param>
+    /// <param name="record">Where each level's replay goes (<c>--record</c>); none when null.</param>
+    /// <param name="daily">Plays that day's challenge (one run) instead of the stored levels.</param>
     /// <param name="tapErrorMs">A person's timing error for the taps, drawn from a stream seeded by <paramref name="seed"/>; 0 plays plainly.</param>
     public static IReadOnlyList<LevelReport> Run(long seed, int levels, bool adsNoFill, TextWriter output, GamePlatform? platform = null,
-        int? maxFrames = null, bool stateHash = false, double tapErrorMs = 0)
+        int? maxFrames = null, bool stateHash = false, ReplayFolder? record = null, DateOnly? daily = null, double tapErrorMs = 0)
     {
         var game = GameScene.Create(new GameRandom(seed), platform ?? new GamePlatform());
+        using var recorder = record is null ? null : new ReplayRecorder(game, new RecorderOptions { Seed = seed, Clock = () => DateTime.UtcNow });
+        // A run nothing was done in (the level standing when the run ends) is not worth a file.
+        if (recorder is not null) recorder.Recorded += r => { if (r.Inputs.Count > 0) record!.Write(r); };
         if (game.AdNetwork is HeadlessRewardedVideoAds ads)
         {
             ads.NoFill = adsNoFill;
@@ -48,6 +53,12 @@ public static class AutoplayRun
         {
             host.RunFrames(1);
             var player = new Autoplayer(game, host, tapErrorMs, seed);
+            if (daily is DateOnly day)
+            {
+                levels = 1;
+                game.Screens.Daily.today = () => day;
+                new ControlPresser(host).Press(game.Screens.Daily.DailyButton);
+            }
             for (int i = 0; i < levels; i++)
             {
                 var report = player.PlayLevel();
@@ -61,6 +72,7 @@ public static class AutoplayRun
         catch (FramesRanOut)
         {
         }
+        recorder?.Stop();
         return reports;
     }
 

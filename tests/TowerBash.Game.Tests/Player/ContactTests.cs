@@ -21,7 +21,7 @@ public class ContactTests
     [Fact]
     public void A_punch_into_a_full_block_throws_the_figure_back_and_allows_a_tap_again()
     {
-        var (play, k) = WithBlock(5, 1, BlockKind.Full);
+        var (play, k) = WithBlock(6, 1, BlockKind.Full);
         using var _ = play;
         play.HoverBefore(1, k);
         play.Player.playerTap();
@@ -117,7 +117,7 @@ public class ContactTests
     [Fact]
     public void Inside_a_space_full_blocks_do_nothing_and_a_long_stay_pushes_the_figure_on()
     {
-        var (play, full) = WithBlock(5, 1, BlockKind.Full);
+        var (play, full) = WithBlock(6, 1, BlockKind.Full);
         using var _ = play;
         play.HoverBefore(0, 2);
         play.Player.playerTap();

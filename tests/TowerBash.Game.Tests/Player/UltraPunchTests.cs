@@ -31,10 +31,10 @@ public class UltraPunchTests
         Assert.Same(hud.PowerWords[word], hud.PowerWord.Sprite);
     }
 
-    /// <summary>Level 13 holds 7 to 12 towers: room for a punch of 3 from before tower 1.</summary>
+    /// <summary>Level 14 holds 7 to 12 towers: room for a punch of 3 from before tower 1.</summary>
     private static FigureInPlay ArmedBeforeTower1(float fill)
     {
-        var play = new FigureInPlay(13);
+        var play = new FigureInPlay(14);
         play.HoverBefore(1, 3);
         play.Player.floorIndex = 0;
         play.Player.ultraPunch = true;

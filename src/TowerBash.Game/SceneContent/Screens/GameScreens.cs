@@ -29,6 +29,9 @@ public sealed class GameScreens
     /// <summary>The pause overlay: the scene dimmed and how to resume.</summary>
     public required SceneObject Paused { get; init; }
 
+    /// <summary>The daily challenge: the menu's DAILY control, its run's end screen.</summary>
+    public required DailyFlow Daily { get; init; }
+
     public required Button StartButton { get; init; }
     public required Button LeaderboardButton { get; init; }
     public required Button VibrationButton { get; init; }

@@ -16,12 +16,12 @@ public class SceneContentTests
 
     [Theory]
     [InlineData(150, 7L, false)]
-    [InlineData(41, 3L, false)]
+    [InlineData(42, 3L, false)]
     [InlineData(41, 3L, true)]
     public void Every_tagged_collider_sits_where_the_contact_handlers_look_for_it(int level, long seed, bool bonus)
     {
         var started = new StartedGame(level, seed);
-        if (bonus) started.BuildLevel(level, bonus: true);
+        Assert.Equal(bonus, started.Level.bonusLevel);
         var game = started.Game;
         var towers = game.Towers.ToHashSet();
         var seen = new HashSet<string>();

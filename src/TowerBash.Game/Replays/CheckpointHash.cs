@@ -8,7 +8,7 @@ namespace TowerBash.Game.Replays;
 /// place counts), the tower it is at, its combo, the coins taken and the level. Cheap enough for a
 /// checkpoint every few frames; the debris (which a headless run leaves out) is not in it.
 /// </summary>
-public static class StateHash
+public static class CheckpointHash
 {
     public static uint Of(GameScene game)
     {

@@ -24,7 +24,7 @@ public class LegibilityTests
 
     [Theory]
     [InlineData(150, 7L)]
-    [InlineData(60, 3L)]
+    [InlineData(62, 3L)]
     public void Every_turning_ring_wears_the_turning_colours_and_every_still_one_its_styles(int level, long seed)
     {
         var started = new StartedGame(level, seed);

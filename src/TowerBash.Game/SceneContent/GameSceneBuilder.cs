@@ -40,7 +40,7 @@ internal static class GameSceneBuilder
     {
         var scene = new Scene(random, context);
         context.Claim(scene);
-        FigurePhysics.Configure(PhysicsWorld.AttachTo(scene, context.Log));
+        FigurePhysics.Configure(PhysicsWorld.AttachTo(scene));
         var maintainer = scene.CreateObject("maintainer").AddComponent<Maintainer>();
         var levelManager = scene.CreateObject("levelManager").AddComponent<LevelManager>();
 
@@ -95,6 +95,8 @@ internal static class GameSceneBuilder
             a.adNetwork = network;
         });
         var screens = ScreensBuilder.Build(scene, levelManager, maintainer, figure.Hud);
+        var ghost = Replays.GhostRunner.Build(scene, levelManager);
+        ghost.inGameScreen = screens.InGame;
         var lowMemory = scene.System<LowMemoryWatch>();
         lowMemory.Memory = context.Device.Memory;
         maintainer.lowMemoryWarning = lowMemory;
@@ -111,6 +113,7 @@ internal static class GameSceneBuilder
             Ads = ads,
             AdNetwork = network,
             Screens = screens,
+            Ghost = ghost,
             RemoteConfig = promotion.RemoteConfig,
             CrossPromote = promotion.CrossPromote,
             PromotionVideo = promotion.VideoPlayer,

@@ -75,6 +75,9 @@ public sealed class GameScene
     /// <summary>The shell's social service: the local profile the platform describes.</summary>
     public ISocialService Social => Maintainer.social!;
 
+    /// <summary>The translucent boxer that races a level's best run; it never touches the world.</summary>
+    public Replays.GhostRunner Ghost { get; internal init; } = null!;
+
     /// <summary>The interface: screens and their controls.</summary>
     public GameScreens Screens { get; internal init; } = null!;
 

@@ -30,7 +30,28 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
     internal SceneObject? signedOut;
     internal TextLabel? signedOutReason;
     internal Button? signInButton;
+    internal Button? levelsTab;
+    internal Button? todayTab;
+    internal TextLabel? titleText;
     private Action? signIn;
+    private (IReadOnlyList<LeaderboardEntry> Top, string PlayerId, LeaderboardEntry? Outside, int? Rank)? lastBoard;
+
+    /// <summary>The day's best run of each local player, best first, for the TODAY tab; no tab content when null.</summary>
+    public Func<IReadOnlyList<(string Name, string Result)>>? today;
+
+    /// <summary>The day the TODAY tab shows (yyyy-MM-dd).</summary>
+    public Func<string>? todayDate;
+
+    public const string NoDailyRuns = "NO DAILY RUNS TODAY";
+
+    /// <summary>The tab showing the levels reached.</summary>
+    public Button LevelsTab => levelsTab!;
+
+    /// <summary>The tab showing the day's daily runs.</summary>
+    public Button TodayTab => todayTab!;
+
+    /// <summary>Whether the TODAY tab is the one showing.</summary>
+    public bool ShowsToday { get; private set; }
 
     public const string SignedOutLine = "YOU ARE SIGNED OUT";
     public const string SignedOutReason = "SIGN IN TO SEE THE LEADERBOARD";
@@ -62,6 +83,11 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
 
     public void Show(IReadOnlyList<LeaderboardEntry> top, string playerId, LeaderboardEntry? playerOutside, int? playerRank)
     {
+        lastBoard = (top, playerId, playerOutside, playerRank);
+        ShowsToday = false;
+        MarkTabs();
+        if (titleText is not null) titleText.Text = "LEADERBOARD";
+        if (emptyText is not null) emptyText.Text = "NO SCORES YET";
         for (int i = 0; i < rows.Length; i++)
         {
             bool used = i < top.Count;
@@ -92,6 +118,42 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
 
     private void signInPressed() => signIn?.Invoke();
 
+    private void levelsPressed()
+    {
+        if (lastBoard is { } b) Show(b.Top, b.PlayerId, b.Outside, b.Rank);
+    }
+
+    /// <summary>The TODAY tab: the day's best run of every local player, best first.</summary>
+    public void ShowToday()
+    {
+        var runs = today?.Invoke() ?? [];
+        ShowsToday = true;
+        MarkTabs();
+        if (titleText is not null) titleText.Text = "TODAY " + (todayDate?.Invoke() ?? "");
+        for (int i = 0; i < rows.Length; i++)
+        {
+            bool used = i < runs.Count;
+            rows[i].Root.SetActive(used);
+            if (!used) continue;
+            Fill(rows[i], i + 1, new LeaderboardEntry("", runs[i].Name, 0, default), highlighted: i == 0);
+            rows[i].Level.Text = runs[i].Result;
+        }
+        playerRow?.Root.SetActive(false);
+        signedOut?.SetActive(false);
+        if (emptyText is not null)
+        {
+            emptyText.Text = NoDailyRuns;
+            emptyText.Object.SetActive(runs.Count == 0);
+        }
+        Object.SetActive(true);
+    }
+
+    private void MarkTabs()
+    {
+        if (levelsTab?.Object.GetComponent<Image>() is { } levels) levels.Color = ShowsToday ? ScreenLook.Shade : ScreenLook.Video;
+        if (todayTab?.Object.GetComponent<Image>() is { } todayImage) todayImage.Color = ShowsToday ? ScreenLook.Video : ScreenLook.Shade;
+    }
+
     public void Close() => Object.SetActive(false);
 
     private static void Fill(Row row, int place, LeaderboardEntry entry, bool highlighted)
@@ -120,7 +182,9 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
         // Everything sits on the card, so its show animation carries them with it; positions are
         // given from the screen's middle and moved onto the card's.
         var on = card.Node;
-        Label(on, "leaderboardTitle", "LEADERBOARD", ScreenLook.HeadingSize, ScreenLook.Play, Middle, OnCard(-680f), new Vector2(760f, 120f));
+        screen.titleText = Label(on, "leaderboardTitle", "LEADERBOARD", ScreenLook.HeadingSize * 0.8f, ScreenLook.Play, Middle, OnCard(-705f), new Vector2(760f, 96f));
+        screen.levelsTab = Control(on, "levelsTab", "LEVELS", null, ScreenLook.Video, Middle, new Vector2(-160f, OnCard(-618f).Y), new Vector2(300f, 70f), screen.levelsPressed);
+        screen.todayTab = Control(on, "todayTab", "TODAY", null, ScreenLook.Shade, Middle, new Vector2(160f, OnCard(-618f).Y), new Vector2(300f, 70f), screen.ShowToday);
 
         var built = new Row[Rows];
         for (int i = 0; i < Rows; i++) built[i] = BuildRow(on, "row" + i.ToString(CultureInfo.InvariantCulture), FirstRowY + i * (RowHeight + 8f));

@@ -44,14 +44,16 @@ internal static class ScreensBuilder
             return false;
         }
 
+        void startPlay()
+        {
+            menuRoot!.SetActive(false);
+            play.Root.SetActive(true);
+            play.Hint.SetActive(true);
+            lm.StartGameButton();
+        }
+
         var menu = MenuScreen.Build(root,
-            start: () =>
-            {
-                menuRoot!.SetActive(false);
-                play.Root.SetActive(true);
-                play.Hint.SetActive(true);
-                lm.StartGameButton();
-            },
+            start: startPlay,
             leaderboard: () => Maintainer.Instance?.OpenLeaderboard(),
             vibration: () => Maintainer.Instance?.SwitchVibrate());
         menuRoot = menu.Root;
@@ -92,6 +94,7 @@ internal static class ScreensBuilder
             lm.NextGameButton();
         });
         completedRoot = completed.Root;
+        var daily = DailyFlow.Build(root, menu.Root, play.Root, lm, startPlay);
 
         var bonus = BadgesAndBusy.BonusBadge(root);
         var leaderboard = LeaderboardScreen.Build(root);
@@ -117,6 +120,7 @@ internal static class ScreensBuilder
 
         return new GameScreens
         {
+            Daily = daily,
             Canvas = canvas, Menu = menu.Root, InGame = play.Root, SecondChanceOffer = offer.Root, Failed = failed.Root,
             Completed = completed.Root, BonusBadge = bonus, Busy = busy, Hint = play.Hint, Leaderboard = leaderboard, ProgressNotSaved = notSaved,
             Paused = paused,
