@@ -102,7 +102,8 @@ public sealed record CommandLineOptions
                                   (default: 2, or 1 on a device of 1256 MB or less)
           --memory-mb N           the device reports N MB of memory (default: what the system reports)
           --window WxH            the window's size in pixels, and the headless screen's (default 540x960)
-          --player NAME           the local player's name on the leaderboard (default: the system user name)
+          --player NAME           play as NAME, with their own progress, sound and settings
+                                  (default: the last player, else the system user name)
           --mute                  turn the sound off, kept for later starts (M toggles it in the window)
           --msaa                  smooth edges with 4x multisampling (the window; costly without a GPU)
           --version               print the version, the commit and the simulation version, and exit

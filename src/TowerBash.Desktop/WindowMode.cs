@@ -45,6 +45,8 @@ internal sealed class WindowMode : IDisposable
     private Task<Begun>? _building;
     private Begun? _begun;
     private ReplayDesk? _replays;
+    private readonly WindowSettings _settings;
+    private readonly Game.Profiles.PlayerProfile _player;
     private ReplaySession? _replaySession;
 
     private WindowMode(CommandLineOptions options, ILogSink log, SoundPreference soundPreference)
@@ -59,6 +61,18 @@ internal sealed class WindowMode : IDisposable
         {
             StartupJitProfile.FirstFrameDrawn();
             Task.Run(CrossPromoteDocument.Prepare);
+        };
+        // The player's settings shape the window; QUIT and the player picker close it, and the
+        // program starts the next player's game.
+        _player = GameContext.Current.Player;
+        _settings = new WindowSettings(_player.Settings, options, _quality, log);
+        _settings.ShapeWindow(_hostOptions);
+        var switchTo = _player.SwitchTo;
+        _player.Quit = () => _assets.Host?.RequestClose();
+        _player.SwitchTo = name =>
+        {
+            switchTo?.Invoke(name);
+            _assets.Host?.RequestClose();
         };
     }
 
@@ -125,9 +139,15 @@ internal sealed class WindowMode : IDisposable
                 Seed = seed,
                 PlayerName = () => player,
                 Store = new ReplayStore(dataFolder, _log, () => DateTime.UtcNow),
-                GhostPreference = new GhostPreference(dataFolder, _log),
+                // Each player's own choice, beside their settings.
+                GhostPreference = new GhostPreference(_player.Folder ?? dataFolder, _log),
                 RecordInto = _options.RecordDir is { } into ? new ReplayFolder(into, _log) : null,
                 DailyDate = _options.Daily,
+            });
+            var replays = _replays;
+            _player.Settings.GhostSwitch = (() => game.Ghost.Shown, on =>
+            {
+                if (on != game.Ghost.Shown) replays.ToggleGhost();
             });
         }
         return game;
@@ -185,7 +205,9 @@ internal sealed class WindowMode : IDisposable
         _begun = begun;
         _windowCalls.Release();
         begun.Sound.Attach(output.GetAwaiter().GetResult());
+        _settings.Attach(begun.Sound);
         WireGame(_hostOptions, begun.Game, begun.Sound, _replays);
+        _hostOptions.Game = new WindowedGame(begun.Game, begun.Sound, _replays, _settings.Closing);
         return begun.Game;
     }
 
@@ -205,6 +227,7 @@ internal sealed class WindowMode : IDisposable
         }
         using var window = host;
         _assets.Host = host;
+        _settings.Opened(host);
         try
         {
             if (_replaySession is not null) return WindowReplay.Run(_replaySession, host, _hostOptions, _log);
@@ -217,6 +240,7 @@ internal sealed class WindowMode : IDisposable
         {
             // The run under way when the window closes is kept too.
             if (_replays is not null) using (shown!.Context.MakeCurrent()) _replays.Stop();
+            _player.Statistics.Save();
         }
     }
 
