@@ -13,6 +13,7 @@ public enum AdFill
 public enum ProgramMode
 {
     Help,
+    Version,
     PrintProgress,
     DumpLayout,
     Headless,
@@ -26,6 +27,7 @@ public sealed record CommandLineOptions
     public long? Seed { get; init; }
     public int? SetLevel { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public bool PrintProgress { get; init; }
     public bool DumpLayout { get; init; }
     public bool Headless { get; init; }
@@ -43,9 +45,10 @@ public sealed record CommandLineOptions
     public string? Player { get; init; }
     public bool Mute { get; init; }
 
-    /// <summary>The first of help, progress, layout, headless that is asked for; else the window.</summary>
+    /// <summary>The first of help, version, progress, layout, headless that is asked for; else the window.</summary>
     public ProgramMode Mode =>
         Help ? ProgramMode.Help
+        : Version ? ProgramMode.Version
         : PrintProgress ? ProgramMode.PrintProgress
         : DumpLayout ? ProgramMode.DumpLayout
         : Headless ? ProgramMode.Headless
@@ -80,6 +83,7 @@ public sealed record CommandLineOptions
           --window WxH            the window's size in pixels, and the headless screen's (default 540x960)
           --player NAME           the local player's name on the leaderboard (default: the system user name)
           --mute                  turn the sound off, kept for later starts (M toggles it in the window)
+          --version               print the version, the commit and the simulation version, and exit
           --help                  show this text and exit
 
         Exit codes: 0 done; 1 the data folder cannot be created or is held by another game,
@@ -144,6 +148,7 @@ public sealed record CommandLineOptions
     {
         ["--help"] = o => o with { Help = true },
         ["-h"] = o => o with { Help = true },
+        ["--version"] = o => o with { Version = true },
         ["--print-progress"] = o => o with { PrintProgress = true },
         ["--dump-layout"] = o => o with { DumpLayout = true },
         ["--headless"] = o => o with { Headless = true },

@@ -1,3 +1,4 @@
+using TowerBash.Game;
 using TowerBash.Desktop.Ads;
 using TowerBash.Desktop.Video;
 using TowerBash.Engine.Core;
@@ -31,9 +32,10 @@ internal static class DesktopPlatform
     };
 
     /// <summary>The window: rewarded videos shown in the window, promotion videos decoded by ffmpeg (none without it).</summary>
-    public static GamePlatform Window(CommandLineOptions options, ILogSink? log, LocalSocialOptions? social = null) => new()
+    public static GamePlatform Window(CommandLineOptions options, ILogSink? log, LocalSocialOptions? social = null, GameContext? context = null) => new()
     {
         Social = social,
+        Context = context,
         // The autoplayer presses through the game on its own clock, so it keeps the scene-time network.
         AdNetwork = scene => options.Autoplay ? HeadlessAds(scene, options) : WindowAds(scene, options, log),
         RemoteSettings = scene => RemoteSettings(scene, options),

@@ -3,6 +3,7 @@ using TowerBash.Desktop.Input;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Platform;
+using TowerBash.Game;
 using TowerBash.Game.Autoplay;
 using TowerBash.Game.Level;
 using TowerBash.Game.Persistence;
@@ -20,7 +21,11 @@ public static class Program
 
     public const string LogFileName = "towerbash.log";
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, ownProcess: true);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, ownProcess: true);
+    }
 
     /// <summary>
     /// The whole program, with its standard streams and environment passed in; with
@@ -42,6 +47,11 @@ public static class Program
         if (options.Mode == ProgramMode.Help)
         {
             stdout.Write(CommandLineOptions.HelpText);
+            return ExitOk;
+        }
+        if (options.Mode == ProgramMode.Version)
+        {
+            stdout.Write(ProgramVersion.Text());
             return ExitOk;
         }
         if (options.UnusedOption() is string unused)
@@ -76,8 +86,9 @@ public static class Program
         {
             EchoToConsole = !options.KeepsStandardOutputClean,
         };
-        UtilScript.Sink = log;
-        EngineLog.Sink = log;
+        // One game's context for this run, current on this thread: its store, log and folders.
+        var context = GameContext.NewCurrent();
+        context.Log = log;
 
         // The read-only modes read beside a running game; everything else needs the folder to itself.
         using var folderLock = DataFolderLock.Acquire(dataFolder);
@@ -88,8 +99,9 @@ public static class Program
             return ExitCannotRun;
         }
         var store = new JsonFileSettingsStore(dataFolder, log, readOnly: readOnly);
-        SecuredPrefs.Store = store;
-        UtilScript.SetDataFolder(dataFolder);
+        context.Store = store;
+        context.DataFolder = dataFolder;
+        context.CacheFolder = CacheFolder.Locate(options.DataDir, environment) ?? Path.Join(dataFolder, CacheFolder.InDataFolderName);
 
         if (options.SetLevel is int level)
         {

@@ -54,24 +54,6 @@ internal static class StartupJitProfile
         Task.Delay(RecordingAfterFirstFrame).ContinueWith(_ => ProfileOptimization.StartProfile(null), TaskScheduler.Default);
     }
 
-    /// <summary>
-    /// $XDG_CACHE_HOME/TowerBash, else ~/.cache/TowerBash; on Windows the local application data
-    /// folder's TowerBash/Cache. Null when there is no such place.
-    /// </summary>
-    internal static string? Folder(Func<string, string?> environment)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-            return string.IsNullOrEmpty(local) ? null : Path.Join(local, DataFolder.ApplicationFolderName, "Cache");
-        }
-        string? cache = environment("XDG_CACHE_HOME");
-        if (string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache))
-        {
-            string? home = environment("HOME");
-            if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) return null;
-            cache = Path.Join(home, ".cache");
-        }
-        return Path.Join(cache, DataFolder.ApplicationFolderName);
-    }
+    /// <summary>The system's cache folder (<see cref="CacheFolder.OfSystem"/>); null when there is no such place.</summary>
+    internal static string? Folder(Func<string, string?> environment) => CacheFolder.OfSystem(environment);
 }

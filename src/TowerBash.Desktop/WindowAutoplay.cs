@@ -23,6 +23,8 @@ internal static class WindowAutoplay
         GameScene? shown = null;
         using var window = DesktopHost.Open(() => (shown = built()).Scene, options);
         var game = shown!;
+        // The autoplayer reads the game between frames too: all of this thread's work is this game's.
+        using var current = game.Scene.Context.MakeCurrent();
         // The window shows these frames at its own pace: the network is waited for as a player waits, not by stopping.
         var driver = new HeadlessHost(game.Scene) { HoldsClockForRequests = false };
         string? screenshotPath = options.ScreenshotPath;

@@ -9,6 +9,7 @@ using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Device;
 using TowerBash.Engine.Timing;
 using TowerBash.Engine.Ui;
+using TowerBash.Game;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.SceneContent;
 using TowerBash.Game.Services;
@@ -40,7 +41,10 @@ internal static class WindowMode
         UtilScript.Device = ShellSetup.Window(options, quality, assets, awake, windowCalls, log);
 
         var random = options.Seed is long seed ? new GameRandom(seed) : GameRandom.FromEntropy();
-        var platform = DesktopPlatform.Window(options, log, ShellSetup.Social(options, dataFolder, log));
+        // The game's context is this thread's (the program set its store, log and folders): the worker
+        // builds the game with it, and the window's thread steps it.
+        var context = GameContext.Current;
+        var platform = DesktopPlatform.Window(options, log, ShellSetup.Social(options, dataFolder, log), context);
         var hostOptions = HostOptions(options, log);
         hostOptions.Quality = quality;
         hostOptions.Opened = host => assets.Host = host;
@@ -116,7 +120,7 @@ internal static class WindowMode
             var canvas = Letterbox.Fit(hostOptions.WindowWidth, hostOptions.WindowHeight, growTall: true);
             game.Scene.System<UiSystem>().SetCanvasHeight(canvas.CanvasUnitsHigh);
         }
-        static void Particles(int level) => ParticleQuality.CountMultiplier = QualityPreset.For(level).ParticleFraction;
+        void Particles(int level) => game.Context.Particles.CountMultiplier = QualityPreset.For(level).ParticleFraction;
         Particles(quality.Level);
         quality.Changed += Particles;
         try

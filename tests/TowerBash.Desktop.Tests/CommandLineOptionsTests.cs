@@ -89,6 +89,7 @@ public class CommandLineOptionsTests
 
     [Theory]
     [InlineData(new[] { "--help", "--print-progress" }, ProgramMode.Help)]
+    [InlineData(new[] { "--version", "--headless" }, ProgramMode.Version)]
     [InlineData(new[] { "--dump-layout", "--print-progress" }, ProgramMode.PrintProgress)]
     [InlineData(new[] { "--headless", "--dump-layout" }, ProgramMode.DumpLayout)]
     [InlineData(new[] { "--headless" }, ProgramMode.Headless)]
@@ -104,7 +105,7 @@ public class CommandLineOptionsTests
         foreach (var option in new[]
         {
             "--data-dir", "--seed", "--set-level", "--help", "--print-progress", "--dump-layout", "--headless", "--autoplay",
-            "--levels", "--screenshot", "--frames", "--no-focus-pause", "--social", "--ads", "--remote-config", "--quality", "--mute",
+            "--levels", "--screenshot", "--frames", "--no-focus-pause", "--social", "--ads", "--remote-config", "--quality", "--mute", "--version", "--player",
         })
         {
             Assert.Contains(option + " ", CommandLineOptions.HelpText);

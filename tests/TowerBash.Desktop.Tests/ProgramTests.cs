@@ -37,6 +37,21 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void Version_prints_the_release_the_commit_and_the_simulation_version_and_touches_no_folder()
+    {
+        string folder = Path.Join(_dataFolder, "never-made");
+        var (code, output, errors) = Run("--version", "--data-dir", folder);
+
+        Assert.Equal((0, ""), (code, errors));
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Matches(@"^TowerBash \d+\.\d+\.\d+", lines[0]);
+        Assert.Matches("^commit ([0-9a-f]{40}|unknown)$", lines[1]);
+        Assert.Equal("simulation version " + TowerBash.Game.Replays.SimulationVersion.Current, lines[2]);
+        Assert.False(Directory.Exists(folder));
+    }
+
+    [Fact]
     public void A_level_set_in_one_run_is_printed_by_the_next()
     {
         var first = Run("--data-dir", _dataFolder, "--set-level", "7", "--print-progress");

@@ -73,7 +73,7 @@ public sealed class DesktopHost : IDisposable
         _renderer = new SceneRenderer(QualityPreset.For(QualityPreset.Best));
         SetQuality(options.Quality?.Level ?? options.QualityPreset);
         if (options.Quality is { } quality) quality.Changed += SetQuality;
-        _font = InterfaceFont.Load(glyphs.GetAwaiter().GetResult(), options.FontPath, _log);
+        _font = InterfaceFont.Load(glyphs.GetAwaiter().GetResult(), options.FontPath, options.FontSource, _log);
         _interface = new InterfaceRenderer(_font.Font);
 
         // Asked for only now: the scene may have been built while the window opened.
@@ -88,6 +88,9 @@ public sealed class DesktopHost : IDisposable
             throw;
         }
         Loop = new GameLoop(opened);
+        // The game's particles follow the window's quality from here on, on this thread only: until
+        // now a worker may have been beginning the game.
+        opened.Context.Particles.CountMultiplier = _renderer.Quality.ParticleFraction;
         _pointer.Sink = options.PointerSink ?? new UiPointerSink(opened);
     }
 
@@ -161,7 +164,7 @@ public sealed class DesktopHost : IDisposable
             level = QualityPreset.Best;
         }
         _renderer.Quality = QualityPreset.For(level);
-        ParticleQuality.CountMultiplier = _renderer.Quality.ParticleFraction;
+        Loop?.Scene.Context.Particles.CountMultiplier = _renderer.Quality.ParticleFraction;
     }
 
     /// <summary>Frees, before the next frame is drawn, the textures of sprites that no image of the scene shows; returns at once.</summary>
@@ -255,6 +258,8 @@ public sealed class DesktopHost : IDisposable
     {
         frame = null;
         if (_disposed) return false;
+        // The window's input, callbacks and drawing reach the game they show.
+        using var current = Scene.Context.MakeCurrent();
         long frameStart = Stopwatch.GetTimestamp();
         double frameMs = _lastFrameStart < 0 ? 0 : Stopwatch.GetElapsedTime(_lastFrameStart, frameStart).TotalMilliseconds;
         _lastFrameStart = frameStart;

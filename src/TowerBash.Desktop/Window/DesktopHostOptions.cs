@@ -76,8 +76,23 @@ public sealed class DesktopHostOptions
     /// <summary>Without a screenshot: close the window after this many frames (null: when the player closes it).</summary>
     public int? StopAfterFrames { get; set; }
 
-    /// <summary>TrueType font for the interface; raylib's built-in font when missing.</summary>
-    public string FontPath { get; set; } = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    /// <summary>
+    /// TrueType font for the interface: unless set, the system's bold sans font (<see cref="SystemFont"/>,
+    /// looked up at the first read); raylib's built-in font when it is missing or empty.
+    /// </summary>
+    public string FontPath
+    {
+        get => _fontPath ??= SystemFontFound().Path ?? "";
+        set => _fontPath = value;
+    }
+
+    /// <summary>How <see cref="FontPath"/> was found, for the log.</summary>
+    public string FontSource => _fontPath is not null && _systemFont is null ? "set by the host's options" : SystemFontFound().How;
+
+    private string? _fontPath;
+    private SystemFont.Found? _systemFont;
+
+    private SystemFont.Found SystemFontFound() => _systemFont ??= SystemFont.Find();
 
     /// <summary>Receives pointer down and up, in canvas reference units; the scene's interface model (<see cref="UiPointerSink"/>) when unset.</summary>
     public IPointerSink? PointerSink { get; set; }

@@ -56,18 +56,20 @@ internal sealed unsafe class InterfaceFont : IDisposable
     }
 
     /// <summary>The font from glyphs <see cref="Rasterise"/> made, its atlas now a texture; needs the open window.</summary>
-    public static InterfaceFont Load(RasterisedGlyphs? glyphs, string path, ILogSink log)
+    public static InterfaceFont Load(RasterisedGlyphs? glyphs, string path, string how, ILogSink log)
     {
         if (glyphs?.TakeFont() is { } font)
         {
             if (font.Texture.Id != 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                log.Write(LogLevel.Info, $"#DesktopHost: interface font {path} ({how})");
                 return new InterfaceFont(font, owned: true);
             }
             Raylib.UnloadFont(font);
         }
-        log.Write(LogLevel.Info, $"#DesktopHost: font {path} not found or unreadable; using the built-in font");
+        string missing = path.Length == 0 ? how : $"{path} ({how}) not found or unreadable";
+        log.Write(LogLevel.Info, $"#DesktopHost: interface font: {missing}; using raylib's built-in font");
         return new InterfaceFont(Raylib.GetFontDefault(), owned: false);
     }
 

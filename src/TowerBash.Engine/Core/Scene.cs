@@ -26,12 +26,21 @@ public sealed class Scene
     private readonly List<Ui.Canvas> _canvases = new();
     private float? _firstFrameBegunAhead;
 
-    public Scene(GameRandom random)
+    public Scene(GameRandom random) : this(random, EngineContext.Current)
     {
+    }
+
+    /// <summary>A scene of the game whose context is <paramref name="context"/>.</summary>
+    public Scene(GameRandom random, EngineContext context)
+    {
+        Context = context ?? throw new ArgumentNullException(nameof(context));
         Random = random;
         TimedCalls = new TimedCalls(Clock);
         Routines = new Routines(Clock);
     }
+
+    /// <summary>The game's context: its log, its particle quality and (in the game's) everything else it takes from outside.</summary>
+    public EngineContext Context { get; }
 
     public SceneClock Clock { get; } = new();
     public TimedCalls TimedCalls { get; }
@@ -126,6 +135,7 @@ public sealed class Scene
     public void Begin()
     {
         if (IsRunning) return;
+        using var current = Context.MakeCurrent();
         IsRunning = true;
         for (int i = 0; i < _awaitingCreation.Count; i++) Create(_awaitingCreation[i]);
         _awaitingCreation.Clear();
@@ -141,6 +151,7 @@ public sealed class Scene
     public void BeginFirstFrame(float deltaSeconds)
     {
         if (IsRunning) throw new InvalidOperationException("The scene has begun already.");
+        using var current = Context.MakeCurrent();
         Begin();
         if (System<HitStop>().FramesLeft > 0) return;
         BeginFrame(deltaSeconds);

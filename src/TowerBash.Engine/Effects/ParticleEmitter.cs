@@ -7,7 +7,7 @@ namespace TowerBash.Engine.Effects;
 /// <summary>
 /// Throws a burst of particles from its node each time its object is shown (with <see cref="PlayOnEnable"/>)
 /// and on <see cref="Play"/>. Particles live in world space: they stay where they flew when the
-/// emitter moves, and vanish when it is hidden. Counts follow <see cref="ParticleQuality"/>.
+/// emitter moves, and vanish when it is hidden. Counts follow the scene's <see cref="EngineContext.Particles"/>.
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
@@ -68,7 +68,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Throws one burst now.</summary>
     public void Play()
     {
-        int n = ParticleQuality.Scale(BurstCount);
+        int n = Scene.Context.Particles.Scale(BurstCount);
         if (n == 0) return;
         _random ??= new EffectRandom(Seed != 0 ? Seed : EffectRandom.SeedFor(Object.Name));
         EnsureCapacity(Math.Min(MaxParticles, _count + n));

@@ -35,6 +35,8 @@ public sealed class GameLoop
 
     public void RunFrame(float deltaSeconds)
     {
+        // The one place a frame's game is made current: the static names forward to it.
+        using var current = Scene.Context.MakeCurrent();
         long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RunFrameSteps(deltaSeconds);
         LastFrameMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;

@@ -21,7 +21,10 @@ public static class DataFolder
 
         // Without a home folder the runtime answers the empty text; the working folder is the
         // only writable place left that a player can find again.
-        string applicationData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        // On macOS the runtime's roaming folder is ~/.config; a Mac application keeps its data in
+        // ~/Library/Application Support, which the runtime names the local one there.
+        var folder = OperatingSystem.IsMacOS() ? Environment.SpecialFolder.LocalApplicationData : Environment.SpecialFolder.ApplicationData;
+        string applicationData = Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(applicationData)) applicationData = Directory.GetCurrentDirectory();
         return Path.Join(Path.GetFullPath(applicationData), ApplicationFolderName);
     }

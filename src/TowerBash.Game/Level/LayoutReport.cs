@@ -18,19 +18,14 @@ public static class LayoutReport
     public static string DumpStartupLayout(long? seed)
     {
         var random = seed is long s ? new GameRandom(s) : GameRandom.FromEntropy();
-        // The shell signs in as the scene starts; a dump must leave the stored progress as it found it.
-        var stored = SecuredPrefs.Store;
-        SecuredPrefs.Store = new ReadThroughSettingsStore(stored);
-        try
-        {
-            var game = GameScene.Create(random);
-            new HeadlessHost(game.Scene).RunFrames(1);
-            return ToJson(LayoutSnapshot.Read(game));
-        }
-        finally
-        {
-            SecuredPrefs.Store = stored;
-        }
+        // A game of its own, like this thread's: the shell signs in as the scene starts, and a dump
+        // must leave the stored progress as it found it.
+        var context = GameContext.Current.NewLike();
+        context.Store = new ReadThroughSettingsStore(context.Store);
+        using var current = context.MakeCurrent();
+        var game = GameScene.Create(random, new GamePlatform { Context = context });
+        new HeadlessHost(game.Scene).RunFrames(1);
+        return ToJson(LayoutSnapshot.Read(game));
     }
 
     public static string ToJson(LayoutSnapshot layout)

@@ -75,7 +75,8 @@ public sealed partial class LevelManager : Component
     public Vector3 playerDefaultPosition = new(0f, 10.09f, 3.33f);
     public Vector3 finishOffset = new(0f, 0.5f, 6.5f);
     public Vector3 truckDefaultPosition = new(0f, 0.04f, 0.033f);
-    public static LevelManager? instance;
+    /// <summary>The level manager of the game current on this thread.</summary>
+    public static LevelManager? instance => GameContext.Current.LevelManager;
     public Sprite? emptySprite, passedSprite;
     public Color4 defaultUIColor;
     public RigidBody[]? rb;
@@ -102,7 +103,7 @@ public sealed partial class LevelManager : Component
 
     protected override void OnCreate()
     {
-        instance = this;
+        GameContext.Of(Scene).LevelManager = this;
         Maintainer.Instance?.UpdateCoin();
     }
 
@@ -116,7 +117,8 @@ public sealed partial class LevelManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        var context = GameContext.Of(Scene);
+        if (context.LevelManager == this) context.LevelManager = null;
     }
 
     private void recordExplosionStart()

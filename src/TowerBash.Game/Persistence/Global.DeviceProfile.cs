@@ -7,8 +7,8 @@ public static partial class Global
 {
     private const float LowMemoryResolutionDivisor = 1.4f;
 
-    /// <summary>The device profile has been taken in this process.</summary>
-    public static bool DeviceProfileTaken { get; private set; }
+    /// <summary>The current game's device profile has been taken.</summary>
+    public static bool DeviceProfileTaken => GameContext.Current.Profile.DeviceProfileTaken;
 
     /// <summary>
     /// Takes the device profile unless it was taken already: screen size, memory class (a low-memory
@@ -16,8 +16,9 @@ public static partial class Global
     /// </summary>
     public static void EnsureDeviceProfile()
     {
-        if (DeviceProfileTaken) return;
-        DeviceProfileTaken = true;
+        var profile = GameContext.Current.Profile;
+        if (profile.DeviceProfileTaken) return;
+        profile.DeviceProfileTaken = true;
         var device = UtilScript.Device;
         screenWidth = device.Screen.Width;
         screenHeight = device.Screen.Height;
@@ -42,14 +43,7 @@ public static partial class Global
     }
 
     /// <summary>Lets the next <see cref="EnsureDeviceProfile"/> measure again (a new device in tests).</summary>
-    public static void ForgetDeviceProfile()
-    {
-        DeviceProfileTaken = false;
-        screenWidth = 0;
-        screenHeight = 0;
-        isLowMemoryDevice = false;
-        isOverYPhone = false;
-    }
+    public static void ForgetDeviceProfile() => GameContext.Current.Profile.Forget();
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

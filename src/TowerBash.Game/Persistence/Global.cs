@@ -9,7 +9,11 @@ namespace TowerBash.Game.Persistence;
 public static partial class Global
 {
     public static int overYMaxMemoryLimit = 1256;
-    public static bool isOverYPhone;
+    public static bool isOverYPhone
+    {
+        get => GameContext.Current.Profile.isOverYPhone;
+        set => GameContext.Current.Profile.isOverYPhone = value;
+    }
     public static float overYResolutionIncreaseRatio = 0.47f;
 
     // Difficulty tables, one row per difficulty index; two-column tables hold inclusive minimum and maximum.
@@ -32,19 +36,48 @@ public static partial class Global
 
     public static readonly int[] turningPlatformPercentages = { 0, 0, 10, 10, 20, 30, 30, 40, 40, 50, 60 };
 
-    public static bool isLowMemoryDevice;
-    public static int screenWidth;
-    public static int screenHeight;
+    public static bool isLowMemoryDevice
+    {
+        get => GameContext.Current.Profile.isLowMemoryDevice;
+        set => GameContext.Current.Profile.isLowMemoryDevice = value;
+    }
+
+    public static int screenWidth
+    {
+        get => GameContext.Current.Profile.screenWidth;
+        set => GameContext.Current.Profile.screenWidth = value;
+    }
+
+    public static int screenHeight
+    {
+        get => GameContext.Current.Profile.screenHeight;
+        set => GameContext.Current.Profile.screenHeight = value;
+    }
 
     public static readonly string[] adKeywords = { "game", "hypercasual", "jump", "tower bash", "tower bash" };
 
     /// <summary>Test devices of the ad network; none on the desktop.</summary>
     public static readonly string[] adTestDevices = Array.Empty<string>();
 
-    public static string rcCrossPromote = "";
-    public static string projectName = "TowerBash";
+    public static string rcCrossPromote
+    {
+        get => GameContext.Current.Profile.rcCrossPromote;
+        set => GameContext.Current.Profile.rcCrossPromote = value;
+    }
+
+    public static string projectName
+    {
+        get => GameContext.Current.ProjectName;
+        set => GameContext.Current.ProjectName = value;
+    }
+
     public static string platform = "android";
-    public static int adPerGame = 1;
+
+    public static int adPerGame
+    {
+        get => GameContext.Current.Profile.adPerGame;
+        set => GameContext.Current.Profile.adPerGame = value;
+    }
 
     public static Vector3 inGameCameraPosition = new(17.73f, 12f, -6f);
     public static Vector3 inGameCameraRotation = new(11.996f, -54.3f, -0.316f);
@@ -69,7 +102,7 @@ public static partial class Global
         set
         {
             SecuredPrefs.SetInt("level", value);
-            Services.Maintainer.Instance?.UpdateScoreboard((long)value);
+            GameContext.Current.Maintainer?.UpdateScoreboard((long)value);
         }
     }
 
@@ -79,7 +112,7 @@ public static partial class Global
         set
         {
             SecuredPrefs.SetInt("vibration", value);
-            Services.Maintainer.Instance?.UpdateSwitchVibration();
+            GameContext.Current.Maintainer?.UpdateSwitchVibration();
         }
     }
 
@@ -89,7 +122,7 @@ public static partial class Global
         set
         {
             SecuredPrefs.SetLong("coin", value);
-            Services.Maintainer.Instance?.UpdateCoin();
+            GameContext.Current.Maintainer?.UpdateCoin();
         }
     }
 }

@@ -14,7 +14,11 @@ namespace TowerBash.Game.Persistence;
 /// </summary>
 public static class SecuredPrefs
 {
-    public static bool useSecure = true;
+    public static bool useSecure
+    {
+        get => GameContext.Current.UseSecure;
+        set => GameContext.Current.UseSecure = value;
+    }
 
     private const string SaltText = "MossyLanternFig";
     private const int SaltLength = 15;
@@ -26,8 +30,12 @@ public static class SecuredPrefs
     // leading mark is dropped explicitly (see Decrypt).
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>The platform's settings store; set once at start-up.</summary>
-    public static ISettingsStore Store { get; set; } = new InMemorySettingsStore();
+    /// <summary>The current game's settings store (<see cref="GameContext.Store"/>).</summary>
+    public static ISettingsStore Store
+    {
+        get => GameContext.Current.Store;
+        set => GameContext.Current.Store = value;
+    }
 
     /// <summary>
     /// <c>using (SecuredPrefs.GroupWrites()) { ... }</c>: the values set inside are read back at once

@@ -6,17 +6,11 @@ namespace TowerBash.Game.Persistence;
 /// <summary>The device profile's measures and the memory and quality operations.</summary>
 public static partial class UtilScript
 {
-    private static DeviceServices s_device = DeviceServices.Headless();
-
-    /// <summary>The device the game runs on; set once at start-up (a window, or headless). A new device is measured anew.</summary>
+    /// <summary>The current game's device (<see cref="GameContext.Device"/>); a new device is measured anew.</summary>
     public static DeviceServices Device
     {
-        get => s_device;
-        set
-        {
-            s_device = value ?? throw new ArgumentNullException(nameof(value));
-            Global.ForgetDeviceProfile();
-        }
+        get => GameContext.Current.Device;
+        set => GameContext.Current.Device = value;
     }
 
     /// <summary>The device has at most <see cref="Global.overYMaxMemoryLimit"/> megabytes of memory; logs the memory size.</summary>

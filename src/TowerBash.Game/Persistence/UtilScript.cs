@@ -10,18 +10,24 @@ public static partial class UtilScript
 {
     public const string CacheFolderName = "CachedData";
 
-    /// <summary>Where log lines go; set once at start-up.</summary>
-    public static ILogSink Sink { get; set; } = new MemoryLogSink();
+    /// <summary>The current game's log (<see cref="Engine.Core.EngineContext.Log"/>), the engine's lines' too.</summary>
+    public static ILogSink Sink
+    {
+        get => GameContext.Current.Log;
+        set => GameContext.Current.Log = value;
+    }
 
     /// <summary>
-    /// Folder of all cached files: the data folder joined with "CachedData". Until the program calls
-    /// <see cref="SetDataFolder"/> it is derived from the default data folder; created by the first
-    /// <see cref="CacheCreate"/>.
+    /// Folder of all cached files: the current game's data folder joined with "CachedData"; created
+    /// by the first <see cref="CacheCreate"/>.
     /// </summary>
-    public static string CacheFolder { get; private set; } = Path.Join(DataFolder.Locate(null, _ => null), CacheFolderName);
+    public static string CacheFolder => GameContext.Current.CacheFolder;
 
-    /// <summary>Points the cache at <paramref name="dataFolder"/>; the program calls this at start-up, before the game runs.</summary>
-    public static void SetDataFolder(string dataFolder) => CacheFolder = Path.Join(dataFolder, CacheFolderName);
+    /// <summary>Points the current game's data and cache at <paramref name="dataFolder"/>.</summary>
+    public static void SetDataFolder(string dataFolder) => GameContext.Current.DataFolder = dataFolder;
+
+    /// <summary>Points the cache at <paramref name="folder"/>; the program calls this at start-up, before the game runs.</summary>
+    public static void SetCacheFolder(string folder) => GameContext.Current.CacheFolder = folder;
 
     public static void Log(string? gameObjectName, string? log) => Sink.Write(LogLevel.Info, FormatLine(gameObjectName, log));
 

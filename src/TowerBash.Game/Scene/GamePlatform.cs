@@ -31,4 +31,10 @@ public sealed class GamePlatform
 
     /// <summary>Starts other apps and opens addresses; the system's opener when unset.</summary>
     public IAppLauncher? AppLauncher { get; init; }
+
+    /// <summary>
+    /// The game's context (store, log, device, folders). When unset the game takes this thread's
+    /// current one (or, if a game has it already, one like it), which then stays current here.
+    /// </summary>
+    public GameContext? Context { get; init; }
 }

@@ -79,6 +79,9 @@ public sealed class GameScene
     public GameScreens Screens { get; internal init; } = null!;
 
     public Scene Scene { get; }
+
+    /// <summary>The game's context: its store, log, device, folders and managers.</summary>
+    public GameContext Context => GameContext.Of(Scene);
     public Maintainer Maintainer { get; }
     public LevelManager LevelManager { get; }
     public Figure Figure { get; }

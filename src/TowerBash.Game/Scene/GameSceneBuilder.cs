@@ -28,8 +28,19 @@ internal static class GameSceneBuilder
     public static GameScene Build(GameRandom random, GamePlatform? platform = null)
     {
         platform ??= new GamePlatform();
-        var scene = new Scene(random);
-        FigurePhysics.Configure(PhysicsWorld.AttachTo(scene, UtilScript.Sink));
+        var context = platform.Context ?? GameContext.Current.ForNewGame();
+        // A game built without a context of its own stays current on this thread, so what the
+        // thread does between its frames reaches it.
+        if (platform.Context is null) context.StayCurrent();
+        using var current = context.MakeCurrent();
+        return Build(random, platform, context);
+    }
+
+    private static GameScene Build(GameRandom random, GamePlatform platform, GameContext context)
+    {
+        var scene = new Scene(random, context);
+        context.Claim(scene);
+        FigurePhysics.Configure(PhysicsWorld.AttachTo(scene, context.Log));
         var maintainer = scene.CreateObject("maintainer").AddComponent<Maintainer>();
         var levelManager = scene.CreateObject("levelManager").AddComponent<LevelManager>();
 
@@ -85,9 +96,9 @@ internal static class GameSceneBuilder
         });
         var screens = ScreensBuilder.Build(scene, levelManager, maintainer, figure.Hud);
         var lowMemory = scene.System<LowMemoryWatch>();
-        lowMemory.Memory = UtilScript.Device.Memory;
+        lowMemory.Memory = context.Device.Memory;
         maintainer.lowMemoryWarning = lowMemory;
-        var social = new LocalSocialService(platform.Social ?? new LocalSocialOptions { Log = UtilScript.Sink })
+        var social = new LocalSocialService(platform.Social ?? new LocalSocialOptions { Log = context.Log })
         {
             View = screens.Leaderboard,
         };

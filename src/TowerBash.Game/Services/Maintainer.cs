@@ -19,7 +19,8 @@ public sealed partial class Maintainer : Component
     public TextLabel? coinText;
     public const string logTag = "Maintainer";
 
-    public static Maintainer? Instance { get; private set; }
+    /// <summary>The shell of the game current on this thread.</summary>
+    public static Maintainer? Instance => GameContext.Current.Maintainer;
 
     private bool isVibrationSupporting;
     private bool isVibrationON;
@@ -56,7 +57,7 @@ public sealed partial class Maintainer : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        GameContext.Of(Scene).Maintainer = this;
         var display = UtilScript.Device.Display;
         display.SetTargetFrameRate(TargetFrameRate);
         display.SetMultiTouch(true);
@@ -77,7 +78,8 @@ public sealed partial class Maintainer : Component
     protected override void OnDestroy()
     {
         if (lowMemoryWarning is not null) lowMemoryWarning.LowMemory -= OnLowMemory;
-        if (Instance == this) Instance = null;
+        var context = GameContext.Of(Scene);
+        if (context.Maintainer == this) context.Maintainer = null;
     }
 
     /// <summary>Writes the stored coin count into the coin label.</summary>

@@ -19,7 +19,8 @@ public sealed class ManagerAds : Component
     /// <summary>The ad network's identifier of the rewarded-video unit.</summary>
     public const string rewardedAdUnitId = "towerbash-desktop-rewarded-00000000001";
 
-    public static ManagerAds? Instance { get; private set; }
+    /// <summary>The ad manager of the game current on this thread.</summary>
+    public static ManagerAds? Instance => GameContext.Current.Ads;
 
     public LevelManager? levelManager;
     private IRewardedVideoAds? rewardBasedVideo;
@@ -38,7 +39,7 @@ public sealed class ManagerAds : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        GameContext.Of(Scene).Ads = this;
         rewardBasedVideo = adNetwork;
         if (rewardBasedVideo is null)
         {
@@ -69,7 +70,8 @@ public sealed class ManagerAds : Component
             rewardBasedVideo.Closed -= OnRewardedVideoClosedEvent;
             rewardBasedVideo = null;
         }
-        if (Instance == this) Instance = null;
+        var context = GameContext.Of(Scene);
+        if (context.Ads == this) context.Ads = null;
     }
 
     /// <summary>Loads the first video; the shell calls it once the sign-in is settled.</summary>

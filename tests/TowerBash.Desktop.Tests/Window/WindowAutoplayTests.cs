@@ -29,7 +29,7 @@ public class WindowAutoplayTests
         var first = await Task.WhenAny(run, Task.Delay(TimeSpan.FromMinutes(3)));
         Assert.True(first == run, "the window stayed open after the last level");
         Assert.Equal(0, await run);
-        Assert.Equal(2, Global.level);
+        using (game.Context.MakeCurrent()) Assert.Equal(2, Global.level);
     }
 
     [Theory]

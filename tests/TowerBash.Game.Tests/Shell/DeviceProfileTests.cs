@@ -57,7 +57,7 @@ public class DeviceProfileTests
     }
 
     [Fact]
-    public void The_profile_is_taken_once_a_process_a_later_scene_does_not_measure_again()
+    public void The_profile_is_taken_once_a_device_a_later_game_on_it_does_not_measure_again()
     {
         using var device = new ShellStartUps(memoryMegabytes: 1256, width: 720, height: 1280);
         device.Start();

@@ -5,15 +5,19 @@ using TowerBash.Engine.Ui;
 namespace TowerBash.Game.SceneContent.Screens;
 
 /// <summary>
-/// The interface's pictures, painted once per process. Controls and badges are white so their
-/// image colour tints them; icons and the coin carry their own colours.
+/// The interface's pictures, painted once per process and never changed after: every game's context
+/// holds the same set. Controls and badges are white so their image colour tints them; icons and the
+/// coin carry their own colours.
 /// </summary>
 public sealed class ScreenSprites
 {
-    private static ScreenSprites? s_shared;
+    private static readonly Lazy<ScreenSprites> s_painted = new(() => new ScreenSprites(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The one set, painted on first use.</summary>
-    public static ScreenSprites Shared => s_shared ??= new ScreenSprites();
+    /// <summary>The set painted for this process, on first use (by one thread, however many games start at once).</summary>
+    public static ScreenSprites Painted => s_painted.Value;
+
+    /// <summary>The current game's set (<see cref="GameContext.Sprites"/>).</summary>
+    public static ScreenSprites Shared => GameContext.Current.Sprites;
 
     private static readonly Color4 White = Color4.White;
     private static readonly Color4 Shadow = new(0f, 0f, 0f, 0.22f);
