@@ -165,9 +165,9 @@ public abstract class ScoreServerSuite : IAsyncLifetime
         var ann = await server.SignUpAsync("Ann");
         var bob = await server.SignUpAsync("Bob");
 
-        async Task<JsonElement> Send(TestPlayer p, long seed, int level, bool finished = true, HttpStatusCode expected = HttpStatusCode.Created)
+        async Task<JsonElement> Send(TestPlayer p, long seed, int level, bool finished = true, HttpStatusCode expected = HttpStatusCode.Created, bool skipped = false)
         {
-            using var response = await server.PostRunAsync(p.Token, ClaimVerifier.Run(seed, level, finished: finished, inputs: p.Name + level + finished));
+            using var response = await server.PostRunAsync(p.Token, ClaimVerifier.Run(seed, level, finished: finished, skipped: skipped, inputs: p.Name + level + finished + skipped));
             Assert.Equal(expected, response.StatusCode);
             return await response.Content.ReadFromJsonAsync<JsonElement>();
         }
@@ -184,9 +184,11 @@ public abstract class ScoreServerSuite : IAsyncLifetime
         var foreign = await Send(ann, bob.Seed, 3, expected: HttpStatusCode.Forbidden);
         Assert.Equal(ann.Seed, foreign.GetProperty("seed").GetInt64());
         Assert.Equal(2, Level(await server.BoardAsync("progress"), ann));
-        // Filling the gap joins the chain up to the highest finished level.
+        // Filling the gap joins the chain up to the highest finished level; a level skipped by video is passed too.
         await Send(ann, ann.Seed, 3);
         Assert.Equal(4, Level(await server.BoardAsync("progress"), ann));
+        await Send(ann, ann.Seed, 5, finished: false, skipped: true);
+        Assert.Equal(5, Level(await server.BoardAsync("progress"), ann));
 
         await Send(bob, bob.Seed, 1);
         var board = await server.BoardAsync("progress", "?around=" + bob.Id);
@@ -329,9 +331,10 @@ public abstract class ScoreServerSuite : IAsyncLifetime
         var ann = await server.SignUpAsync();
         // One run on the worker, two waiting: the queue is full.
         var pool = (TowerBash.Scores.Runs.VerificationPool)server.Services.GetService(typeof(TowerBash.Scores.Runs.VerificationPool))!;
-        var pending = new List<Task<HttpResponseMessage>>();
-        for (int level = 1; level <= 3; level++) pending.Add(server.PostRunAsync(ann.Token, ClaimVerifier.Run(ann.Seed, level)));
-        await WaitUntil(() => verifier.Started == 1 && pool.Waiting == 2);
+        var pending = new List<Task<HttpResponseMessage>> { server.PostRunAsync(ann.Token, ClaimVerifier.Run(ann.Seed, 1)) };
+        await WaitUntil(() => verifier.Started == 1);
+        for (int level = 2; level <= 3; level++) pending.Add(server.PostRunAsync(ann.Token, ClaimVerifier.Run(ann.Seed, level)));
+        await WaitUntil(() => pool.Waiting == 2);
         Assert.Equal(2, pool.Waiting);
         using (var refused = await server.PostRunAsync(ann.Token, ClaimVerifier.Run(ann.Seed, 4)))
         {

@@ -65,13 +65,10 @@ public sealed class ScoreStore(ScoreDatabase database, TimeProvider clock)
             ("id", runId), ("player", player.Id), ("key", claim.Key), ("board", board), ("seed", claim.Seed), ("level", (long)claim.Level),
             ("finished", claim.Finished ? 1L : 0L), ("frames", (long)claim.Frames), ("coins", (long)claim.Coins),
             ("version", (long)claim.SimulationVersion), ("replay", replay), ("now", now));
-        if (claim.Finished)
-        {
-            if (claim.DailyDate is null) await AdvanceProgressAsync(connection, transaction, player.Id, claim.Level, runId, now, cancel);
-            else await KeepBestDailyAsync(connection, transaction, board, player.Id, claim, runId, now, cancel);
-        }
+        if (claim.PassesLevel) await AdvanceProgressAsync(connection, transaction, player.Id, claim.Level, runId, now, cancel);
+        else if (claim.Finished && claim.DailyDate is not null) await KeepBestDailyAsync(connection, transaction, board, player.Id, claim, runId, now, cancel);
         await transaction.CommitAsync(cancel);
-        int? place = claim.Finished ? await RankAsync(connection, board, player.Id, cancel) : null;
+        int? place = claim.PassesLevel || claim.Finished ? await RankAsync(connection, board, player.Id, cancel) : null;
         return new StoredRun(runId, player.Id, board, place, New: true);
     }
 
@@ -82,7 +79,7 @@ public sealed class ScoreStore(ScoreDatabase database, TimeProvider clock)
         return await rows.ReadAsync(cancel) ? (rows.GetString(0), rows.GetString(1), rows.GetString(2)) : null;
     }
 
-    /// <summary>Records the finished level and extends the player's unbroken chain from level 1 as far as it now reaches.</summary>
+    /// <summary>Records the level passed and extends the player's unbroken chain from level 1 as far as it now reaches.</summary>
     private static async Task AdvanceProgressAsync(DbConnection connection, DbTransaction transaction, string playerId, int level, string runId, long now, CancellationToken cancel)
     {
         await Sql.ExecuteAsync(connection, transaction,

@@ -2,8 +2,10 @@ namespace TowerBash.Scores.Runs;
 
 /// <summary>
 /// What a replay file says about its run, read before it is played: the level it names and the
-/// outcome it claims. <see cref="Key"/> identifies the run itself (its level and inputs), so the same
-/// run sent twice, or under another name, is recognised whatever else of the file was changed.
+/// outcome it claims (finished, or skipped by video; <see cref="Frames"/> to the finish when
+/// finished, else the run's length). <see cref="Key"/> identifies the run itself (its level and
+/// inputs), so the same run sent twice, or under another name, is recognised whatever else of the
+/// file was changed.
 /// </summary>
 public sealed record RunClaim(
     int SimulationVersion,
@@ -13,4 +15,9 @@ public sealed record RunClaim(
     bool Finished,
     int Frames,
     int Coins,
-    string Key);
+    string Key,
+    bool Skipped = false)
+{
+    /// <summary>Whether the run took its player past its level: a link of the progress chain (a skip paid by video counts, as in the game).</summary>
+    public bool PassesLevel => DailyDate is null && (Finished || Skipped);
+}

@@ -60,7 +60,7 @@ public static class RunEndpoints
         if (stored is null)
             return Problem.Error(StatusCodes.Status403Forbidden, "this run was already sent by another player");
         if (stored.New) log.LogInformation("stored run {Run} of player {Player} on {Board}, rank {Rank}", stored.Id, player.Id, board, stored.Rank);
-        return Results.Json(new { id = stored.Id, board = stored.Board, rank = stored.Rank, counted = claim.Finished },
+        return Results.Json(new { id = stored.Id, board = stored.Board, rank = stored.Rank, counted = claim.PassesLevel || claim.Finished },
             statusCode: stored.New ? StatusCodes.Status201Created : StatusCodes.Status200OK);
     }
 

@@ -36,7 +36,8 @@ public sealed class ClaimVerifier : IRunVerifier
                 r.GetProperty("finished").GetBoolean(),
                 r.GetProperty("frames").GetInt32(),
                 r.GetProperty("coins").GetInt32(),
-                Key: r.GetProperty("inputs").GetString()! + "/" + r.GetProperty("seed").GetInt64() + "/" + r.GetProperty("level").GetInt32());
+                Key: r.GetProperty("inputs").GetString()! + "/" + r.GetProperty("seed").GetInt64() + "/" + r.GetProperty("level").GetInt32(),
+                Skipped: r.TryGetProperty("skipped", out var skipped) && skipped.GetBoolean());
             int? partsAt = r.TryGetProperty("partsAt", out var p) && p.ValueKind == JsonValueKind.Number ? p.GetInt32() : null;
             return new ReplayReading(claim, partsAt, null);
         }
@@ -55,6 +56,6 @@ public sealed class ClaimVerifier : IRunVerifier
     }
 
     public static byte[] Run(long seed, int level, string? daily = null, bool finished = true, int frames = 600, int coins = 3,
-        string inputs = "taps", int? partsAt = null, int simulation = 1) =>
-        JsonSerializer.SerializeToUtf8Bytes(new { simulation, seed, level, daily, finished, frames, coins, inputs, partsAt });
+        string inputs = "taps", int? partsAt = null, int simulation = 1, bool skipped = false) =>
+        JsonSerializer.SerializeToUtf8Bytes(new { simulation, seed, level, daily, finished, frames, coins, inputs, partsAt, skipped });
 }
