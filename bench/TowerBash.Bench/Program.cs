@@ -10,6 +10,7 @@ using TowerBash.Bench.Soak;
 // "headless [LEVEL...]" times the headless autoplayer against real time;
 // "promotion-panel" times the menu with and without the promotion video playing;
 // "demo-screenshot PATH [FRAMES]" saves a picture of the renderer's demo scene;
+// "sounds [DIR]" writes every effect and some offline mixes as WAV files and prints their loudness, aliasing and peaks;
 // "process" runs the game, a bare window and the naive program as processes of their own (peak memory, start-up);
 // anything else goes to BenchmarkDotNet.
 // The process bench's children come first and alone, so they load nothing else of the bench.
@@ -26,6 +27,7 @@ static int Modes(string[] args)
         GamePhysicsRun.Run(frames: 1200);
         return 0;
     }
+    if (args.Length > 0 && args[0] == "sounds") return TowerBash.Bench.Sounds.SoundsBench.Run(args[1..]);
     if (args.Length > 0 && args[0] == "soak") return SoakRun.Run(args[1..]);
     if (args.Length > 0 && args[0] == "headless") return HeadlessSpeedBench.Run(args[1..]);
     if (args.Length > 0 && args[0] == "frame-time") return FrameTimeBench.Run(args[1..]);

@@ -159,7 +159,7 @@ public sealed record CommandLineOptions
 
     private static readonly Dictionary<string, Func<CommandLineOptions, string, (CommandLineOptions, string?)>> Valued = new(StringComparer.Ordinal)
     {
-        ["--data-dir"] = (o, v) => v.Length == 0 ? (o, "the folder is empty") : (o with { DataDir = v }, null),
+        ["--data-dir"] = (o, v) => string.IsNullOrWhiteSpace(v) ? (o, "the folder is empty") : (o with { DataDir = v }, null),
         ["--seed"] = (o, v) => TryLong(v, out long n) ? (o with { Seed = n }, null) : (o, $"'{v}' is not a whole number"),
         ["--set-level"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { SetLevel = n }),
         ["--levels"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { Levels = n }),

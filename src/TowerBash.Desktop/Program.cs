@@ -90,9 +90,11 @@ public static class Program
         var context = GameContext.NewCurrent();
         context.Log = log;
 
-        // The read-only modes read beside a running game; everything else needs the folder to itself.
+        // The read-only modes read beside a running game (or in a folder that cannot be locked);
+        // everything else needs the folder to itself, and says why it cannot have it.
         using var folderLock = DataFolderLock.Acquire(dataFolder);
-        bool readOnly = folderLock.State == DataFolderLockState.HeldElsewhere;
+        if (folderLock.MovedAside is string movedAside) log.Write(LogLevel.Error, "#DataFolder: " + movedAside);
+        bool readOnly = folderLock.State != DataFolderLockState.Held;
         if (readOnly && (options.SetLevel is not null || options.Mute || options.Mode is ProgramMode.Window or ProgramMode.Headless))
         {
             stderr.WriteLine("TowerBash: " + folderLock.Problem);
@@ -108,7 +110,7 @@ public static class Program
             Global.level = level;
             if (UnsavedProgress.Report(store, stderr)) return ExitCannotRun;
         }
-        var sound = new SoundPreference(dataFolder, log);
+        var sound = new SoundPreference(dataFolder, log, readOnly);
         if (options.Mute) sound.SetMuted(true);
 
         int code = options.Mode switch

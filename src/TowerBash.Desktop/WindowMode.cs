@@ -5,6 +5,7 @@ using TowerBash.Desktop.Input;
 using TowerBash.Desktop.Rendering;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Effects;
+using TowerBash.Engine.Hosting;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Device;
 using TowerBash.Engine.Timing;
@@ -12,17 +13,54 @@ using TowerBash.Engine.Ui;
 using TowerBash.Game;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.SceneContent;
+using TowerBash.Game.SceneContent.Screens;
 using TowerBash.Game.Services;
 
 namespace TowerBash.Desktop;
 
-/// <summary>The game in its window: the scene built in code, drawn and driven by the desktop host.</summary>
-internal static class WindowMode
+/// <summary>
+/// The game in its window, started in stages. Most of a start is the driver opening the window, so
+/// meanwhile a worker builds the scene (no raylib in it) and begins its first frame
+/// (<see cref="BuildAhead"/>: at a high level, building its towers); the audio device and the
+/// crypto library the first stored value needs load on workers too, once the scene is built or the
+/// window open (<see cref="LoadLibrariesAhead"/>: loading beside the window's libraries made the
+/// window 12 ms slower, the dynamic loader taking one library at a time). Once the window is open
+/// the main thread takes the game over (<see cref="TakeOver"/>): the game's held calls to the
+/// window are made and its sound attached. Then it plays (<see cref="Play"/>) and, last, closes
+/// what the start made, a scene built for a window that never showed it included (<see cref="Dispose"/>).
+/// </summary>
+internal sealed class WindowMode : IDisposable
 {
+    private readonly CommandLineOptions _options;
+    private readonly ILogSink _log;
+    private readonly SoundPreference _soundPreference;
+    private readonly QualityLevel _quality;
+    private readonly WindowCalls _windowCalls = new();
+    private readonly DesktopHostOptions _hostOptions;
+    private readonly ScreenAwake _awake = new();
+    private readonly HostAssets _assets = new();
+    private readonly Lock _librariesGate = new();
+    private Task<RaylibSoundOutput>? _soundOutput;
+    private Task<Begun>? _building;
+    private Begun? _begun;
+
+    private WindowMode(CommandLineOptions options, ILogSink log, SoundPreference soundPreference)
+    {
+        _options = options;
+        _log = log;
+        _soundPreference = soundPreference;
+        _quality = ShellSetup.Quality(options, log);
+        _hostOptions = HostOptions(options, log);
+        _hostOptions.Quality = _quality;
+        _hostOptions.FirstFrameDrawn = () =>
+        {
+            StartupJitProfile.FirstFrameDrawn();
+            Task.Run(CrossPromoteDocument.Prepare);
+        };
+    }
+
     public static int Run(CommandLineOptions options, ILogSink log, SoundPreference soundPreference, string dataFolder)
     {
-        var quality = ShellSetup.Quality(options, log);
-        var assets = new HostAssets();
         // A screenshot needs no screen: Xvfb stands in when no display is set. It must outlive every
         // connection to it, so it is made first and closed last.
         VirtualDisplay? display = null;
@@ -36,111 +74,114 @@ internal static class WindowMode
             return Program.ExitCannotRun;
         }
         using var shownOn = display;
-        using var awake = new ScreenAwake();
-        var windowCalls = new WindowCalls();
-        UtilScript.Device = ShellSetup.Window(options, quality, assets, awake, windowCalls, log);
+        using var start = new WindowMode(options, log, soundPreference);
+        start.BuildAhead(dataFolder);
+        return start.Play();
+    }
 
-        var random = options.Seed is long seed ? new GameRandom(seed) : GameRandom.FromEntropy();
+    /// <summary>Stage 1, on a worker while the window opens: the scene built and its first frame begun.</summary>
+    private void BuildAhead(string dataFolder)
+    {
+        UtilScript.Device = ShellSetup.Window(_options, _quality, _assets, _awake, _windowCalls, _log);
+        var random = _options.Seed is long seed ? new GameRandom(seed) : GameRandom.FromEntropy();
         // The game's context is this thread's (the program set its store, log and folders): the worker
         // builds the game with it, and the window's thread steps it.
         var context = GameContext.Current;
-        var platform = DesktopPlatform.Window(options, log, ShellSetup.Social(options, dataFolder, log), context);
-        var hostOptions = HostOptions(options, log);
-        hostOptions.Quality = quality;
-        hostOptions.Opened = host => assets.Host = host;
-        hostOptions.FirstFrameDrawn = () =>
+        var platform = DesktopPlatform.Window(_options, _log, ShellSetup.Social(_options, dataFolder, _log), context);
+        // The game's calls to the window wait until the main thread takes the game over.
+        _windowCalls.Hold();
+        _building = Task.Run(() =>
         {
-            StartupJitProfile.FirstFrameDrawn();
-            Task.Run(CrossPromoteDocument.Prepare);
-        };
-        // The audio device (opened, given the synthesised effects) and the crypto library that the
-        // first stored value needs are loaded on workers too, once the scene is built or the window
-        // open, whichever comes first: their libraries loading while the window's did made the window
-        // 12 ms slower (the dynamic loader takes one library at a time).
-        var soundAndCipher = new Lazy<(Task<RaylibSoundOutput> Sound, Task Cipher)>(() =>
-            (Task.Run(() => WindowSound.OpenOutput(log)), Task.Run(SecuredPrefs.PrepareCipher)));
-        // Most of a start is the driver opening the window: meanwhile a worker builds the scene (no
-        // raylib in it) and begins its first frame (the components' creation and starts: at a high
-        // level, building its towers). The game's calls to the window are held until the main thread
-        // takes the game over, once the window is open, and its sounds until the audio device is.
-        windowCalls.Hold();
-        var building = Task.Run(() =>
-        {
-            var built = GameScene.Create(random, platform);
-            _ = soundAndCipher.Value.Sound;
-            return BeginAhead(built, hostOptions, quality, soundPreference, log);
+            var game = GameScene.Create(random, platform);
+            LoadLibrariesAhead();
+            return BeginAhead(game);
         });
-        GameScene? game = null;
-        WindowSound? sound = null;
-        GameScene Built()
-        {
-            var output = soundAndCipher.Value.Sound;
-            var begun = building.GetAwaiter().GetResult();
-            (game, sound) = (begun.Game, begun.Sound);
-            windowCalls.Release();
-            begun.Sound.Attach(output.GetAwaiter().GetResult());
-            WireGame(hostOptions, begun.Game);
-            hostOptions.OnToggleMute = begun.Sound.ToggleMute;
-            hostOptions.OnLowMemoryKeys = begun.Game.LowMemory.Raise;
-            return begun.Game;
-        }
+    }
 
-        try
+    /// <summary>Stage 2, on workers: the audio device (opened, given the synthesised effects) and the crypto library.</summary>
+    private Task<RaylibSoundOutput> LoadLibrariesAhead()
+    {
+        lock (_librariesGate)
         {
-            if (options.Autoplay) return WindowAutoplay.Run(Built, hostOptions, options.Levels);
-            return DesktopHost.Run(() => Built().Scene, hostOptions);
-        }
-        finally
-        {
-            // A scene whose window never opened is waited for, so it is built with the window's device
-            // and no decoder outlives it.
-            if (game is null && Finished(building) is { } begun) (game, sound) = (begun.Game, begun.Sound);
-            // The window's device ends with the window.
-            UtilScript.Device = ShellSetup.Headless(options, log);
-            (game?.PromotionVideo as IDisposable)?.Dispose();
-            if (sound is { IsAttached: true }) sound.Dispose();
-            else
+            if (_soundOutput is null)
             {
-                sound?.Dispose();
-                Finished(soundAndCipher.Value.Sound)?.Dispose();
+                _soundOutput = Task.Run(() => WindowSound.OpenOutput(_log));
+                Task.Run(SecuredPrefs.PrepareCipher);
             }
+            return _soundOutput;
         }
     }
 
     // On the worker that built the scene: what the host would give the game before its first frame
-    // (the canvas's height, the particles' quality, the gamepad, the sound), then the frame's
-    // beginning, so the host's first frame goes on from there.
-    private static Begun BeginAhead(GameScene game, DesktopHostOptions hostOptions, QualityLevel quality,
-        SoundPreference soundPreference, ILogSink log)
+    // (the canvas's height, the particles' quality, the gamepad, the sound held until the audio device
+    // is open), then the frame's beginning, so the host's first logic frame goes on from there.
+    private Begun BeginAhead(GameScene game)
     {
-        game.Vibrator.Rumble = new GamepadRumble(log);
-        var sound = WindowSound.HeldUntilAttached(game.Scene, soundPreference, log);
-        if (hostOptions.GrowTallCanvas)
+        game.Vibrator.Rumble = new GamepadRumble(_log);
+        var sound = WindowSound.HeldUntilAttached(game.Scene, _soundPreference, _log);
+        if (_hostOptions.GrowTallCanvas)
         {
-            var canvas = Letterbox.Fit(hostOptions.WindowWidth, hostOptions.WindowHeight, growTall: true);
+            var canvas = Letterbox.Fit(_hostOptions.WindowWidth, _hostOptions.WindowHeight, growTall: true);
             game.Scene.System<UiSystem>().SetCanvasHeight(canvas.CanvasUnitsHigh);
         }
         void Particles(int level) => game.Context.Particles.CountMultiplier = QualityPreset.For(level).ParticleFraction;
-        Particles(quality.Level);
-        quality.Changed += Particles;
+        Particles(_quality.Level);
+        _quality.Changed += Particles;
         try
         {
-            game.Scene.BeginFirstFrame(hostOptions.FixedFrameSeconds ?? FrameClock.FirstFrameSeconds);
+            game.Scene.BeginFirstFrame(GameLoop.FrameSeconds);
         }
         finally
         {
-            quality.Changed -= Particles;
+            _quality.Changed -= Particles;
         }
         return new Begun(game, sound);
     }
 
+    /// <summary>Stage 3, on the main thread once the window is open: the game becomes the window's.</summary>
+    private GameScene TakeOver()
+    {
+        var output = LoadLibrariesAhead();
+        var begun = _building!.GetAwaiter().GetResult();
+        _begun = begun;
+        _windowCalls.Release();
+        begun.Sound.Attach(output.GetAwaiter().GetResult());
+        WireGame(_hostOptions, begun.Game, begun.Sound);
+        return begun.Game;
+    }
+
+    /// <summary>Stage 4: the window's frames, the player's or the autoplayer's, until it closes or the screenshot is taken.</summary>
+    private int Play()
+    {
+        GameScene? shown = null;
+        using var host = DesktopHost.Open(() => (shown = TakeOver()).Scene, _hostOptions);
+        _assets.Host = host;
+        return _options.Autoplay ? WindowAutoplay.Run(shown!, host, _hostOptions, _options.Levels) : host.Run();
+    }
+
+    /// <summary>Stage 5: what the start made, closed; a scene whose window never opened is waited for, so no decoder outlives it.</summary>
+    public void Dispose()
+    {
+        if (_begun is null && _building is not null) _begun = Finished(_building);
+        // The window's device ends with the window.
+        UtilScript.Device = ShellSetup.Headless(_options, _log);
+        (_begun?.Game.PromotionVideo as IDisposable)?.Dispose();
+        if (_begun?.Sound is { IsAttached: true } attached) attached.Dispose();
+        else
+        {
+            _begun?.Sound.Dispose();
+            if (_soundOutput is not null) Finished(_soundOutput)?.Dispose();
+        }
+        _awake.Dispose();
+    }
+
     private sealed record Begun(GameScene Game, WindowSound Sound);
 
-    /// <summary>The host's options for the game's window: the keys wired to the screens, screenshots repeatable.</summary>
+    /// <summary>The host's options for the game's window: its input, keys and pause screen wired, screenshots repeatable.</summary>
     public static DesktopHostOptions HostOptions(CommandLineOptions options, GameScene game, ILogSink? log)
     {
         var hostOptions = HostOptions(options, log);
-        WireGame(hostOptions, game);
+        WireGame(hostOptions, game, sound: null);
         return hostOptions;
     }
 
@@ -154,18 +195,16 @@ internal static class WindowMode
         ScreenshotPath = options.ScreenshotPath,
         ScreenshotAfterFrames = options.Frames ?? 60,
         StopAfterFrames = options.ScreenshotPath is null ? options.Frames : null,
-        // Screenshots advance whole 1/60 s frames, so the same command makes the same picture.
-        FixedFrameSeconds = options.ScreenshotPath is null ? null : 1f / 60f,
+        // A screenshot runs one logic frame a draw, so the same command makes the same picture.
+        Lockstep = options.ScreenshotPath is not null,
         Log = log,
     };
 
-    // What the host hands the game: taps, "back", the pause and the rewarded videos' overlay.
-    private static void WireGame(DesktopHostOptions hostOptions, GameScene game)
+    // What the host hands the game: its input (taps, "back", the pointer), its keys, the pause and the rewarded videos' overlay.
+    private static void WireGame(DesktopHostOptions hostOptions, GameScene game, WindowSound? sound)
     {
-        var keys = new ScreenKeys(game.Screens, game.Scene.System<UiSystem>());
-        hostOptions.OnTap = keys.Tap;
-        hostOptions.OnBack = keys.Back;
-        hostOptions.OnPauseChanged = game.Screens.ShowPaused;
+        hostOptions.Input = new GameInput(game);
+        hostOptions.Game = new WindowedGame(game, sound);
         hostOptions.Modal = game.AdNetwork is WindowRewardedVideoAds ads ? new RewardedVideoOverlay(ads) : null;
     }
 

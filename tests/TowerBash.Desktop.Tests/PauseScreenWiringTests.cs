@@ -15,10 +15,10 @@ public class PauseScreenWiringTests
         var game = GameScene.Create(new GameRandom(1));
         var options = WindowMode.HostOptions(CommandLineOptions.Parse([]).Options!, game, log: null);
 
-        Assert.NotNull(options.OnPauseChanged);
-        options.OnPauseChanged!(true);
+        Assert.NotNull(options.Game);
+        options.Game!.ShowPaused(true);
         Assert.True(game.Screens.Paused.ActiveSelf);
-        options.OnPauseChanged(false);
+        options.Game.ShowPaused(false);
         Assert.False(game.Screens.Paused.ActiveSelf);
     }
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using TowerBash.Desktop.Window;
-using TowerBash.Engine.Hosting;
 using TowerBash.Game.Autoplay;
 using TowerBash.Game.SceneContent;
 
@@ -8,7 +7,7 @@ namespace TowerBash.Bench.FrameTime;
 
 /// <summary>
 /// Frame times of the game as it is played: the autoplayer starts from the menu and plays, the window
-/// shows each frame it runs (as <c>--autoplay</c> does), and the frames after the warm-up are timed.
+/// runs its logic frames (as <c>--autoplay</c> does), and the frames after the warm-up are timed.
 /// </summary>
 internal static class AutoplayedFrames
 {
@@ -21,53 +20,44 @@ internal static class AutoplayedFrames
     public static FrameSample Measure(GameScene game, DesktopHost window, int warmUpFrames, int measuredFrames, List<SlowFrames.Parts> parts,
         Action measuringStarts, Action measuringEnds, Action record, Func<bool> afterRecorded)
     {
-        var driver = new HeadlessHost(game.Scene);
+        var autoplayer = new AutoplaySource(game, levels: null);
+        window.Loop.Sources.Add(autoplayer);
+        window.PlayerWatches = true;
         var times = new double[measuredFrames];
-        int frame = 0, inGame = 0;
+        int inGame = 0;
         double physicsMs = 0, presentMs = 0, collectMs = 0;
         var crushes = new CrushFrames();
         long last = Stopwatch.GetTimestamp();
-        driver.FrameRan = () =>
+        for (int frame = 0; ; frame++)
         {
-            long presentStart = Stopwatch.GetTimestamp();
-            window.PresentFrame(driver.Loop);
-            long now = Stopwatch.GetTimestamp();
             int measured = frame - warmUpFrames;
+            if (measured == 0) measuringStarts();
+            window.RunFrame();
+            long now = Stopwatch.GetTimestamp();
             if (measured >= 0 && measured < measuredFrames)
             {
-                physicsMs += driver.Loop.LastPhysicsMilliseconds;
+                var loop = window.Loop;
+                physicsMs += loop.LastPhysicsMilliseconds;
                 collectMs += window.Renderer.LastCollectMilliseconds;
-                double present = Stopwatch.GetElapsedTime(presentStart, now).TotalMilliseconds;
-                presentMs += present;
                 double total = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                // The logic frame (game and autoplayer), then the drawing and the wait for the frame before.
+                double step = window.Stats.LastUpdateMs;
+                presentMs += total - step;
                 times[measured] = total;
-                // The game's step is the autoplayer's host's; the window draws, and shows the frame before
-                // (the rest: waiting for the driver to finish it).
-                parts.Add(new SlowFrames.Parts(total, total - present, driver.Loop.LastPhysicsMilliseconds, window.Stats.LastDrawMs, window.Renderer.LastCollectMilliseconds));
-                crushes.Observe(game.LevelManager.trush?.ChildCount ?? 0, driver.Loop.LastPhysicsSteps, total - present);
+                parts.Add(new SlowFrames.Parts(total, step, loop.LastPhysicsMilliseconds, window.Stats.LastDrawMs, window.Renderer.LastCollectMilliseconds));
+                crushes.Observe(game.LevelManager.trush?.ChildCount ?? 0, loop.LastPhysicsSteps, step);
                 if (game.Screens.InGame.ActiveInHierarchy) inGame++;
                 if (measured == measuredFrames - 1) measuringEnds();
             }
             else if (measured >= 2 * measuredFrames)
             {
-                if (!afterRecorded()) throw new Measured();
+                if (!afterRecorded()) break;
             }
             else if (measured >= measuredFrames)
             {
                 record();
             }
-            if (measured == -1) measuringStarts();
             last = now;
-            frame++;
-        };
-        try
-        {
-            driver.RunFrames(1);
-            var player = new Autoplayer(game, driver);
-            while (true) player.PlayLevel();
-        }
-        catch (Measured)
-        {
         }
         Console.WriteLine($"a frame: physics {physicsMs / measuredFrames:0.00} ms, drawing and showing {presentMs / measuredFrames:0.00} ms, the rest (game steps, autoplayer) in between");
         Console.WriteLine($"renderer collect (placing and view-testing the meshes): {collectMs / measuredFrames:0.000} ms a frame");
@@ -75,6 +65,4 @@ internal static class AutoplayedFrames
         Console.WriteLine($"in play for {inGame} of {measuredFrames} measured frames; figure at z {game.Player.Node.Position.Z:0.0}, tower {game.LevelManager.currentIndex}");
         return FrameSample.From(times);
     }
-
-    private sealed class Measured : Exception;
 }

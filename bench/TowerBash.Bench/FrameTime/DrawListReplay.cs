@@ -188,12 +188,12 @@ internal static unsafe class DrawListReplay
         {
             var box = f.Canvas;
             Raylib.BeginDrawing();
-            DriverClear.Clear(f.Bars);
+            GlEntryPoints.Clear(f.Bars);
             if (f.RenderScale < 0.999f)
             {
                 int width = _target.Texture.Width, height = _target.Texture.Height;
                 Raylib.BeginTextureMode(_target);
-                DriverClear.Clear(f.Look.SkyHorizon.ToRaylib());
+                GlEntryPoints.Clear(f.Look.SkyHorizon.ToRaylib());
                 Draw3D(f, width, height);
                 Raylib.EndTextureMode();
                 Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, Color.White);

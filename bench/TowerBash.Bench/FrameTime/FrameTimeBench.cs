@@ -37,7 +37,7 @@ public static class FrameTimeBench
               + (autoplay ? "played by the autoplayer from the menu" : "the figure bouncing in front of tower 0 after the start control")
             : "scene: the renderer's demo (25 towers of 30 blocks)");
         Console.WriteLine($"quality preset {quality}");
-        var options = new DesktopHostOptions { TargetFps = 0, PauseWhenUnfocused = false, FixedFrameSeconds = 1f / 60f, QualityPreset = quality, ShowFrameAfterNextStep = !showAtOnce };
+        var options = new DesktopHostOptions { TargetFps = 0, PauseWhenUnfocused = false, Lockstep = true, QualityPreset = quality, ShowFrameAfterNextStep = !showAtOnce };
         // As the game's window does: the JSON reader loads on a worker, not in the frame 8 s in that reads the promotion document.
         if (game) options.FirstFrameDrawn = () => Task.Run(CrossPromoteDocument.Prepare);
         Console.WriteLine(showAtOnce ? "each frame shown at once, as at a capped rate" : "each frame shown after the next step (uncapped)");
@@ -266,7 +266,7 @@ public static class FrameTimeBench
             ScreenshotPath = args[0],
             ScreenshotAfterFrames = frames,
             PauseWhenUnfocused = false,
-            FixedFrameSeconds = 1f / 60f,
+            Lockstep = true,
             ShowFrameTimes = args.Contains("--overlay"),
         });
     }

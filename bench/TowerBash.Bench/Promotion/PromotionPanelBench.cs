@@ -60,7 +60,7 @@ public static class PromotionPanelBench
             RemoteSettings = scene => promote ? new ImmediateSettings(scene, document) : null,
             VideoPlayer = scene => scene.System<VideoPlayerUpdater>().Add(player),
         });
-        var options = new DesktopHostOptions { TargetFps = 0, PauseWhenUnfocused = false, FixedFrameSeconds = 1f / 60f };
+        var options = new DesktopHostOptions { TargetFps = 0, PauseWhenUnfocused = false, Lockstep = true };
         try
         {
             using var window = DesktopHost.Open(game.Scene, options);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using TowerBash.Engine.Audio;
 using TowerBash.Engine.Platform;
@@ -5,18 +7,24 @@ using TowerBash.Engine.Platform;
 namespace TowerBash.Desktop.Audio;
 
 /// <summary>
-/// Plays the game's sounds through raylib's audio device. Each sound gets a few voices (aliases
-/// sharing its samples), so quick repeats (count-up ticks, bounces) overlap instead of cutting each
-/// other off. Without an audio device (CI, Xvfb, a machine with no sound card) it logs one line and
-/// stays silent: every call is then a no-op.
+/// Plays the game's sounds through raylib's audio device: one audio stream that the device's
+/// thread fills from our <see cref="SoundMixer"/> (a voice budget, and a limiter so the sum never
+/// clips), instead of a voice per sound mixed by raylib with nothing over the sum. Without an audio
+/// device (CI, Xvfb, a machine with no sound card) it logs one line and stays silent: every call is
+/// then a no-op.
 /// </summary>
 public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
 {
     private const string LogTag = "Sound";
-    private const int VoicesPerSound = 4;
+    // Frames the device asks for at a time: about 12 ms at 44.1 kHz, short enough to feel immediate.
+    private const int StreamBufferFrames = 512;
 
-    private readonly List<Sound[]> _voices = new();
-    private readonly List<int> _nextVoice = new();
+    // raylib's stream callback carries no state of its own, and a process has one audio device:
+    // the callback finds the mixer of the output that opened it here.
+    private static SoundMixer? s_streaming;
+
+    private readonly SoundMixer _mixer = new();
+    private AudioStream _stream;
     private bool _disposed;
 
     public RaylibSoundOutput(ILogSink log)
@@ -27,46 +35,39 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsReady = Raylib.IsAudioDeviceReady();
-        if (!IsReady) log.Write(LogLevel.Info, $"#{LogTag}: no audio device; the game runs silent");
+        if (!IsReady)
+        {
+            log.Write(LogLevel.Info, $"#{LogTag}: no audio device; the game runs silent");
+            return;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        _stream = Raylib.LoadAudioStream((uint)_mixer.OutputRate, 32, 1);
+        s_streaming = _mixer;
+        Raylib.SetAudioStreamCallback(_stream, &FillStream);
+        Raylib.PlayAudioStream(_stream);
     }
 
     /// <summary>True when an audio device was opened; false means silence.</summary>
     public bool IsReady { get; }
 
+    /// <summary>The player's volume, 0 to 1.</summary>
+    public float Volume
+    {
+        get => _mixer.Volume;
+        set => _mixer.Volume = value;
+    }
+
+    /// <summary>Gives the mixer its sounds; may come from a worker while sounds are already asked for.</summary>
     public void Load(IReadOnlyList<SoundWave> sounds)
     {
-        if (!IsReady || _disposed) return;
-        foreach (var wave in sounds)
-        {
-            var voices = new Sound[VoicesPerSound];
-            fixed (short* samples = wave.Samples)
-            {
-                var raylibWave = new Wave
-                {
-                    SampleCount = (uint)wave.Samples.Length,
-                    SampleRate = (uint)wave.SampleRate,
-                    SampleSize = 16,
-                    Channels = 1,
-                    Data = samples,
-                };
-                // raylib copies the samples, so the array need not outlive this call.
-                voices[0] = Raylib.LoadSoundFromWave(raylibWave);
-            }
-            for (int v = 1; v < voices.Length; v++) voices[v] = Raylib.LoadSoundAlias(voices[0]);
-            _voices.Add(voices);
-            _nextVoice.Add(0);
-        }
+        if (!IsReady || _disposed || _mixer.IsLoaded) return;
+        _mixer.Load(sounds);
     }
 
     public void Play(int sound, float pitch, float volume)
     {
-        if (!IsReady || _disposed || sound < 0 || sound >= _voices.Count) return;
-        var voices = _voices[sound];
-        int v = _nextVoice[sound];
-        _nextVoice[sound] = (v + 1) % voices.Length;
-        Raylib.SetSoundPitch(voices[v], pitch);
-        Raylib.SetSoundVolume(voices[v], volume);
-        Raylib.PlaySound(voices[v]);
+        if (!IsReady || _disposed) return;
+        _mixer.Play(sound, pitch, volume);
     }
 
     public void Dispose()
@@ -74,12 +75,18 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
         if (_disposed) return;
         _disposed = true;
         if (!IsReady) return;
-        foreach (var voices in _voices)
-        {
-            for (int v = 1; v < voices.Length; v++) Raylib.UnloadSoundAlias(voices[v]);
-            Raylib.UnloadSound(voices[0]);
-        }
-        _voices.Clear();
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        s_streaming = null;
         Raylib.CloseAudioDevice();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void FillStream(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames);
+        var mixer = s_streaming;
+        if (mixer is null) output.Clear();
+        else mixer.Render(output);
     }
 }

@@ -18,6 +18,7 @@ internal sealed class WindowSound : IDisposable
     private readonly ILogSink _log;
     private ISoundOutput? _output;
     private HeldSounds? _held;
+    private float _volume = 1f;
 
     public WindowSound(Scene scene, SoundPreference preference, ILogSink log)
         : this(scene, OpenOutput(log), preference, log)
@@ -55,20 +56,44 @@ internal sealed class WindowSound : IDisposable
     {
         if (_output is not null) throw new InvalidOperationException("The sound has its output already.");
         _output = output;
+        if (output is RaylibSoundOutput device) device.Volume = _volume;
         _held!.PlayInto(output);
         _held = null;
         _events.Output = output;
     }
 
     /// <summary>
-    /// The audio device with the game's effects synthesised and loaded: nothing of a scene or a
-    /// window, so a start can do it on a worker while the window opens.
+    /// The audio device, running, with the game's effects synthesised on a worker and handed to it
+    /// when done (sounds asked for meanwhile wait for them): nothing of a scene or a window, so a
+    /// start can do it on a worker while the window opens.
     /// </summary>
     public static RaylibSoundOutput OpenOutput(ILogSink log)
     {
         var output = new RaylibSoundOutput(log);
-        if (output.IsReady) output.Load(GameSoundBank.Synthesise());
+        if (!output.IsReady) return output;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                output.Load(GameSoundBank.Synthesise());
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                log.Write(LogLevel.Error, $"#{LogTag}: could not make the sound effects ({e.Message}); the game runs silent");
+            }
+        });
         return output;
+    }
+
+    /// <summary>The player's volume, 0 to 1, for the settings screen; kept for an output attached later.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (_output is RaylibSoundOutput device) device.Volume = _volume;
+        }
     }
 
     public bool Muted => _events.Muted;

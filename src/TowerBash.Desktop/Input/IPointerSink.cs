@@ -12,15 +12,3 @@ public interface IPointerSink
 
     void PointerUp(Vector2 canvasPosition);
 }
-
-/// <summary>Hands the pointer to the scene's interface model, which finds the topmost raycast target.</summary>
-public sealed class UiPointerSink : IPointerSink
-{
-    private readonly Engine.Core.Scene _scene;
-
-    public UiPointerSink(Engine.Core.Scene scene) => _scene = scene;
-
-    public void PointerDown(Vector2 canvasPosition) => _scene.System<Engine.Ui.UiSystem>().PointerDown(canvasPosition);
-
-    public void PointerUp(Vector2 canvasPosition) => _scene.System<Engine.Ui.UiSystem>().PointerUp(canvasPosition);
-}

@@ -81,7 +81,9 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
             return;
         }
         var texture = _textures.For(sprite);
-        if (!sprite.Border.IsEmpty && image.FillMethod == ImageFillMethod.None)
+        // A bar filled along x keeps both rounded ends: the filled part is drawn as a shorter pill,
+        // not as a slice of the whole one (which stretched one end to a point and cut the other square).
+        if (!sprite.Border.IsEmpty && image.FillMethod is ImageFillMethod.None or ImageFillMethod.Horizontal)
         {
             var patch = new NPatchInfo
             {

@@ -89,7 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int height = Math.Max(1, (int)(box.Height * Quality.RenderScale));
             EnsureTarget(width, height);
             Raylib.BeginTextureMode(_target);
-            DriverClear.Clear(_frameLook.SkyHorizon.ToRaylib());
+            GlEntryPoints.Clear(_frameLook.SkyHorizon.ToRaylib());
             Draw3D(width, height);
             Raylib.EndTextureMode();
             // Render textures are stored bottom-up: a negative source height flips them.

@@ -12,11 +12,12 @@ using TowerBash.Engine.Platform;
 namespace TowerBash.Desktop.Window;
 
 /// <summary>
-/// The game in a desktop window: runs the frame loop at the window's pace, draws the scene into the
-/// letterboxed 9:16 canvas, routes the pointer, taps and "back" to the game, pauses in the
-/// background and takes screenshots. raylib allows one window per process: open one host at a time.
-/// A frame is handed to the driver when drawn and shown at the start of the next frame's drawing,
-/// after the game's next step: a software driver rasterises it meanwhile on its own threads.
+/// The game in a desktop window. Each drawn frame reads the window's input, runs the logic frames
+/// the wall clock owes (<see cref="LogicPace"/>: one per draw at 60 Hz, each of 1/60 s and given its
+/// input by the loop's sources: the player here, the autoplayer or a replay), draws the scene into
+/// the letterboxed 9:16 canvas and shows it. It pauses in the background and takes screenshots.
+/// raylib allows one window per process: open one host at a time. Uncapped (or when asked), a frame
+/// is shown only after the next frame's logic: a software driver rasterises it meanwhile.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -25,10 +26,10 @@ public sealed class DesktopHost : IDisposable
 
     private readonly DesktopHostOptions _options;
     private readonly ILogSink _log;
-    private readonly FrameClock _clock;
+    private readonly LogicPace _pace;
     private readonly FocusPause _pause;
-    private readonly PointerRouter _pointer = new();
-    private readonly FrameInput _input = new();
+    private readonly WindowInput _input = new();
+    private readonly PlayerInput _player = new();
     private readonly FrameStats _stats = new();
     private readonly FrameTimeOverlay _overlay = new();
     private readonly SoundBadge _soundBadge = new();
@@ -41,23 +42,22 @@ public sealed class DesktopHost : IDisposable
     private bool _closeRequested;
     private bool _unloadRequested;
     private bool _drewFirstFrame;
+    private bool _modalHolds;
     private bool _disposed;
 
     private DesktopHost(Func<Scene> scene, DesktopHostOptions options)
     {
         _options = options;
         _log = options.Log ?? new ConsoleFileLogSink(null);
-        _clock = new FrameClock(options.MaxFrameSeconds, options.FixedFrameSeconds);
+        _pace = new LogicPace(options.Lockstep);
         _pause = new FocusPause(options.PauseWhenUnfocused);
         _showAfterNextStep = options.ShowFrameAfterNextStep ?? options.TargetFps <= 0;
         _overlay.Visible = options.ShowFrameTimes;
 
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The font's glyphs need no window: they are drawn while the driver opens it.
         var glyphs = Task.Run(() => InterfaceFont.Rasterise(options.FontPath));
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -91,7 +91,8 @@ public sealed class DesktopHost : IDisposable
         // The game's particles follow the window's quality from here on, on this thread only: until
         // now a worker may have been beginning the game.
         opened.Context.Particles.CountMultiplier = _renderer.Quality.ParticleFraction;
-        _pointer.Sink = options.PointerSink ?? new UiPointerSink(opened);
+        if (options.Input is { } input) Loop.Input = input;
+        Loop.Sources.Add(_player);
     }
 
     /// <summary>Opens the window for <paramref name="scene"/>. Throws when a window is already open or none can be opened.</summary>
@@ -109,9 +110,7 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (s_windowOpen) throw new InvalidOperationException("A window is already open; raylib allows one per process.");
-        var host = new DesktopHost(scene, options ?? new DesktopHostOptions());
-        host._options.Opened?.Invoke(host);
-        return host;
+        return new DesktopHost(scene, options ?? new DesktopHostOptions());
     }
 
     /// <summary>
@@ -124,9 +123,15 @@ public sealed class DesktopHost : IDisposable
     public static int Run(Func<Scene> scene, DesktopHostOptions options)
     {
         using var host = Open(scene, options);
-        if (options.ScreenshotPath is { } path) return host.RunForScreenshot(path, options.ScreenshotAfterFrames);
-        if (options.StopAfterFrames is int frames) host.RunFrames(frames);
-        else while (host.RunFrame()) { }
+        return host.Run();
+    }
+
+    /// <summary>Runs the open window as <see cref="Run(Scene, DesktopHostOptions)"/> does, on the options it was opened with.</summary>
+    public int Run()
+    {
+        if (_options.ScreenshotPath is { } path) return RunForScreenshot(path, _options.ScreenshotAfterFrames);
+        if (_options.StopAfterFrames is int frames) RunFrames(frames);
+        else while (RunFrame()) { }
         return 0;
     }
 
@@ -173,7 +178,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Closes the window after the current frame (the game's quit).</summary>
     public void RequestClose() => _closeRequested = true;
 
-    /// <summary>One frame: input, the game's frame (unless paused), drawing. False once the window should close.</summary>
+    /// <summary>One drawn frame: input, the logic frames owed (none while paused), drawing, showing. False once the window should close.</summary>
     public bool RunFrame() => RunFrame(capture: false, out _);
 
     /// <summary>Runs <paramref name="frames"/> frames; stops early when the window closes.</summary>
@@ -193,26 +198,18 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Shows the frame someone else has just run (the autoplayer drives the game through its own
-    /// host): reads the window's own keys (Esc closes, F3, F11) and, while the window is in the
-    /// background, keeps drawing without returning, so the driver's game stands still. False once
-    /// the window should close. <paramref name="ranBy"/>, the loop that ran the frame, gives the
-    /// overlay the game's and the physics' times.
+    /// The player only watches (the autoplayer or a replay plays): "back" closes the window and
+    /// the player's other presses reach no logic frame; the window's own keys work as ever.
     /// </summary>
-    public bool PresentFrame(GameLoop? ranBy = null) => PresentFrame(capture: false, ranBy, out _);
+    public bool PlayerWatches { get; set; }
 
-    /// <summary>As <see cref="PresentFrame(GameLoop?)"/>, and returns the picture, read before it is shown.</summary>
-    public CapturedFrame PresentFrameAndCapture(GameLoop? ranBy = null)
+    /// <summary>Draws the scene as it stands, with no input and no logic frame, and returns the picture (tests that pose the scene by hand).</summary>
+    internal CapturedFrame RedrawAndCapture()
     {
-        PresentFrame(capture: true, ranBy, out var frame);
+        using var current = Scene.Context.MakeCurrent();
+        Draw(capture: true, out var frame);
+        ShowPendingFrame();
         return frame!;
-    }
-
-    private bool PresentFrame(bool capture, GameLoop? ranBy, out CapturedFrame? frame)
-    {
-        bool open = Frame(FrameKind.Presented, capture, out frame, ranBy);
-        while (open && _pause.IsPaused) open = Frame(FrameKind.Presented, false, out _);
-        return open;
     }
 
     /// <summary>Saves <paramref name="frame"/> as a PNG; 0 when written, 1 (with a log line) when not.</summary>
@@ -243,102 +240,18 @@ public sealed class DesktopHost : IDisposable
         return SaveScreenshot(RunFrameAndCapture(), path);
     }
 
-    private enum FrameKind
-    {
-        /// <summary>The host advances the game and hands it the player's input.</summary>
-        Driven,
-
-        /// <summary>The game was advanced elsewhere; only the window's own keys count.</summary>
-        Presented,
-    }
-
-    private bool RunFrame(bool capture, out CapturedFrame? frame) => Frame(FrameKind.Driven, capture, out frame);
-
-    private bool Frame(FrameKind kind, bool capture, out CapturedFrame? frame, GameLoop? ranBy = null)
+    private bool RunFrame(bool capture, out CapturedFrame? frame)
     {
         frame = null;
         if (_disposed) return false;
         // The window's input, callbacks and drawing reach the game they show.
         using var current = Scene.Context.MakeCurrent();
-        long frameStart = Stopwatch.GetTimestamp();
-        double frameMs = _lastFrameStart < 0 ? 0 : Stopwatch.GetElapsedTime(_lastFrameStart, frameStart).TotalMilliseconds;
-        _lastFrameStart = frameStart;
-
-        var input = _input;
-        input.Read();
-        int screenWidth = Raylib.GetScreenWidth();
-        int screenHeight = Raylib.GetScreenHeight();
-        Canvas = Letterbox.Fit(screenWidth, screenHeight, _options.GrowTallCanvas);
-        if (_options.GrowTallCanvas) Scene.System<Engine.Ui.UiSystem>().SetCanvasHeight(Canvas.CanvasUnitsHigh);
-
-        if (input.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
-        for (int i = 0; i < input.OverlayToggles; i++) _overlay.Toggle();
-        for (int i = 0; i < input.MuteToggles; i++)
-        {
-            if (_options.OnToggleMute is { } toggleMute) _soundBadge.Show(toggleMute(), Raylib.GetTime());
-        }
-        for (int i = 0; i < input.LowMemoryWarnings; i++) _options.OnLowMemoryKeys?.Invoke();
-
-        bool wasPaused = _pause.IsPaused;
-        bool spentOnResume = _pause.Update(_options.IsFocused?.Invoke() ?? Raylib.IsWindowFocused(), input.AnyPress);
-        if (wasPaused && !_pause.IsPaused) _clock.Restart();
-        if (wasPaused != _pause.IsPaused) _options.OnPauseChanged?.Invoke(_pause.IsPaused);
-
-        double physicsMs = 0;
-        double updateMs = 0;
-        bool modal = kind == FrameKind.Driven && !_pause.IsPaused && RunModal(input, frameMs, screenWidth, screenHeight);
-        if (!_pause.IsPaused && !spentOnResume && !modal)
-        {
-            if (kind == FrameKind.Driven) Deliver(input);
-            else if (input.Backs > 0) _closeRequested = true;
-        }
-        if (!_pause.IsPaused && kind == FrameKind.Driven && !modal)
-        {
-            long updateStart = Stopwatch.GetTimestamp();
-            Loop.RunFrame(_clock.NextFrameSeconds());
-            updateMs = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
-            physicsMs = Loop.LastPhysicsMilliseconds;
-        }
-        else if (ranBy is not null)
-        {
-            updateMs = ranBy.LastFrameMilliseconds;
-            physicsMs = ranBy.LastPhysicsMilliseconds;
-        }
-
-        if (_unloadRequested)
-        {
-            _unloadRequested = false;
-            _interface.UnloadUnusedTextures(Scene);
-        }
-
-        // When frames are shown after the next step, the last frame is shown only now, so the driver
-        // rasterised it while the game stepped and the scene was gathered; the window's size may have
-        // changed in the events read while showing it (the renderer then gathers again for the new canvas).
-        _renderer.Prepare(Scene, Canvas);
-        ShowPendingFrame();
-        screenWidth = Raylib.GetScreenWidth();
-        screenHeight = Raylib.GetScreenHeight();
-        Canvas = Letterbox.Fit(screenWidth, screenHeight, _options.GrowTallCanvas);
-
-        long drawStart = Stopwatch.GetTimestamp();
-        Raylib.BeginDrawing();
-        DriverClear.Clear(_renderer.Look.Bars.ToRaylib());
-        _renderer.Draw(Scene, Canvas, screenWidth, screenHeight);
-        _interface.Draw(Scene, Canvas.Viewport);
-        bool modalShown = _options.Modal is { IsShowing: true };
-        if (modalShown) _options.Modal!.Draw(screenWidth, screenHeight, _font.Font);
-        // The game's own pause screen is part of the interface, which a modal covers.
-        if (_pause.IsPaused && (_options.OnPauseChanged is null || modalShown)) PauseBadge.Draw(Canvas, _font.Font);
-        _soundBadge.Draw(Canvas, _font.Font, Raylib.GetTime());
-        _overlay.Draw(_stats, _renderer.Quality.Level, Canvas, _font.Font);
-        if (capture) frame = ScreenCapture.Capture();
-        Rlgl.DrawRenderBatchActive();
-        DriverFlush.Flush();
-        _framePending = true;
-        double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+        double frameMs = SinceLastFrame();
+        ReadInput(frameMs);
+        var (updateMs, physicsMs) = Step();
+        double drawMs = Draw(capture, out frame);
         // Shown after the draw is timed: showing includes raylib's wait for the frame's turn.
         if (!_showAfterNextStep) ShowPendingFrame();
-
         _stats.Record(frameMs, updateMs, physicsMs, drawMs, _renderer.List.ObjectCount);
         if (!_drewFirstFrame)
         {
@@ -346,6 +259,101 @@ public sealed class DesktopHost : IDisposable
             _options.FirstFrameDrawn?.Invoke();
         }
         return !_closeRequested && !Raylib.WindowShouldClose();
+    }
+
+    // The events since the last draw: the window's own keys act now, the player's presses wait for the
+    // next logic frame, and a press that ends a pause or reaches the video over the game goes no further.
+    private void ReadInput(double frameMs)
+    {
+        var input = _input;
+        input.Read();
+        Canvas = FitCanvas();
+        if (input.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
+        for (int i = 0; i < input.OverlayToggles; i++) _overlay.Toggle();
+        for (int i = 0; i < input.MuteToggles; i++)
+        {
+            if (_options.Game?.ToggleMute() is bool muted) _soundBadge.Show(muted, Raylib.GetTime());
+        }
+        for (int i = 0; i < input.LowMemoryWarnings; i++) _options.Game?.RaiseLowMemory();
+
+        bool wasPaused = _pause.IsPaused;
+        bool spentOnResume = _pause.Update(_options.IsFocused?.Invoke() ?? Raylib.IsWindowFocused(), input.AnyPress);
+        if (wasPaused != _pause.IsPaused) _options.Game?.ShowPaused(_pause.IsPaused);
+        _modalHolds = !_pause.IsPaused && RunModal(input, frameMs);
+        if (_pause.IsPaused || spentOnResume || _modalHolds) return;
+        if (!PlayerWatches) _player.Take(input, Canvas);
+        else if (input.Backs > 0) _closeRequested = true;
+    }
+
+    // The logic frames this draw owes, none while paused or while the video holds the window (that
+    // time is not owed afterwards); returns their wall-clock and physics milliseconds.
+    private (double UpdateMs, double PhysicsMs) Step()
+    {
+        if (_pause.IsPaused || _modalHolds)
+        {
+            _pace.Restart();
+            return (0, 0);
+        }
+        double updateMs = 0, physicsMs = 0;
+        for (int due = _pace.FramesDue(); due > 0 && !_player.QuitAsked; due--)
+        {
+            Loop.RunLogicFrame();
+            updateMs += Loop.LastFrameMilliseconds;
+            physicsMs += Loop.LastPhysicsMilliseconds;
+        }
+        if (_player.QuitAsked) _closeRequested = true;
+        return (updateMs, physicsMs);
+    }
+
+    // Draws the scene, the interface and the window's badges and hands them to the driver; returns the milliseconds it took.
+    private double Draw(bool capture, out CapturedFrame? frame)
+    {
+        frame = null;
+        if (_unloadRequested)
+        {
+            _unloadRequested = false;
+            _interface.UnloadUnusedTextures(Scene);
+        }
+        // A frame held back is shown only now, so the driver rasterised it while the logic stepped and
+        // the scene was gathered; the events read while showing it may have resized the window.
+        _renderer.Prepare(Scene, Canvas);
+        ShowPendingFrame();
+        int screenWidth = Raylib.GetScreenWidth();
+        int screenHeight = Raylib.GetScreenHeight();
+        Canvas = Letterbox.Fit(screenWidth, screenHeight, _options.GrowTallCanvas);
+
+        long drawStart = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        GlEntryPoints.Clear(_renderer.Look.Bars.ToRaylib());
+        _renderer.Draw(Scene, Canvas, screenWidth, screenHeight);
+        _interface.Draw(Scene, Canvas.Viewport);
+        bool modalShown = _options.Modal is { IsShowing: true };
+        if (modalShown) _options.Modal!.Draw(screenWidth, screenHeight, _font.Font);
+        // The game's own pause screen is part of the interface, which a modal covers.
+        if (_pause.IsPaused && (_options.Game is null || modalShown)) PauseBadge.Draw(Canvas, _font.Font);
+        _soundBadge.Draw(Canvas, _font.Font, Raylib.GetTime());
+        _overlay.Draw(_stats, _renderer.Quality.Level, Canvas, _font.Font);
+        if (capture) frame = ScreenCapture.Capture();
+        Rlgl.DrawRenderBatchActive();
+        GlEntryPoints.Flush();
+        _framePending = true;
+        return Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+    }
+
+    private double SinceLastFrame()
+    {
+        long now = Stopwatch.GetTimestamp();
+        double ms = _lastFrameStart < 0 ? 0 : Stopwatch.GetElapsedTime(_lastFrameStart, now).TotalMilliseconds;
+        _lastFrameStart = now;
+        return ms;
+    }
+
+    // The canvas for the window's size now; a taller window makes the interface taller.
+    private Letterbox FitCanvas()
+    {
+        var canvas = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _options.GrowTallCanvas);
+        if (_options.GrowTallCanvas) Scene.System<Engine.Ui.UiSystem>().SetCanvasHeight(canvas.CanvasUnitsHigh);
+        return canvas;
     }
 
     /// <summary>True while the frame drawn last waits to be shown (see <see cref="DesktopHostOptions.ShowFrameAfterNextStep"/>).</summary>
@@ -360,8 +368,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     // The modal's frame; true while it holds the window (the frame it closes included), so neither
-    // the game's clock nor its input moves, and the clock starts afresh after it.
-    private bool RunModal(FrameInput input, double frameMs, int screenWidth, int screenHeight)
+    // the game's logic nor its input moves.
+    private bool RunModal(WindowInput input, double frameMs)
     {
         if (_options.Modal is not { } modal) return false;
         bool wasShowing = modal.IsShowing;
@@ -370,24 +378,8 @@ public sealed class DesktopHost : IDisposable
         {
             if (e.Pressed && pressedAt is null) pressedAt = e.Position;
         }
-        modal.Frame((float)(frameMs / 1000.0), input.Backs > 0, pressedAt, screenWidth, screenHeight);
-        if (wasShowing && !modal.IsShowing) _clock.Restart();
+        modal.Frame((float)(frameMs / 1000.0), input.Backs > 0, pressedAt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         return wasShowing || modal.IsShowing;
-    }
-
-    // Each press once, in the order it came: a click whose press and release fell in one frame is still a click.
-    private void Deliver(FrameInput input)
-    {
-        foreach (var e in input.Pointer)
-        {
-            if (e.Pressed) _pointer.Press(e.Position, Canvas);
-            else _pointer.Release(e.Position, Canvas);
-        }
-        for (int i = 0; i < input.Taps; i++) _options.OnTap?.Invoke();
-        for (int i = 0; i < input.Backs && !_closeRequested; i++)
-        {
-            if (_options.OnBack?.Invoke() != true) _closeRequested = true;
-        }
     }
 
     public void Dispose()

@@ -1,4 +1,4 @@
-using TowerBash.Desktop.Input;
+using TowerBash.Engine.Hosting;
 using TowerBash.Engine.Platform;
 
 namespace TowerBash.Desktop.Window;
@@ -12,6 +12,7 @@ public sealed class DesktopHostOptions
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
 
+    /// <summary>Open borderless over the whole screen (F11 and Alt+Enter switch).</summary>
     public bool StartFullscreen { get; set; }
 
     /// <summary>
@@ -31,11 +32,11 @@ public sealed class DesktopHostOptions
     /// </summary>
     public bool? ShowFrameAfterNextStep { get; set; }
 
-    /// <summary>The longest frame handed to the game; a longer stall is dropped.</summary>
-    public float MaxFrameSeconds { get; set; } = 0.1f;
-
-    /// <summary>When set, every frame advances the game by exactly this much (repeatable runs and screenshots).</summary>
-    public float? FixedFrameSeconds { get; set; }
+    /// <summary>
+    /// Every drawn frame runs exactly one logic frame, however long it took (screenshots, tests,
+    /// benchmarks: the same command makes the same picture). Off, the logic keeps to the wall clock.
+    /// </summary>
+    public bool Lockstep { get; set; }
 
     /// <summary>Stop the game's clock while the window is in the background.</summary>
     public bool PauseWhenUnfocused { get; set; } = true;
@@ -52,17 +53,8 @@ public sealed class DesktopHostOptions
     /// </summary>
     public Engine.Platform.Device.QualityLevel? Quality { get; set; }
 
-    /// <summary>Ctrl+Shift+M: raise the low-memory warning by hand.</summary>
-    public Action? OnLowMemoryKeys { get; set; }
-
-    /// <summary>Called once the window is open, before the first frame.</summary>
-    public Action<DesktopHost>? Opened { get; set; }
-
     /// <summary>Called once, when the first frame has been drawn and handed to the driver.</summary>
     public Action? FirstFrameDrawn { get; set; }
-
-    /// <summary>4x multisampling: an opt-in beyond preset 2 (costly on software GL). Fixed when the window opens.</summary>
-    public bool Msaa { get; set; }
 
     /// <summary>Show the frame-time overlay from the start (F3 toggles it).</summary>
     public bool ShowFrameTimes { get; set; }
@@ -94,26 +86,14 @@ public sealed class DesktopHostOptions
 
     private SystemFont.Found SystemFontFound() => _systemFont ??= SystemFont.Find();
 
-    /// <summary>Receives pointer down and up, in canvas reference units; the scene's interface model (<see cref="UiPointerSink"/>) when unset.</summary>
-    public IPointerSink? PointerSink { get; set; }
-
-    /// <summary>Space, Enter or a gamepad's A button.</summary>
-    public Action? OnTap { get; set; }
+    /// <summary>Where the logic frames' input goes (the game's screens and keys); the scene's interface model when unset.</summary>
+    public IFrameInput? Input { get; set; }
 
     /// <summary>
-    /// Esc (or the gamepad's B button). Return true when the game handled it (a screen went back);
-    /// false, or no handler, closes the window.
+    /// The game's side of the window's own keys (mute, low memory) and of its focus (the game's pause
+    /// screen). Unset, those keys do nothing and the host draws a plain "PAUSED" badge itself.
     /// </summary>
-    public Func<bool>? OnBack { get; set; }
-
-    /// <summary>The M key: sound off or back on; returns true when the sound is now off.</summary>
-    public Func<bool>? OnToggleMute { get; set; }
-
-    /// <summary>
-    /// The game's clock stopped (true) or started again (false) with the window's focus: the scene
-    /// shows its own pause screen. Unset, the host draws a plain "PAUSED" badge itself.
-    /// </summary>
-    public Action<bool>? OnPauseChanged { get; set; }
+    public IWindowGame? Game { get; set; }
 
     /// <summary>What may take over the whole window and stop the game's clock (the rewarded video); none when unset. The host disposes it with the window.</summary>
     public IWindowModal? Modal { get; set; }

@@ -4,8 +4,9 @@ namespace TowerBash.Engine.Audio;
 /// A voice's loudness over its length: a linear rise over <see cref="AttackSeconds"/>, then an
 /// exponential fall that reaches about -40 dB at the end, so every voice dies away by itself.
 /// <see cref="Sustain"/> holds the level flat instead (for notes of a fanfare), with a short release.
+/// A smaller <see cref="FallRate"/> falls more slowly: a sound that must be loud for its peak.
 /// </summary>
-public readonly record struct Envelope(float AttackSeconds, bool Sustain = false)
+public readonly record struct Envelope(float AttackSeconds, bool Sustain = false, float FallRate = 4.6f)
 {
     private const float ReleaseSeconds = 0.04f;
 
@@ -28,6 +29,6 @@ public readonly record struct Envelope(float AttackSeconds, bool Sustain = false
             return left < release ? left / release : 1f;
         }
         float fall = (t - attack) / MathF.Max(length - attack, 1e-4f);
-        return MathF.Exp(-4.6f * fall) * (1f - fall);
+        return MathF.Exp(-FallRate * fall) * (1f - fall);
     }
 }

@@ -43,6 +43,27 @@ public sealed class Scene
     public EngineContext Context { get; }
 
     public SceneClock Clock { get; } = new();
+
+    /// <summary>
+    /// Frames the frame loop has run, a frame held by the hit-stop included: the logic frame that input
+    /// given between two frames belongs to, and what replays count by.
+    /// </summary>
+    public long LoopFrames { get; private set; }
+
+    /// <summary>Raised after every frame the loop runs, held ones included (recorders take their samples here).</summary>
+    public event Action? LoopFrameEnded;
+
+    /// <summary>
+    /// Seconds the frame loop owed the fixed physics steps after its last frame: where the next frame's
+    /// steps fall. A replay entered in a running game records it, and its verifier starts from it.
+    /// </summary>
+    public double PhysicsTimeOwed { get; internal set; }
+
+    internal void EndLoopFrame()
+    {
+        LoopFrames++;
+        LoopFrameEnded?.Invoke();
+    }
     public TimedCalls TimedCalls { get; }
     public Routines Routines { get; }
     public GameRandom Random { get; }

@@ -4,25 +4,62 @@ using TowerBash.Engine.Timing;
 namespace TowerBash.Engine.Hosting;
 
 /// <summary>
-/// Advances a scene by frames of any length: physics in fixed 0.02 s steps (as many as the time
-/// owed allows, at most <see cref="MaxPhysicsStepsPerFrame"/>), then the frame's own steps. A frame
-/// held by the scene's <see cref="HitStop"/> advances nothing.
+/// Advances a scene by frames: physics in fixed 0.02 s steps (as many as the time owed allows, at
+/// most <see cref="MaxPhysicsStepsPerFrame"/>), then the frame's own steps. A frame held by the
+/// scene's <see cref="HitStop"/> advances nothing. Every host runs the game in logic frames of
+/// <see cref="FrameSeconds"/> (<see cref="RunLogicFrame"/>), each given its input by the loop's
+/// sources first, so the same inputs make the same run in a window and headless.
 /// </summary>
 public sealed class GameLoop
 {
+    /// <summary>The length of a logic frame.</summary>
+    public const float FrameSeconds = 1f / 60f;
+
     /// <summary>A long stall (a dragged window, a debugger) is dropped instead of replayed at once.</summary>
     public const int MaxPhysicsStepsPerFrame = 5;
 
     private readonly HitStop _hitStop;
     private double _physicsOwed;
 
+    private readonly List<IInputSource> _sources = [];
+
     public GameLoop(Scene scene)
     {
         Scene = scene;
         _hitStop = scene.System<HitStop>();
+        Input = new UiFrameInput(scene);
     }
 
     public Scene Scene { get; }
+
+    /// <summary>Seconds owed to the physics steps; set to take up a run where another game's loop stood (a replay's entry).</summary>
+    public double PhysicsTimeOwed
+    {
+        get => _physicsOwed;
+        set
+        {
+            _physicsOwed = value;
+            Scene.PhysicsTimeOwed = value;
+        }
+    }
+
+    /// <summary>The number of the frame about to run: frames run so far (held hit-stop frames included).</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>Where the sources' input goes; the scene's interface model, without keys, unless the game sets its own.</summary>
+    public IFrameInput Input { get; set; }
+
+    /// <summary>Who plays: asked in this order for each logic frame's input.</summary>
+    public IList<IInputSource> Sources => _sources;
+
+    /// <summary>One logic frame: each source's input for it, then <see cref="FrameSeconds"/> of the game.</summary>
+    public void RunLogicFrame()
+    {
+        // The sources' input reaches the game being stepped, as the frame does.
+        using var current = Scene.Context.MakeCurrent();
+        for (int i = 0; i < _sources.Count; i++) _sources[i].Deliver(Frame, Input);
+        RunFrame(FrameSeconds);
+    }
 
     /// <summary>Physics steps taken in the last frame.</summary>
     public int LastPhysicsSteps { get; private set; }
@@ -39,6 +76,9 @@ public sealed class GameLoop
         using var current = Scene.Context.MakeCurrent();
         long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RunFrameSteps(deltaSeconds);
+        Frame++;
+        Scene.PhysicsTimeOwed = _physicsOwed;
+        Scene.EndLoopFrame();
         LastFrameMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
     }
 

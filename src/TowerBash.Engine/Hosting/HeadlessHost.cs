@@ -3,13 +3,14 @@ using TowerBash.Engine.Core;
 namespace TowerBash.Engine.Hosting;
 
 /// <summary>
-/// Runs a scene without a window in whole frames of 1/60 s, so a run repeats exactly. Its frames
-/// go faster than real time, so before each frame it waits for the platform requests under way
-/// (each up to its time-out): the game sees fetches and downloads finish as on a quick network.
+/// Runs a scene without a window in the loop's logic frames (<see cref="GameLoop.RunLogicFrame"/>),
+/// so a run repeats exactly. Its frames go faster than real time, so before each frame it waits for
+/// the platform requests under way (each up to its time-out): the game sees fetches and downloads
+/// finish as on a quick network.
 /// </summary>
 public sealed class HeadlessHost
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = GameLoop.FrameSeconds;
 
     public HeadlessHost(Scene scene) => Loop = new GameLoop(scene);
 
@@ -45,7 +46,7 @@ public sealed class HeadlessHost
     private void RunOneFrame()
     {
         if (HoldsClockForRequests) Scene.PendingRequests.WaitForOpen();
-        Loop.RunFrame(FrameSeconds);
+        Loop.RunLogicFrame();
         FrameRan?.Invoke();
     }
 }

@@ -1,3 +1,5 @@
+using TowerBash.Engine.Platform.Files;
+
 namespace TowerBash.Engine.Platform;
 
 /// <summary>
@@ -32,25 +34,41 @@ public sealed class ConsoleFileLogSink : ILogSink, IDisposable
             string fullPath = Path.GetFullPath(logFilePath);
             string? folder = Path.GetDirectoryName(fullPath);
             if (folder is not null) Directory.CreateDirectory(folder);
-            MoveAsideWhenFull(fullPath, keptBytes);
-            _file = new StreamWriter(new FileStream(fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            var kind = KeptFileSteps.Real.Look(fullPath, out long length);
+            if (kind == EntryKind.Link) MoveAsideUnopened(fullPath, "a link");
+            if (kind == EntryKind.File && length > keptBytes) MoveAsideWhenFull(fullPath);
+            FileStream stream;
+            try
             {
-                AutoFlush = true,
-            };
+                stream = KeptFileSteps.OpenToAppend(fullPath);
+            }
+            // A pipe without a reader refuses a writer that will not wait; one with a reader opens and is no regular file.
+            catch (IOException e) when (e is NotRegularFileException || kind == EntryKind.EmptyOrSpecial)
+            {
+                MoveAsideUnopened(fullPath, "not a regular file");
+                stream = KeptFileSteps.OpenToAppend(fullPath);
+            }
+            _file = new StreamWriter(stream) { AutoFlush = true };
         }
         // An empty or malformed path (a bad command line) is as unopenable as a locked file.
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (KeptFile.IsFileFailure(e))
         {
             Error.WriteLine($"#Log: cannot open log file {logFilePath}: {e.Message}");
         }
     }
 
-    private void MoveAsideWhenFull(string fullPath, long keptBytes)
+    // A link is never appended through, and a pipe never waited on: either is set aside, kept, and a new log begun.
+    private void MoveAsideUnopened(string fullPath, string what)
+    {
+        string? aside = KeptFile.MoveAside(fullPath, DateTime.UtcNow);
+        if (aside is null) throw new IOException($"{fullPath} is {what} and cannot be moved aside");
+        Error.WriteLine($"#Log: {fullPath} was {what}; moved aside as {Path.GetFileName(aside)}, starting a new log");
+    }
+
+    private void MoveAsideWhenFull(string fullPath)
     {
         try
         {
-            var existing = new FileInfo(fullPath);
-            if (!existing.Exists || existing.Length <= keptBytes) return;
             File.Move(fullPath, EarlierLogPath(fullPath), overwrite: true);
         }
         // Another game's file or a folder in the way: this one appends to the full file instead.

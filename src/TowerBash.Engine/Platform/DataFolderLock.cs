@@ -1,3 +1,5 @@
+using TowerBash.Engine.Platform.Files;
+
 namespace TowerBash.Engine.Platform;
 
 public enum DataFolderLockState
@@ -8,14 +10,19 @@ public enum DataFolderLockState
     /// <summary>Another running game holds the folder.</summary>
     HeldElsewhere,
 
-    /// <summary>The lock file cannot be made (a read-only folder): no one can write there, so no one needs the lock.</summary>
+    /// <summary>
+    /// The lock cannot be taken for another reason (a read-only folder, a folder in the lock file's
+    /// place): a game that writes must not run, a reader may.
+    /// </summary>
     CannotLock,
 }
 
 /// <summary>
 /// An exclusive lock on the data folder, held while a game runs there, so that two games never
 /// overwrite each other's progress. It is the system's lock on the file <c>towerbash.lock</c>
-/// (flock on Unix), which ends with the process however it ends; the file itself stays.
+/// (flock on Unix), which ends with the process however it ends; the file itself stays. The file is
+/// opened as every kept file is: never through a link, never a pipe or device (such an entry is
+/// moved aside and a lock file made in its place).
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
@@ -35,46 +42,73 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Why the lock is not held, as one line; null when it is.</summary>
     public string? Problem { get; }
 
+    /// <summary>What stood in the lock file's place and was moved aside (a link, a pipe), as one line; null when nothing.</summary>
+    public string? MovedAside { get; private init; }
+
     /// <summary>Takes the lock on <paramref name="folder"/> if no one holds it; never waits and never throws.</summary>
-    public static DataFolderLock Acquire(string folder)
+    public static DataFolderLock Acquire(string folder, Func<DateTime>? utcNow = null)
     {
         string path = Path.Join(folder, FileName);
+        string? movedAside = null;
         try
         {
-            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            switch (KeptFileSteps.Real.Look(path, out _))
+            {
+                case EntryKind.Folder:
+                    return Cannot(folder, $"{path} is a folder");
+                case EntryKind.Link:
+                    movedAside = MoveAside(path, "a link", utcNow);
+                    break;
+            }
+            FileStream file;
             try
             {
-                // For a person looking at the folder: which process holds it.
-                file.SetLength(0);
-                file.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
-                file.Flush();
+                file = KeptFileSteps.OpenOrCreate(path, exclusive: true);
             }
-            catch (IOException)
+            catch (NotRegularFileException) when (movedAside is null)
             {
-                // The lock is what counts, not the note.
+                // A pipe or device in the lock file's place.
+                movedAside = MoveAside(path, "not a regular file", utcNow);
+                file = KeptFileSteps.OpenOrCreate(path, exclusive: true);
             }
-            return new DataFolderLock(DataFolderLockState.Held, file, null);
+            WriteProcessId(file);
+            return new DataFolderLock(DataFolderLockState.Held, file, null) { MovedAside = movedAside };
         }
-        catch (IOException e) when (IsHeldElsewhere(e))
+        catch (FileHeldElsewhereException)
         {
             return new DataFolderLock(DataFolderLockState.HeldElsewhere, null,
                 $"another TowerBash is running on the data folder {folder}; close it first, or give this one its own --data-dir");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (KeptFile.IsFileFailure(e))
         {
-            return new DataFolderLock(DataFolderLockState.CannotLock, null, $"cannot lock the data folder {folder}: {e.Message}");
+            return Cannot(folder, e.Message);
         }
     }
 
-    // The runtime reports a lock held by another process as a plain IOException carrying the
-    // system's error: EWOULDBLOCK from flock on Unix, a sharing or lock violation on Windows.
-    private static bool IsHeldElsewhere(IOException e) => e.HResult switch
+    private static DataFolderLock Cannot(string folder, string reason) =>
+        new(DataFolderLockState.CannotLock, null, $"cannot lock the data folder {folder}: {reason}");
+
+    private static string MoveAside(string path, string what, Func<DateTime>? utcNow)
     {
-        11 => OperatingSystem.IsLinux(),
-        35 => OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD(),
-        unchecked((int)0x80070020) or unchecked((int)0x80070021) => OperatingSystem.IsWindows(),
-        _ => false,
-    };
+        string? aside = KeptFile.MoveAside(path, (utcNow ?? (() => DateTime.UtcNow))());
+        if (aside is null) throw new IOException($"{path} is {what} and cannot be moved aside");
+        return $"{path} was {what}; moved aside as {Path.GetFileName(aside)}";
+    }
+
+    // For a person looking at the folder: which process holds it.
+    private static void WriteProcessId(FileStream file)
+    {
+        try
+        {
+            file.SetLength(0);
+            file.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
+            file.Flush();
+        }
+        catch (IOException)
+        {
+            // The lock is what counts, not the note.
+        }
+    }
 
     public void Dispose()
     {

@@ -26,6 +26,9 @@ public sealed class Button : Component, IPointerHandler
 
     public void RemoveClickCallbacks() => _clicked.Clear();
 
+    /// <summary>Removes one callback added with <see cref="OnClick"/>.</summary>
+    public void RemoveClick(Action callback) => _clicked.Remove(callback);
+
     /// <summary>Runs the click callbacks now if interactable, as a completed press would.</summary>
     public void Click()
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using TowerBash.Engine.Core;
 using TowerBash.Engine.Hosting;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.SceneContent;
@@ -39,32 +40,57 @@ public sealed class Autoplayer
     private static readonly Vector2 s_tapPoint = new(540f, 1100f);
 
     private readonly GameScene _game;
-    private readonly HeadlessHost _host;
-    private readonly ControlPresser _presser;
+    private readonly HeadlessHost? _host;
     private readonly TowerAhead _tower = new();
 
     private readonly float _tapTolerance;
     private double _lastTap = double.NegativeInfinity;
     private float _furthestZ = float.NegativeInfinity;
     private double _progressAt;
+    private Vector2 _pressedAt;
 
     public Autoplayer(GameScene game, HeadlessHost host) : this(game, host, TapJudge.Tolerance)
     {
     }
 
     /// <param name="tapTolerance">The band around an opening's middle the judge taps for before any stall.</param>
-    internal Autoplayer(GameScene game, HeadlessHost host, float tapTolerance)
+    internal Autoplayer(GameScene game, HeadlessHost host, float tapTolerance) : this(game, tapTolerance)
+    {
+        _host = host;
+        Input = host.Loop.Input;
+    }
+
+    /// <summary>An autoplayer for a loop someone else runs: it plays through <see cref="AutoplaySource"/>.</summary>
+    internal Autoplayer(GameScene game, float tapTolerance)
     {
         _tapTolerance = tapTolerance;
         _game = game;
-        _host = host;
-        _presser = new ControlPresser(host);
+        Input = new UiFrameInput(game.Scene);
     }
+
+    /// <summary>Where the autoplayer's presses and taps go: the input of the frame about to run.</summary>
+    internal IFrameInput Input { get; set; }
+
+    /// <summary>The report of the level <see cref="LevelFrames"/> played last.</summary>
+    internal LevelReport? LastReport { get; private set; }
 
     private double Now => _game.Scene.Clock.Time;
 
     /// <summary>Plays the level standing now until it is completed and advanced from, skipped, or given up.</summary>
     public LevelReport PlayLevel()
+    {
+        if (_host is null) throw new InvalidOperationException("This autoplayer plays through its input source; it has no host to run.");
+        Input = _host.Loop.Input;
+        var frames = LevelFrames();
+        while (frames.MoveNext()) _host.RunFrames(1);
+        return LastReport!;
+    }
+
+    /// <summary>
+    /// The level standing now, one logic frame at a time: each step gives the frame about to run its
+    /// input (through <see cref="Input"/>) and yields; the end leaves <see cref="LastReport"/>.
+    /// </summary>
+    internal IEnumerator<object?> LevelFrames()
     {
         var wall = Stopwatch.StartNew();
         var screens = _game.Screens;
@@ -76,6 +102,7 @@ public sealed class Autoplayer
         bool offerWasShown = false, wordWasShown = false;
         double watchPressedAt = double.NaN, skipPressedAt = double.NaN;
         _furthestZ = float.NegativeInfinity;
+        LastReport = null;
 
         while (Now - start < LevelTimeLimitSeconds)
         {
@@ -93,7 +120,8 @@ public sealed class Autoplayer
 
             if (lm.level != level)
             {
-                return Report(level, LevelReport.Skipped, attempts, deaths, 0, 0, ultraPunches, start, wall);
+                LastReport = Report(level, LevelReport.Skipped, attempts, deaths, 0, 0, ultraPunches, start, wall);
+                yield break;
             }
             if (screens.Completed.ActiveInHierarchy)
             {
@@ -101,22 +129,29 @@ public sealed class Autoplayer
                 {
                     int coins = lm.coin, combo = _game.Player.totalCombo;
                     double simEnd = Now;
-                    _presser.Press(screens.NextButton);
-                    return new LevelReport(level, LevelReport.Completed, attempts, deaths, coins, combo, ultraPunches,
+                    PressDown(screens.NextButton);
+                    yield return null;
+                    PressUp();
+                    LastReport = new LevelReport(level, LevelReport.Completed, attempts, deaths, coins, combo, ultraPunches,
                         Math.Round(simEnd - start, 1), wall.ElapsedMilliseconds);
+                    yield break;
                 }
             }
             else if (offer)
             {
                 if (double.IsNaN(watchPressedAt))
                 {
-                    _presser.Press(screens.WatchVideoButton);
+                    PressDown(screens.WatchVideoButton);
+                    yield return null;
+                    PressUp();
                     watchPressedAt = Now;
                     continue;
                 }
                 if (Now - watchPressedAt > VideoPatienceSeconds)
                 {
-                    _presser.Press(screens.NoThanksButton);
+                    PressDown(screens.NoThanksButton);
+                    yield return null;
+                    PressUp();
                     continue;
                 }
             }
@@ -127,34 +162,49 @@ public sealed class Autoplayer
                     failures++;
                     if (failures >= FailuresBeforeSkip)
                     {
-                        _presser.Press(screens.SkipButton);
+                        PressDown(screens.SkipButton);
+                        yield return null;
+                        PressUp();
                         skipPressedAt = Now;
                         continue;
                     }
                 }
                 else if (Now - skipPressedAt <= VideoPatienceSeconds)
                 {
-                    _host.RunFrames(1);
+                    yield return null;
                     continue;
                 }
                 skipPressedAt = double.NaN;
-                _presser.Press(screens.RetryButton);
+                PressDown(screens.RetryButton);
+                yield return null;
+                PressUp();
                 continue;
             }
             else if (screens.Menu.ActiveInHierarchy)
             {
                 attempts++;
-                _presser.Press(screens.StartButton);
+                PressDown(screens.StartButton);
+                yield return null;
+                PressUp();
                 continue;
             }
             else if (screens.InGame.ActiveInHierarchy)
             {
                 Play();
             }
-            _host.RunFrames(1);
+            yield return null;
         }
-        return Report(level, LevelReport.TimedOut, attempts, deaths, lm.coin, _game.Player.totalCombo, ultraPunches, start, wall);
+        LastReport = Report(level, LevelReport.TimedOut, attempts, deaths, lm.coin, _game.Player.totalCombo, ultraPunches, start, wall);
     }
+
+    // A finger down on the middle of a control for one frame (then PressUp), as ControlPresser.Press does.
+    private void PressDown(Component control)
+    {
+        _pressedAt = ControlPresser.MiddleOf(control);
+        Input.PointerDown(_pressedAt);
+    }
+
+    private void PressUp() => Input.PointerUp(_pressedAt);
 
     private LevelReport Report(int level, string result, int attempts, int deaths, int coins, int combo, int ultra,
         double start, Stopwatch wall) =>
@@ -187,7 +237,8 @@ public sealed class Autoplayer
 
     private void TapNow()
     {
-        _presser.Tap(s_tapPoint);
+        Input.PointerDown(s_tapPoint);
+        Input.PointerUp(s_tapPoint);
         _lastTap = Now;
     }
 }

@@ -55,6 +55,7 @@ public sealed partial class LevelManager
     /// <summary>The figure took a coin worth <paramref name="amount"/>.</summary>
     public void setCoin(Node coinObject, int amount)
     {
+        runEvent?.Invoke(RunEvents.Coin);
         var where = coinObject.Position;
         if (particleCoin is not null)
         {

@@ -90,6 +90,12 @@ public sealed partial class LevelManager
         if (player_camera is not null) player_camera.Enabled = false;
         player.Node.Position = deadFigureParking;
         if (player.rb is not null) player.rb.IsKinematic = true;
+        runEvent?.Invoke(RunEvents.Death);
+        if (secondChanceOff)
+        {
+            inGameUI?.SetActive(false);
+            return;
+        }
         endSecondChangeUI?.SetActive(true);
         if (endSecondChangeSlider is not null)
         {
@@ -216,6 +222,7 @@ public sealed partial class LevelManager
         bonusLevelImage?.SetActive(bonusLevel);
         currentIndex = 0;
         coin = 0;
+        beginLevelAfresh();
         Complete();
         trampolineMeshDefault();
         finishDefaultPosition();
@@ -227,6 +234,17 @@ public sealed partial class LevelManager
         // The old building and its debris are gone: the physics world need not keep room for them.
         Scene.Physics?.TrimStorage();
         CallLater(nextGoAhead, NextLevelDelaySeconds);
+    }
+
+    /// <summary>
+    /// A level moved on to starts its combo counts as a fresh game's do (they are banked already and
+    /// the figure starts them again anyway), so its replay begins alike however the game came to it.
+    /// </summary>
+    private void beginLevelAfresh()
+    {
+        if (player is null) return;
+        player.combo = 0;
+        player.totalCombo = 0;
     }
 
     /// <summary>The level after <paramref name="level"/>; the last level a number can hold repeats instead of wrapping.</summary>
@@ -261,6 +279,7 @@ public sealed partial class LevelManager
     /// <summary>The figure entered the finish.</summary>
     public void onCompleted()
     {
+        runEvent?.Invoke(RunEvents.Finish);
         comboText?.Node.Parent?.Object.SetActive(false);
         nextLevelButton?.SetActive(false);
         this.PlaySound(GameSound.Finish);

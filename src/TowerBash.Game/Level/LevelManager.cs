@@ -100,6 +100,10 @@ public sealed partial class LevelManager : Component
     /// <summary>Scratch: the turning of the space part added last.</summary>
     public TurningSpace? loopAnim;
     public int trampJumpMin, trampJumpMax;
+    /// <summary>Told of a run's key moments (<see cref="RunEvents"/>): replays check themselves against them.</summary>
+    public Action<string>? runEvent;
+    /// <summary>A run without a second chance (the daily challenge): a death ends it, told through <see cref="runEvent"/> with no offer.</summary>
+    public bool secondChanceOff;
 
     protected override void OnCreate()
     {

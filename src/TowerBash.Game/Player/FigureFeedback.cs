@@ -26,6 +26,10 @@ public sealed class FigureFeedback : Component
     private const float PunchStretchPerSpeed = 0.004f;
     private const float MaxPunchStretch = 0.12f;
 
+    /// <summary>The waiting boxer's hop on the spot, as boxers bounce between rounds: height and hops per second.</summary>
+    public const float IdleHopHeight = 0.07f;
+    public const float IdleHopsPerSecond = 1.6f;
+
     /// <summary>The boxer model's node that squashes (its origin at the body's centre).</summary>
     public Node? model;
 
@@ -44,6 +48,7 @@ public sealed class FigureFeedback : Component
     private float _sinceBounce = float.MaxValue;
     private float _sinceFlash = float.MaxValue;
     private bool _flashShowing;
+    private float _idleSeconds;
 
     /// <summary>The model's scale now: below 1 in y while squashed, above while stretched.</summary>
     public Vector3 ModelScale => model?.LocalScale ?? Vector3.One;
@@ -106,6 +111,17 @@ public sealed class FigureFeedback : Component
     private void ShapeModel()
     {
         if (model is null) return;
+        // A body held still is the figure waiting in the menu: it hops lightly on the spot.
+        if (body is { IsKinematic: true })
+        {
+            _idleSeconds += Scene.Clock.DeltaTime;
+            float phase = MathF.Abs(MathF.Sin(MathF.PI * IdleHopsPerSecond * _idleSeconds));
+            float landing = 1f - 0.06f * (1f - phase) * (1f - phase);
+            model.LocalScale = new Vector3(1f / MathF.Sqrt(landing), landing, 1f / MathF.Sqrt(landing));
+            model.LocalPosition = new Vector3(0f, IdleHopHeight * phase - (1f - landing) * halfHeight, 0f);
+            return;
+        }
+        _idleSeconds = 0f;
         var velocity = body is null || body.IsKinematic ? Vector3.Zero : body.Velocity;
         float squash = _sinceBounce < SquashSeconds ? 1f - SquashDepth * MathF.Sin(MathF.PI * _sinceBounce / SquashSeconds) : 1f;
         float stretch = 1f + MathF.Min(MathF.Abs(velocity.Y) * StretchPerSpeed, MaxStretch);

@@ -8,7 +8,17 @@ public sealed class PlayerTapSurface : Component, IPointerHandler
 {
     public PlayerForce? player;
 
-    void IPointerHandler.OnPointerDown(in PointerEvent e) => player?.playerTap();
+    /// <summary>Told of every press, before the figure's tap (a replay records it).</summary>
+    public Action? pressed;
+
+    /// <summary>A press on the surface: the figure's tap.</summary>
+    public void Press()
+    {
+        pressed?.Invoke();
+        player?.playerTap();
+    }
+
+    void IPointerHandler.OnPointerDown(in PointerEvent e) => Press();
 
     void IPointerHandler.OnPointerUp(in PointerEvent e) { }
 }

@@ -23,7 +23,8 @@ internal static class CrossPromotion
     {
         var player = platform.VideoPlayer is { } makePlayer ? makePlayer(scene) : scene.System<HeadlessVideoPlayer>();
         ManagerCrossPromote? promote = null;
-        var panel = CrossPromotePanel.Build(screens.Menu.Node, () => promote?.OpenCrossPromote());
+        var panel = CrossPromotePanel.Build(screens.Menu.Node,
+            () => screens.Toast.Show(promote?.OpenCrossPromote() ?? ManagerCrossPromote.CouldNotOpenLine));
         if (player is not null)
         {
             panel.Video.Sprite = player.Output;

@@ -82,8 +82,26 @@ public sealed class PlayHud
         var word = wordObject.AddComponent<Image>(i =>
         {
             i.Sprite = words[0];
-            i.PreserveAspect = true;
+            i.Color = Color4.Clear;
             i.RaycastTarget = false;
+        });
+        var wordText = scene.CreateObject("powerWordText", wordPanel.Node);
+        wordText.AddComponent<UiRect>().Stretch();
+        var label = wordText.AddComponent<TextLabel>(t =>
+        {
+            t.Text = SceneContent.PowerWords.Words[0];
+            t.FontSize = Screens.ScreenLook.TitleSize;
+            t.Color = SceneContent.PowerWords.Colours[0];
+            t.Bold = true;
+            t.ShrinkToFit = true;
+            t.OutlineWidth = 10f;
+            t.OutlineColor = SceneContent.PowerWords.Outline;
+        });
+        wordObject.AddComponent<PowerWordText>(p =>
+        {
+            p.image = word;
+            p.sprites = words;
+            p.label = label;
         });
         wordPanel.Object.SetActive(false);
 

@@ -6,10 +6,28 @@ namespace TowerBash.Game.Services;
 /// <summary>The leaderboard: its screen, signing in first where needed, and the level reported as the score.</summary>
 public sealed partial class Maintainer
 {
-    /// <summary>Shows the leaderboard; a signed-out player is signed in first, and a refused sign-in changes nothing.</summary>
-    public void OpenLeaderboard()
+    /// <summary>
+    /// Shows the board of a player who is not signed in, with a way to sign in; set by the scene. The
+    /// flag says the refused sign-in was the board's own retry.
+    /// </summary>
+    public Action<Action, bool>? showSignedOut;
+
+    /// <summary>
+    /// Shows the leaderboard; a signed-out player is signed in first, and a refused sign-in shows the
+    /// board's signed-out state, which offers to try again.
+    /// </summary>
+    public void OpenLeaderboard() => openLeaderboard(retried: false);
+
+    private void retryLeaderboard() => openLeaderboard(retried: true);
+
+    private void openLeaderboard(bool retried)
     {
-        if (social is null) return;
+        if (social is null)
+        {
+            UtilScript.LogError(logTag, "no social service; the leaderboard cannot open");
+            showSignedOut?.Invoke(retryLeaderboard, retried);
+            return;
+        }
         if (social.IsAuthenticated)
         {
             social.ShowLeaderboard(leaderboardId);
@@ -17,10 +35,15 @@ public sealed partial class Maintainer
         }
         social.Authenticate(success =>
         {
-            if (!success) return;
+            if (!success)
+            {
+                UtilScript.Log(logTag, "sign-in refused; the leaderboard shows the signed-out board");
+                showSignedOut?.Invoke(retryLeaderboard, retried);
+                return;
+            }
             Global.socialUserID = social.UserId;
             UpdateScoreboard(Global.level);
-            OpenLeaderboard();
+            openLeaderboard(retried);
         });
     }
 

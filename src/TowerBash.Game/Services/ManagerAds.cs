@@ -74,6 +74,15 @@ public sealed class ManagerAds : Component
         if (context.Ads == this) context.Ads = null;
     }
 
+    /// <summary>
+    /// Whether a video is loaded and would show now. A control that offers one asks first: a request
+    /// without a video would show nothing and grant nothing.
+    /// </summary>
+    public bool IsVideoReady => rewardBasedVideo?.IsLoaded == true;
+
+    /// <summary>A video was asked for and none was ready: a load is started, so a later press may find one.</summary>
+    public void LoadAfterMiss() => LoadRewardBasedVideo();
+
     /// <summary>Loads the first video; the shell calls it once the sign-in is settled.</summary>
     public void Setup() => LoadRewardBasedVideo();
 

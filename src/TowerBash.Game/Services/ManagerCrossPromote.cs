@@ -129,24 +129,37 @@ public sealed class ManagerCrossPromote : Component
         PlayVideo();
     }
 
-    /// <summary>Opens the promoted app of the video playing: starts it when installed, else its store page.</summary>
-    public void OpenCrossPromote()
+    /// <summary>The answers <see cref="OpenCrossPromote"/> gives, for the player to see.</summary>
+    public const string OpeningAppLine = "OPENING THE APP";
+    public const string OpeningStoreLine = "OPENING THE STORE PAGE";
+    public const string CouldNotOpenLine = "COULD NOT OPEN THE STORE PAGE";
+
+    /// <summary>
+    /// Opens the promoted app of the video playing: starts it when installed, else its store page.
+    /// Returns the line that tells the player what happened.
+    /// </summary>
+    public string OpenCrossPromote()
     {
-        if (vidIds.Count == 0) return;
+        if (vidIds.Count == 0) return CouldNotOpenLine;
         string id = vidIds[Math.Min(gameIndex, vidIds.Count - 1)];
         if (!PromotedApp.IsPlainId(id))
         {
             UtilScript.LogError(logTag, "Video id is not a plain name, nothing opened: " + Printable(id));
-            return;
+            return CouldNotOpenLine;
         }
         if (appLauncher is null)
         {
             UtilScript.LogError(logTag, "no app launcher; nothing opened for " + id);
-            return;
+            return CouldNotOpenLine;
         }
         string package = PromotedApp.PackageName(id);
-        if (appLauncher.IsInstalled(package)) appLauncher.Launch(package, closeThisApp: false);
-        else appLauncher.OpenAddress(PromotedApp.StorePage(id));
+        if (appLauncher.IsInstalled(package))
+        {
+            appLauncher.Launch(package, closeThisApp: false);
+            return OpeningAppLine;
+        }
+        appLauncher.OpenAddress(PromotedApp.StorePage(id));
+        return OpeningStoreLine;
     }
 
     protected override void OnDestroy()

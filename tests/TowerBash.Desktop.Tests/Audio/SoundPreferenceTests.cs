@@ -65,6 +65,6 @@ public sealed class SoundPreferenceTests : IDisposable
         preference.SetMuted(true);
 
         Assert.True(preference.Muted);
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Line.Contains("cannot save the sound choice"));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Line.StartsWith("#Sound: cannot save", StringComparison.Ordinal));
     }
 }

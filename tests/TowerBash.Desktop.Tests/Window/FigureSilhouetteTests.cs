@@ -25,10 +25,10 @@ public class FigureSilhouetteTests
         var options = WindowMode.HostOptions(CommandLineOptions.Parse([]).Options!, game, log: null);
         options.TargetFps = 0;
         options.PauseWhenUnfocused = false;
-        options.FixedFrameSeconds = 1f / 60f;
+        options.Lockstep = true;
         using var host = DesktopHost.Open(game.Scene, options);
         host.RunFrames(2);
-        options.OnTap!(); // the tap key on the menu presses the start control
+        options.Input!.TapKey(); // the tap key on the menu presses the start control
         host.RunFrames(90);
         Assert.True(game.Screens.InGame.ActiveInHierarchy);
         var body = game.Player.rb!;

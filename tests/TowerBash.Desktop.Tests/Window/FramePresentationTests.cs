@@ -26,7 +26,7 @@ public class FramePresentationTests
     [MemberData(nameof(Cases))]
     public void A_frame_is_held_back_for_the_next_step_only_when_uncapped_or_asked(int targetFps, bool? asked, bool heldBack)
     {
-        var options = new DesktopHostOptions { PauseWhenUnfocused = false, FixedFrameSeconds = 1f / 60f, TargetFps = targetFps, ShowFrameAfterNextStep = asked };
+        var options = new DesktopHostOptions { PauseWhenUnfocused = false, Lockstep = true, TargetFps = targetFps, ShowFrameAfterNextStep = asked };
         using var host = DesktopHost.Open(new Scene(new GameRandom(1)), options);
         host.RunFrames(2);
 

@@ -31,7 +31,7 @@ public class GameWindowTests
         var options = WindowMode.HostOptions(CommandLineOptions.Parse([]).Options!, game, log: null);
         options.TargetFps = 0;
         options.PauseWhenUnfocused = false;
-        options.FixedFrameSeconds = 1f / 60f;
+        options.Lockstep = true;
         return (game, options);
     }
 
@@ -81,7 +81,7 @@ public class GameWindowTests
         var (game, options) = NewGame();
         using var host = DesktopHost.Open(game.Scene, options);
         host.RunFrames(2);
-        options.OnTap!(); // the tap key on the menu presses the start control
+        options.Input!.TapKey(); // the tap key on the menu presses the start control
         host.RunFrames(100);
         // The camera follows the bounce: the picture is taken as the figure comes down to its trampoline.
         for (int i = 0; i < 300 && game.Player.Node.Position.Y > 4f; i++) host.RunFrame();
@@ -137,7 +137,7 @@ public class GameWindowTests
         game.Screens.StartButton.Click();
         for (int i = 0; i < 136; i++)
         {
-            if (i == tapAtFrame) options.OnTap!();
+            if (i == tapAtFrame) options.Input!.TapKey();
             host.RunFrame();
         }
         return (host.RunFrameAndCapture(), game.Player.Node.Position.Z);

@@ -36,7 +36,7 @@ public sealed class RewardedVideoWindowTests : IDisposable
         hostOptions.TargetFps = 0;
         hostOptions.PauseWhenUnfocused = focused is not null;
         hostOptions.IsFocused = focused;
-        hostOptions.FixedFrameSeconds = 1f / 60f;
+        hostOptions.Lockstep = true;
         return (game, DesktopHost.Open(game.Scene, hostOptions), (WindowRewardedVideoAds)game.AdNetwork);
     }
 

@@ -11,7 +11,7 @@ public class SceneAfterWindowTests
 {
     public SceneAfterWindowTests(WindowDisplayFixture display) => display.Require();
 
-    private static DesktopHostOptions Options() => new() { PauseWhenUnfocused = false, FixedFrameSeconds = 1f / 60f, TargetFps = 0 };
+    private static DesktopHostOptions Options() => new() { PauseWhenUnfocused = false, Lockstep = true, TargetFps = 0 };
 
     [Fact]
     public void The_scene_is_asked_for_once_with_the_window_open_and_is_the_one_the_frames_run()

@@ -3,6 +3,7 @@ using System.Numerics;
 using TowerBash.Desktop.Input;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Hosting;
 using TowerBash.Engine.Timing;
 
 namespace TowerBash.Desktop.Tests.Window;
@@ -18,24 +19,26 @@ public class ShortPressTests
 
     public ShortPressTests(WindowDisplayFixture display) => display.Require();
 
-    private sealed class CountingSink : IPointerSink
+    private sealed class CountingInput : IFrameInput
     {
         public List<Vector2> Downs { get; } = new();
         public int Ups { get; private set; }
+        public int Taps { get; private set; }
         public void PointerDown(Vector2 canvasPosition) => Downs.Add(canvasPosition);
         public void PointerUp(Vector2 canvasPosition) => Ups++;
+        public void TapKey() => Taps++;
+        public bool BackKey() => true;
     }
 
-    private static DesktopHost Open(string title, CountingSink sink, Action onTap)
+    private static DesktopHost Open(string title, CountingInput input)
     {
         var options = new DesktopHostOptions
         {
             Title = title,
             TargetFps = 0,
             PauseWhenUnfocused = false,
-            FixedFrameSeconds = 1f / 60f,
-            PointerSink = sink,
-            OnTap = onTap,
+            Lockstep = true,
+            Input = input,
         };
         var host = DesktopHost.Open(new Scene(new GameRandom(1)), options);
         host.RunFrames(3);
@@ -49,8 +52,8 @@ public class ShortPressTests
     [Fact]
     public void Every_instant_click_reaches_the_interface_once_where_it_was_made()
     {
-        var sink = new CountingSink();
-        using var host = Open("TowerBash short clicks", sink, () => { });
+        var sink = new CountingInput();
+        using var host = Open("TowerBash short clicks", sink);
         string id = Window("TowerBash short clicks");
         var centre = host.Canvas.ToWindow(new Vector2(540f, 960f));
         for (int i = 0; i < Presses; i++)
@@ -66,8 +69,8 @@ public class ShortPressTests
     [Fact]
     public void Every_instant_key_press_counts_once()
     {
-        int taps = 0;
-        using var host = Open("TowerBash short keys", new CountingSink(), () => taps++);
+        var input = new CountingInput();
+        using var host = Open("TowerBash short keys", input);
         Window("TowerBash short keys");
         for (int i = 0; i < Presses; i++)
         {
@@ -76,6 +79,6 @@ public class ShortPressTests
         }
         Xdotool("key", "space", "space");
         host.RunFrames(2);
-        Assert.Equal(Presses + 2, taps);
+        Assert.Equal(Presses + 2, input.Taps);
     }
 }

@@ -52,7 +52,7 @@ public class WindowRenderingTests
         WindowHeight = height,
         TargetFps = 0,
         PauseWhenUnfocused = false,
-        FixedFrameSeconds = 1f / 60f,
+        Lockstep = true,
         QualityPreset = quality,
     };
 

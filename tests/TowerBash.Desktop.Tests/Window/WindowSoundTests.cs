@@ -79,8 +79,8 @@ public sealed class WindowSoundTests : IDisposable
         options.Title = "TowerBash mute key";
         options.TargetFps = 0;
         options.PauseWhenUnfocused = false;
-        options.FixedFrameSeconds = 1f / 60f;
-        options.OnToggleMute = sound.ToggleMute;
+        options.Lockstep = true;
+        options.Game = new WindowedGame(game, sound);
         using var host = DesktopHost.Open(game.Scene, options);
         host.RunFrames(3);
         var before = host.RunFrameAndCapture();

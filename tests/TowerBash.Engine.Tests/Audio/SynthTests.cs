@@ -9,7 +9,7 @@ public class SynthTests
     {
         var mix = Synth.Mix(0.2f);
         for (int i = 0; i < 4; i++) Synth.Tone(mix, 0f, 0.2f, 220f, 220f, Waveform.Square, 1f, Envelope.Note);
-        Assert.True(mix.Max() > 2f, "four square voices should sum past full scale");
+        Assert.True(mix.Samples.Max() > 2f, "four square voices should sum past full scale");
 
         var wave = Synth.Finish("loud", mix, 0.8f);
 
@@ -24,7 +24,7 @@ public class SynthTests
         var mix = Synth.Mix(0.1f);
         Synth.Tone(mix, 0f, 0.1f, 440f, 440f, Waveform.Square, 1f, new Envelope(0f, Sustain: true));
         // The square is at full level from its first sample; only the edge fade brings it to zero.
-        Assert.True(MathF.Abs(mix[1]) > 0.05f);
+        Assert.True(MathF.Abs(mix.Samples[1]) > 0.05f);
 
         var wave = Synth.Finish("edges", mix, 1f);
 
@@ -42,8 +42,8 @@ public class SynthTests
         var mix = Synth.Mix(1f);
         Synth.Tone(mix, 0f, 1f, fromHz, toHz, Waveform.Sine, 1f, Envelope.Note);
 
-        Assert.InRange(Frequency(mix, 0.05f, 0.15f), fromHz * 0.85f, fromHz * 1.25f);
-        Assert.InRange(Frequency(mix, 0.85f, 0.95f), toHz * 0.8f, toHz * 1.1f);
+        Assert.InRange(Frequency(mix.Samples, 0.05f, 0.15f), fromHz * 0.85f, fromHz * 1.25f);
+        Assert.InRange(Frequency(mix.Samples, 0.85f, 0.95f), toHz * 0.8f, toHz * 1.1f);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class SynthTests
         {
             var mix = Synth.Mix(0.05f);
             Synth.Noise(mix, 0f, 0.05f, 3000f, 3000f, 1f, Envelope.Hit, seed);
-            return mix;
+            return mix.Samples;
         }
 
         Assert.Equal(Make(5), Make(5));

@@ -1,4 +1,5 @@
 using TowerBash.Engine.Platform;
+using TowerBash.Tests.Damage;
 
 namespace TowerBash.Engine.Tests.Platform;
 
@@ -133,5 +134,31 @@ public sealed class ConsoleFileLogSinkTests : IDisposable
             Console.SetError(originalError);
         }
         Assert.Equal("#Maintainer: low memory", error.ToString().Trim());
+    }
+
+    [Theory]
+    [InlineData(SpecialFiles.Pipe)]
+    [InlineData(SpecialFiles.LinkToFile)]
+    [InlineData(SpecialFiles.LinkToEndlessDevice)]
+    public async Task A_log_file_that_is_no_regular_file_is_moved_aside_unopened_and_a_new_log_begun(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = Path.Combine(_dir, "towerbash.log");
+        string? target = SpecialFiles.Make(kind, path);
+        string? before = target is not null ? File.ReadAllText(target) : null;
+        var error = new StringWriter();
+
+        var opened = Task.Run(() =>
+        {
+            using var sink = new ConsoleFileLogSink(path, stderr: error) { EchoToConsole = false };
+            sink.Write(LogLevel.Info, "#Maintainer: started");
+        });
+        Assert.Same(opened, await Task.WhenAny(opened, Task.Delay(TimeSpan.FromSeconds(20))));
+        await opened;
+
+        Assert.EndsWith(" I #Maintainer: started", Assert.Single(File.ReadAllLines(path)));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Contains("moved aside", error.ToString());
+        if (target is not null) Assert.Equal(before, File.ReadAllText(target));
     }
 }

@@ -1,4 +1,5 @@
 using TowerBash.Engine.Platform;
+using TowerBash.Tests.Damage;
 
 namespace TowerBash.Engine.Tests.Platform;
 
@@ -34,5 +35,37 @@ public sealed class DataFolderLockTests : IDisposable
 
         Assert.Equal(DataFolderLockState.CannotLock, gone.State);
         Assert.Contains("cannot lock", gone.Problem);
+    }
+
+    [Theory]
+    [InlineData(SpecialFiles.LinkToFile)]
+    [InlineData(SpecialFiles.DanglingLink)]
+    [InlineData(SpecialFiles.Pipe)]
+    public void What_stands_in_the_lock_file_s_place_is_moved_aside_never_written_through(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = Path.Join(_folder, DataFolderLock.FileName);
+        string? target = SpecialFiles.Make(kind, path);
+        string? before = target is not null && File.Exists(target) ? File.ReadAllText(target) : null;
+
+        using var taken = DataFolderLock.Acquire(_folder);
+
+        Assert.Equal(DataFolderLockState.Held, taken.State);
+        Assert.Contains("moved aside", taken.MovedAside);
+        Assert.Equal(before, target is not null && File.Exists(target) ? File.ReadAllText(target) : null);
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal(DataFolderLockState.HeldElsewhere, DataFolderLock.Acquire(_folder).State);
+    }
+
+    [Fact]
+    public void A_folder_in_the_lock_file_s_place_cannot_be_locked_and_is_left_alone()
+    {
+        SpecialFiles.Make(SpecialFiles.Folder, Path.Join(_folder, DataFolderLock.FileName));
+
+        using var taken = DataFolderLock.Acquire(_folder);
+
+        Assert.Equal(DataFolderLockState.CannotLock, taken.State);
+        Assert.Contains("is a folder", taken.Problem);
+        Assert.True(File.Exists(Path.Join(_folder, DataFolderLock.FileName, "keep.txt")));
     }
 }

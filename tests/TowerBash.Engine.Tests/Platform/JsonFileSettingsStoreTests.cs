@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using TowerBash.Engine.Platform;
+using TowerBash.Engine.Platform.Files;
 
 namespace TowerBash.Engine.Tests.Platform;
 
@@ -19,8 +20,8 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
-    private JsonFileSettingsStore Open(SettingsFileSystem? files = null) =>
-        new(_folder, _log, () => Now, files ?? SettingsFileSystem.Real);
+    private JsonFileSettingsStore Open(KeptFileSteps? files = null) =>
+        new(_folder, _log, () => Now, files ?? KeptFileSteps.Real);
 
     private string[] FolderEntries() => Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
@@ -341,7 +342,7 @@ public sealed class JsonFileSettingsStoreTests : IDisposable
         Assert.Equal(LogLevel.Error, Assert.Single(_log.Lines).Level);
     }
 
-    private sealed class FailingFiles : SettingsFileSystem
+    private sealed class FailingFiles : KeptFileSteps
     {
         public bool FailRead { get; init; }
         public bool FailMoveAside { get; init; }

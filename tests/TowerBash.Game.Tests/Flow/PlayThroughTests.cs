@@ -1,3 +1,4 @@
+using TowerBash.Game.SceneContent.Screens;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.SceneContent;
 
@@ -129,6 +130,35 @@ public class PlayThroughTests
         g.Host.RunSeconds(6);
         Assert.True(g.Screens.SecondChanceOffer.ActiveSelf);
         Assert.False(g.Screens.Failed.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_video_the_video_controls_say_so_and_leave_their_screen_going()
+    {
+        var g = new FlowGame(level: 5);
+        g.Ads.NoFill = true;
+        g.Ads.CompleteLoad();
+        g.Start();
+        g.DieOnTheFloor();
+        double died = g.Now;
+        g.Host.RunSeconds(1);
+
+        g.Press(g.Screens.WatchVideoButton);
+        Assert.Equal(0, g.Ads.ShowCount);
+        Assert.Equal(ScreensBuilder.NoVideoLine, g.Screens.Toast.Showing);
+        float pressedAt = g.Screens.Countdown.FillAmount;
+        g.Host.RunSeconds(1);
+        Assert.True(g.Screens.Countdown.FillAmount < pressedAt - 0.1f, "the countdown stopped for a video that never came");
+        Assert.True(g.Host.RunUntil(() => g.Screens.Failed.ActiveSelf, 4));
+        Assert.InRange(g.Now - died, 5.0 - 1e-6, 5.0 + 2.0 / 60);
+
+        g.Host.RunSeconds(ScreenToast.ShowSeconds);
+        Assert.Null(g.Screens.Toast.Showing);
+        g.Press(g.Screens.SkipButton);
+        Assert.Equal(0, g.Ads.ShowCount);
+        Assert.Equal(ScreensBuilder.NoVideoLine, g.Screens.Toast.Showing);
+        Assert.True(g.Screens.Failed.ActiveSelf);
+        Assert.True(g.Screens.RetryButton.Object.ActiveInHierarchy);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using TowerBash.Engine.Platform.Device;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Autoplay;
 using TowerBash.Game.Persistence;
+using TowerBash.Game.Services;
 using TowerBash.Game.Tests.Persistence;
 using TowerBash.Game.Tests.SceneContent;
 using TowerBash.TestSupport;
@@ -132,9 +133,9 @@ public sealed class CrossPromoteTests : PersistenceTest, IDisposable
     }
 
     [Theory]
-    [InlineData(false, "open market://details?id=com.Tesselink.appB")]
-    [InlineData(true, "launch com.Tesselink.appB close=False")]
-    public void A_tap_on_the_panel_while_the_second_video_plays_opens_the_second_app(bool installed, string expected)
+    [InlineData(false, "open market://details?id=com.Tesselink.appB", ManagerCrossPromote.OpeningStoreLine)]
+    [InlineData(true, "launch com.Tesselink.appB close=False", ManagerCrossPromote.OpeningAppLine)]
+    public void A_tap_on_the_panel_while_the_second_video_plays_opens_the_second_app_and_says_so(bool installed, string expected, string toast)
     {
         var g = Started(new[] { "appA", "appB" }, new[] { _server.Url("/a.mp4"), _server.Url("/b.mp4") });
         if (installed) g.Launcher.Installed.Add("com.Tesselink.appB");
@@ -144,6 +145,7 @@ public sealed class CrossPromoteTests : PersistenceTest, IDisposable
 
         Assert.True(new ControlPresser(g.Host).Press(g.Game.Screens.CrossPromoteButton));
         Assert.Equal(new[] { expected }, g.Launcher.Calls);
+        Assert.Equal(toast, g.Game.Screens.Toast.Showing);
     }
 
     [Fact]

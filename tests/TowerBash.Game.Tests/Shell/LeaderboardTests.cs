@@ -97,18 +97,29 @@ public class LeaderboardTests
     }
 
     [Fact]
-    public void A_refused_sign_in_from_the_button_changes_nothing_logs_nothing_and_shows_nothing()
+    public void A_refused_sign_in_shows_the_signed_out_board_with_a_way_to_sign_in_and_stores_nothing()
     {
         using var device = new ShellStartUps();
         device.Start(social: false);
         Global.level = 3;
-        int from = device.Log.Lines.Count;
+        var board = device.Game.Screens.Leaderboard;
         Press(device, device.Game.Screens.LeaderboardButton);
 
-        Assert.Empty(device.LinesFrom(from));
-        Assert.False(device.Game.Screens.Leaderboard.Object.ActiveInHierarchy);
+        Assert.True(board.ShowsSignedOut, "a refused sign-in left the press without an answer");
+        Assert.Equal(LeaderboardScreen.SignedOutReason, board.signedOutReason!.Text);
+        Assert.True(board.SignInButton.Object.ActiveInHierarchy);
+        Assert.Empty(board.Shown());
         Assert.Equal(("", 1), (Global.socialUserID, Global.isTempAcc));
         Assert.Empty(Rows(device));
+
+        // Signing in again is refused again: the board stays, saying so, and closes as always.
+        int from = device.Log.Lines.Count;
+        Press(device, board.SignInButton);
+        Assert.True(board.ShowsSignedOut);
+        Assert.Equal(LeaderboardScreen.SignInRefusedReason, board.signedOutReason!.Text);
+        Assert.Contains(device.LinesFrom(from), l => l.Contains("sign-in refused"));
+        Press(device, board.CloseButton);
+        Assert.False(board.Object.ActiveInHierarchy);
     }
 
     [Fact]

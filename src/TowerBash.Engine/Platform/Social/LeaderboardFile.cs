@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using TowerBash.Engine.Platform.Files;
 
 namespace TowerBash.Engine.Platform.Social;
 
@@ -17,37 +18,33 @@ public sealed class LeaderboardFile(string? folder, ILogSink log, Func<DateTime>
     protected override Dictionary<string, List<LeaderboardEntry>> Copy(Dictionary<string, List<LeaderboardEntry>> content) =>
         content.ToDictionary(p => p.Key, p => new List<LeaderboardEntry>(p.Value), StringComparer.Ordinal);
 
-    protected override Dictionary<string, List<LeaderboardEntry>>? Parse(JsonElement root)
+    protected override Dictionary<string, List<LeaderboardEntry>> Parse(JsonNode root)
     {
-        if (root.ValueKind != JsonValueKind.Object) return null;
         var result = Empty();
-        foreach (var board in root.EnumerateObject())
+        foreach (var (board, list) in root.Members())
         {
-            if (board.Value.ValueKind != JsonValueKind.Array) return null;
             var rows = new List<LeaderboardEntry>();
-            foreach (var row in board.Value.EnumerateArray())
+            foreach (var row in list.Items())
             {
-                if (ParseRow(row) is not { } entry) return null;
+                var entry = ParseRow(row);
                 // One row per player: a hand-edited duplicate keeps the better score.
                 int same = rows.FindIndex(r => r.PlayerId == entry.PlayerId);
                 if (same < 0) rows.Add(entry);
                 else if (entry.Score > rows[same].Score) rows[same] = entry;
             }
-            result[board.Name] = rows;
+            result[board] = rows;
         }
         return result;
     }
 
-    private static LeaderboardEntry? ParseRow(JsonElement row)
+    private static LeaderboardEntry ParseRow(JsonNode row)
     {
-        if (row.ValueKind != JsonValueKind.Object) return null;
-        if (!row.TryGetProperty("playerId", out var id) || id.ValueKind != JsonValueKind.String || id.GetString() is not { Length: > 0 } idText) return null;
-        if (!row.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String) return null;
-        if (!row.TryGetProperty("score", out var score) || !score.TryGetInt64(out long scoreValue)) return null;
-        if (!row.TryGetProperty("when", out var when) || when.ValueKind != JsonValueKind.String
-            || !DateTime.TryParseExact(when.GetString(), "O", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var whenUtc))
-            return null;
-        return new LeaderboardEntry(idText, name.GetString()!, scoreValue, whenUtc);
+        string id = row["playerId"].Text();
+        if (id.Length == 0) throw new JsonDamage(row.Where + ".playerId is empty");
+        var when = row["when"];
+        if (!DateTime.TryParseExact(when.Text(), "O", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var whenUtc))
+            throw new JsonDamage(when.Where + " is not a time");
+        return new LeaderboardEntry(id, row["name"].Text(), row["score"].Long(), whenUtc);
     }
 
     protected override void Serialize(Utf8JsonWriter writer, Dictionary<string, List<LeaderboardEntry>> content)

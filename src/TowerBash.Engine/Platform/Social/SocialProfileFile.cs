@@ -1,4 +1,5 @@
 using System.Text.Json;
+using TowerBash.Engine.Platform.Files;
 
 namespace TowerBash.Engine.Platform.Social;
 
@@ -17,19 +18,14 @@ public sealed class SocialProfileFile(string? folder, ILogSink log, Func<DateTim
 
     protected override Dictionary<string, Player> Copy(Dictionary<string, Player> content) => new(content, StringComparer.Ordinal);
 
-    protected override Dictionary<string, Player>? Parse(JsonElement root)
+    protected override Dictionary<string, Player> Parse(JsonNode root)
     {
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("players", out var players) || players.ValueKind != JsonValueKind.Object)
-            return null;
         var result = Empty();
-        foreach (var entry in players.EnumerateObject())
+        foreach (var (name, p) in root["players"].Members())
         {
-            var p = entry.Value;
-            if (p.ValueKind != JsonValueKind.Object
-                || !p.TryGetProperty("id", out var id) || id.ValueKind != JsonValueKind.String || id.GetString() is not { Length: > 0 } idText
-                || !p.TryGetProperty("signedIn", out var signedIn) || signedIn.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-                return null;
-            result[entry.Name] = new Player(idText, signedIn.GetBoolean());
+            string id = p["id"].Text();
+            if (id.Length == 0) throw new JsonDamage(p.Where + ".id is empty");
+            result[name] = new Player(id, p["signedIn"].Bool());
         }
         return result;
     }

@@ -17,6 +17,9 @@ public sealed class GameScreens
     public required SceneObject Busy { get; init; }
     public required SceneObject Hint { get; init; }
 
+    /// <summary>The short line that answers a press with no other visible result.</summary>
+    public required ScreenToast Toast { get; init; }
+
     /// <summary>The leaderboard screen the social service shows; its close control hides it.</summary>
     public required LeaderboardScreen Leaderboard { get; init; }
 

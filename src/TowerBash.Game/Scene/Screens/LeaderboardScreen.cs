@@ -18,7 +18,7 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
     public const int Rows = 10;
     public const float RowHeight = 96f;
     private const float RowWidth = 860f;
-    private const float FirstRowY = -590f;
+    private const float FirstRowY = -530f;
 
     public static readonly Color4 PlayerRow = ScreenLook.Gold;
     public static readonly Color4 OtherRow = new(1f, 1f, 1f, 0.08f);
@@ -27,6 +27,20 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
     internal Row? playerRow;
     internal TextLabel? emptyText;
     internal Button? closeButton;
+    internal SceneObject? signedOut;
+    internal TextLabel? signedOutReason;
+    internal Button? signInButton;
+    private Action? signIn;
+
+    public const string SignedOutLine = "YOU ARE SIGNED OUT";
+    public const string SignedOutReason = "SIGN IN TO SEE THE LEADERBOARD";
+    public const string SignInRefusedReason = "SIGN-IN DID NOT GO THROUGH";
+
+    /// <summary>The control that signs in from the signed-out board.</summary>
+    public Button SignInButton => signInButton!;
+
+    /// <summary>Whether the board stands in its signed-out state.</summary>
+    public bool ShowsSignedOut => Object.ActiveSelf && signedOut is { ActiveSelf: true };
 
     internal sealed record Row(SceneObject Root, Image Back, TextLabel Rank, TextLabel Name, TextLabel Level);
 
@@ -57,8 +71,26 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
         playerRow!.Root.SetActive(playerOutside is not null);
         if (playerOutside is not null) Fill(playerRow, playerRank ?? 0, playerOutside, highlighted: true);
         emptyText!.Object.SetActive(top.Count == 0);
+        signedOut?.SetActive(false);
         Object.SetActive(true);
     }
+
+    /// <summary>
+    /// The board of a player who is not signed in: says so, and offers <paramref name="retry"/> to
+    /// sign in. <paramref name="refused"/> says a sign-in was just tried and did not go through.
+    /// </summary>
+    public void ShowSignedOut(Action retry, bool refused)
+    {
+        signIn = retry;
+        foreach (var row in rows) row.Root.SetActive(false);
+        playerRow?.Root.SetActive(false);
+        emptyText?.Object.SetActive(false);
+        if (signedOutReason is not null) signedOutReason.Text = refused ? SignInRefusedReason : SignedOutReason;
+        signedOut?.SetActive(true);
+        Object.SetActive(true);
+    }
+
+    private void signInPressed() => signIn?.Invoke();
 
     public void Close() => Object.SetActive(false);
 
@@ -83,28 +115,39 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
         var sprites = ScreenSprites.Shared;
         var root = Screen(canvas, "leaderboardUI", shaded: true);
         var screen = root.AddComponent<LeaderboardScreen>();
-        var card = Picture(root.Node, "leaderboardCard", sprites.Panel, ScreenLook.Card, Middle, new Vector2(0f, CardY), new Vector2(980f, 1620f));
+        var card = Picture(root.Node, "leaderboardCard", sprites.Panel, ScreenLook.Card.WithAlpha(1f), Middle, new Vector2(0f, CardY), new Vector2(980f, 1600f));
         card.Object.AddComponent<ClipPlayer>(p => p.AddClip(ScreenClips.DropIn("leaderboardShow")));
         // Everything sits on the card, so its show animation carries them with it; positions are
         // given from the screen's middle and moved onto the card's.
         var on = card.Node;
-        Label(on, "leaderboardTitle", "LEADERBOARD", ScreenLook.HeadingSize, ScreenLook.Play, Middle, OnCard(-740f), new Vector2(760f, 120f));
+        Label(on, "leaderboardTitle", "LEADERBOARD", ScreenLook.HeadingSize, ScreenLook.Play, Middle, OnCard(-680f), new Vector2(760f, 120f));
 
         var built = new Row[Rows];
         for (int i = 0; i < Rows; i++) built[i] = BuildRow(on, "row" + i.ToString(CultureInfo.InvariantCulture), FirstRowY + i * (RowHeight + 8f));
         var own = BuildRow(on, "playerRow", FirstRowY + Rows * (RowHeight + 8f) + 30f);
-        var empty = Label(on, "emptyText", "NO SCORES YET", ScreenLook.LabelSize, ScreenLook.Neutral, Middle, OnCard(-200f), new Vector2(800f, 100f));
+        var empty = Label(on, "emptyText", "NO SCORES YET", ScreenLook.LabelSize, ScreenLook.Neutral, Middle, OnCard(-140f), new Vector2(800f, 100f));
 
-        var close = Control(on, "leaderboardClose", "CLOSE", null, ScreenLook.Positive, Middle, OnCard(640f), new Vector2(560f, 170f), screen.Close);
+        var close = Control(on, "leaderboardClose", "CLOSE", null, ScreenLook.Positive, Middle, OnCard(700f), new Vector2(560f, 170f), screen.Close);
         screen.rows = built;
         screen.playerRow = own;
         screen.emptyText = empty;
         screen.closeButton = close;
+        var signedOut = Element(on, "signedOut", Middle, OnCard(-260f), new Vector2(860f, 600f));
+        Label(signedOut.Node, "signedOutTitle", SignedOutLine, ScreenLook.LabelSize, ScreenLook.Neutral, Middle, new Vector2(0f, -200f), new Vector2(800f, 100f));
+        screen.signedOutReason = Label(signedOut.Node, "signedOutReason", SignedOutReason, ScreenLook.LabelSize * 0.7f, ScreenLook.Neutral.WithAlpha(0.85f),
+            Middle, new Vector2(0f, -80f), new Vector2(800f, 80f), outline: false);
+        screen.signInButton = Control(signedOut.Node, "signInButton", "SIGN IN", null, ScreenLook.Video, Middle, new Vector2(0f, 120f), new Vector2(560f, 170f), screen.signInPressed);
+        signedOut.SetActive(false);
+        screen.signedOut = signedOut;
         root.SetActive(false);
         return screen;
     }
 
-    private const float CardY = -40f;
+    /// <summary>
+    /// The card's middle below the screen's: its top corners stay under the menu's coin balance, and
+    /// the card is opaque, so nothing of the menu shows through the rows.
+    /// </summary>
+    private const float CardY = 20f;
 
     /// <summary>A point <paramref name="y"/> below the screen's middle, on the card.</summary>
     private static Vector2 OnCard(float y) => new(0f, y - CardY);

@@ -16,6 +16,9 @@ internal static class ScreensBuilder
     public const string ChanceSource = "chance";
     public const string SkipSource = "skip";
 
+    /// <summary>The toast of a video control pressed while no video is loaded.</summary>
+    public const string NoVideoLine = "NO VIDEO RIGHT NOW";
+
     public static GameScreens Build(Scene scene, LevelManager lm, Maintainer shell, PlayHud hud)
     {
         var canvasObject = scene.CreateObject("interface");
@@ -28,6 +31,18 @@ internal static class ScreensBuilder
         SceneObject? offerRoot = null;
         SceneObject? menuRoot = null;
         SceneObject? completedRoot = null;
+        ScreenToast? toast = null;
+
+        // A video control pressed with no video loaded says so and leaves the screen as it was (the
+        // offer's countdown runs on), instead of stopping and showing nothing.
+        bool videoReady()
+        {
+            var ads = ManagerAds.Instance;
+            if (ads is null || ads.IsVideoReady) return true;
+            ads.LoadAfterMiss();
+            toast?.Show(NoVideoLine);
+            return false;
+        }
 
         var menu = MenuScreen.Build(root,
             start: () =>
@@ -44,6 +59,7 @@ internal static class ScreensBuilder
         var offer = SecondChanceScreen.Build(root,
             watch: () =>
             {
+                if (!videoReady()) return;
                 lm.ClickedSecondChance();
                 ManagerAds.Instance?.SetRBVideoSourceAndShow(ChanceSource);
             },
@@ -62,7 +78,10 @@ internal static class ScreensBuilder
                 menuRoot.SetActive(true);
                 lm.RetryGameButton();
             },
-            skip: () => ManagerAds.Instance?.SetRBVideoSourceAndShow(SkipSource));
+            skip: () =>
+            {
+                if (videoReady()) ManagerAds.Instance?.SetRBVideoSourceAndShow(SkipSource);
+            });
         failedRoot = failed.Root;
 
         var completed = CompletedScreen.Build(root, next: () =>
@@ -78,6 +97,7 @@ internal static class ScreensBuilder
         var leaderboard = LeaderboardScreen.Build(root);
         var busy = BadgesAndBusy.Busy(root);
         var notSaved = SaveFailureNotice.Build(root);
+        toast = ScreenToast.Build(root);
         TallScreenLayout.Apply(menu, menu.Title.Object);
         var paused = PauseScreen.Build(scene);
 
@@ -93,6 +113,7 @@ internal static class ScreensBuilder
         shell.vibrationOffMark = VibrationSwitchLook.AddOffMark(menu.Vibration);
         shell.halfOpacityColor = ScreenLook.HalfOpacity;
         shell.loadingPopup = busy;
+        shell.showSignedOut = leaderboard.ShowSignedOut;
 
         return new GameScreens
         {
@@ -102,7 +123,7 @@ internal static class ScreensBuilder
             StartButton = menu.Start, LeaderboardButton = menu.Leaderboard, VibrationButton = menu.Vibration,
             TapSurface = play.TapSurface, WatchVideoButton = offer.Watch, NoThanksButton = offer.Decline,
             RetryButton = failed.Retry, SkipButton = failed.Skip, NextButton = completed.Next,
-            MenuLevel = menu.Level, CoinBalance = menu.CoinBalance, Countdown = offer.Countdown,
+            MenuLevel = menu.Level, CoinBalance = menu.CoinBalance, Countdown = offer.Countdown, Toast = toast,
         };
     }
 

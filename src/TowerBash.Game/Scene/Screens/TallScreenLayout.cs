@@ -17,9 +17,12 @@ internal static class TallScreenLayout
     public const string TitleClip = "menuTitleIn";
     public const string LevelClip = "menuLevelIn";
 
-    /// <summary>Where the two small menu controls sit on a tall screen (anchored to the bottom).</summary>
-    public static readonly Vector2 TallLeaderboardAt = new(-130f, -150f);
-    public static readonly Vector2 TallVibrationAt = new(130f, -150f);
+    /// <summary>
+    /// Where the two small menu controls sit on a tall screen, from <see cref="MenuScreen.SmallRow"/>:
+    /// a little higher, since the taller view brings the trampoline up to 85% of the height.
+    /// </summary>
+    public static readonly Vector2 TallLeaderboardAt = new(-130f, -20f);
+    public static readonly Vector2 TallVibrationAt = new(130f, -20f);
 
     public static void Apply(MenuScreen menu, SceneObject title)
     {
@@ -50,9 +53,9 @@ internal static class TallScreenLayout
 
     private static void MoveOnTallScreen(Node menu, SceneObject control, string referenceName, Vector2 tallPosition)
     {
-        var size = control.GetComponent<UiRect>()!.Size;
+        var rect = control.GetComponent<UiRect>()!;
         // The reference is an empty rectangle: nothing draws it and it catches no presses.
-        var reference = Element(menu, referenceName, Bottom, tallPosition, size);
+        var reference = Element(menu, referenceName, rect.AnchorMin, tallPosition, rect.Size);
         control.AddComponent<OverYPhoneRect>(r => r.overYRect = reference.GetComponent<UiRect>());
     }
 }

@@ -4,11 +4,11 @@ using Raylib_cs;
 namespace TowerBash.Desktop.Input;
 
 /// <summary>
-/// What the player pressed since the last frame. Keys come from raylib's queue of key presses, which
+/// What the player pressed since the last drawn frame. Keys come from raylib's queue of key presses, which
 /// keeps every press since the last poll, and clicks from <see cref="MouseButtonEvents"/>, so a press
 /// shorter than a frame still counts, and counts once. Read once per frame; the buffers are reused.
 /// </summary>
-internal sealed class FrameInput
+internal sealed class WindowInput
 {
     private const int MaxPointerEvents = 64;
     private readonly MouseButtonEvent[] _pointer = new MouseButtonEvent[MaxPointerEvents];

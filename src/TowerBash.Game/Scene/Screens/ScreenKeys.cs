@@ -1,8 +1,7 @@
 using System.Numerics;
 using TowerBash.Engine.Ui;
-using TowerBash.Game.SceneContent.Screens;
 
-namespace TowerBash.Desktop.Input;
+namespace TowerBash.Game.SceneContent.Screens;
 
 /// <summary>
 /// What the tap keys (Space, Enter, a gamepad's A) and "back" (Esc, a gamepad's B) do on each screen.

@@ -1,0 +1,104 @@
+using TowerBash.Engine.Platform;
+using TowerBash.Game.Persistence;
+using TowerBash.Game.Replays;
+
+namespace TowerBash.Game.Tests.Replays;
+
+/// <summary>Runs recorded as a player plays them, played again headless from their files.</summary>
+public class ReplayVerifyTests
+{
+    private const long Seed = 3;
+
+    public ReplayVerifyTests()
+    {
+        SecuredPrefs.Store = new InMemorySettingsStore();
+        UtilScript.Sink = new MemoryLogSink();
+    }
+
+    private static IReadOnlyList<Replay> Runs => RecordedRuns.Of(Seed, levels: 2);
+
+    private static Replay FromFile(Replay replay) => ReplayFile.Parse(ReplayFile.Write(replay), out string error) ?? throw new Xunit.Sdk.XunitException(error);
+
+    [Fact]
+    public void Each_level_played_is_one_replay_ending_where_the_level_was_left()
+    {
+        Assert.Equal(3, Runs.Count);
+        Assert.Equal([ReplayEntry.Start, ReplayEntry.Next, ReplayEntry.Next], Runs.Select(r => r.Entry));
+        Assert.Equal([1, 2, 3], Runs.Select(r => r.Level));
+        Assert.All(Runs.Take(2), r =>
+        {
+            Assert.Equal(ReplayOutcome.Finished, r.Outcome.Result);
+            Assert.True(r.Outcome.FinishFrame < r.Outcome.Frames);
+            Assert.Equal(ReplayInput.Next, r.Inputs[^1].Kind);
+            Assert.Contains(r.Inputs, i => i.Kind == ReplayInput.Tap);
+            Assert.Contains(r.Checkpoints, c => c.Event == ReplayCheckpoint.Finish);
+            Assert.Equal(SimulationVersion.Current, r.Simulation);
+        });
+        Assert.Equal(ReplayInput.Start, Runs[0].Inputs[0].Kind);
+        // The third level had only begun when the run stopped.
+        Assert.Equal(ReplayOutcome.Stopped, Runs[2].Outcome.Result);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_recorded_run_verifies_from_its_file(int index)
+    {
+        var verification = ReplayVerifier.Verify(FromFile(Runs[index]));
+
+        Assert.True(verification.Matches, verification.ToJson());
+        Assert.Null(verification.FirstDifferingFrame);
+        Assert.Equal(Runs[index].Outcome, verification.Replayed);
+    }
+
+    [Fact]
+    public void A_tap_moved_by_one_frame_no_longer_verifies_and_the_first_differing_frame_is_named()
+    {
+        var run = Runs[0];
+        var inputs = run.Inputs.ToArray();
+        int tap = Array.FindIndex(inputs, i => i.Kind == ReplayInput.Tap);
+        inputs[tap] = inputs[tap] with { Frame = inputs[tap].Frame + 1 };
+
+        var verification = ReplayVerifier.Verify(FromFile(run with { Inputs = inputs }));
+
+        Assert.False(verification.Matches);
+        Assert.NotNull(verification.FirstDifferingFrame);
+        Assert.InRange(verification.FirstDifferingFrame!.Value, run.Inputs[tap].Frame, run.Inputs[tap].Frame + Replay.CheckpointEvery + 1);
+        Assert.Contains("\"matches\":false", verification.ToJson());
+    }
+
+    public static TheoryData<string, Func<ReplayOutcome, ReplayOutcome>> Tamperings => new()
+    {
+        { "one coin more", o => o with { Coins = o.Coins + 1 } },
+        { "a bigger combo", o => o with { Combo = o.Combo + 2 } },
+        { "a faster finish", o => o with { FinishFrame = o.FinishFrame - 60 } },
+        { "no deaths claimed", o => o with { Deaths = 0 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tamperings))]
+    public void A_tampered_outcome_is_caught(string tampering, Func<ReplayOutcome, ReplayOutcome> tamper)
+    {
+        var run = Runs.First(r => r.Outcome.IsFinished && (tampering != "no deaths claimed" || r.Outcome.Deaths > 0 || r == Runs[0]));
+        var tampered = run with { Outcome = tamper(run.Outcome) };
+        if (tampered.Outcome == run.Outcome) tampered = run with { Outcome = run.Outcome with { Deaths = run.Outcome.Deaths + 1 } };
+
+        var verification = ReplayVerifier.Verify(FromFile(tampered));
+
+        Assert.False(verification.Matches, tampering);
+        Assert.Equal(run.Outcome, verification.Replayed);
+    }
+
+    [Fact]
+    public void A_replay_of_another_simulation_version_is_refused_in_one_line_without_playing()
+    {
+        var verification = ReplayVerifier.Verify(FromFile(Runs[0] with { Simulation = SimulationVersion.Current + 1 }));
+
+        Assert.False(verification.Matches);
+        Assert.NotNull(verification.Refusal);
+        Assert.DoesNotContain('\n', verification.Refusal);
+        Assert.Contains($"version {SimulationVersion.Current + 1}", verification.Refusal);
+        Assert.Null(verification.Replayed);
+    }
+}
