@@ -27,7 +27,7 @@ public static class ScoreServer
         ScoreDatabase database = options.PostgresConnection is { } connection
             ? new PostgresScoreDatabase(connection)
             : new SqliteScoreDatabase(options.DataFolder);
-        var verifier = options.Verifier ?? throw new InvalidOperationException("no run verifier");
+        var verifier = options.Verifier ?? new GameRunVerifier();
         builder.Services.AddSingleton(options);
         // Made by a factory, so the container disposes it (and its connection pool) with the host.
         builder.Services.AddSingleton(_ => database);

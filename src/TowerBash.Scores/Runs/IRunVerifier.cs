@@ -31,4 +31,7 @@ public sealed record RunVerdict(bool Reproduced, int? FirstDifferingFrame, strin
     public static RunVerdict Matches(byte[]? replay = null) => new(true, null, null, replay);
 
     public static RunVerdict Differs(int frame, string difference) => new(false, frame, difference);
+
+    /// <summary>A replay that cannot count whatever its inputs do (a daily run whose seed is not its date's).</summary>
+    public static RunVerdict Refused(string why) => new(false, null, why);
 }

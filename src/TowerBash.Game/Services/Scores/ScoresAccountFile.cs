@@ -1,5 +1,6 @@
 using System.Text.Json;
 using TowerBash.Engine.Platform;
+using TowerBash.Engine.Platform.Files;
 using TowerBash.Engine.Platform.Social;
 
 namespace TowerBash.Game.Services.Scores;
@@ -27,7 +28,7 @@ public sealed class ScoresAccountFile(string? folder, ILogSink log, Func<DateTim
             {
                 File.SetUnixFileMode(FilePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             }
-            catch (Exception e) when (AtomicFile.IsFileFailure(e))
+            catch (Exception e) when (KeptFile.IsFileFailure(e))
             {
                 // The folder is the user's own; a file system without modes still keeps the account.
             }
@@ -41,7 +42,7 @@ public sealed class ScoresAccountFile(string? folder, ILogSink log, Func<DateTim
         {
             Directory.CreateDirectory(folder);
         }
-        catch (Exception e) when (AtomicFile.IsFileFailure(e))
+        catch (Exception e) when (KeptFile.IsFileFailure(e))
         {
             // The write that follows reports it.
         }
@@ -51,25 +52,20 @@ public sealed class ScoresAccountFile(string? folder, ILogSink log, Func<DateTim
 
     protected override Dictionary<string, ScoresAccount> Copy(Dictionary<string, ScoresAccount> content) => new(content, StringComparer.Ordinal);
 
-    protected override Dictionary<string, ScoresAccount>? Parse(JsonElement root)
+    protected override Dictionary<string, ScoresAccount> Parse(JsonNode root)
     {
-        if (root.ValueKind != JsonValueKind.Object) return null;
         var all = Empty();
-        foreach (var server in root.EnumerateObject())
+        foreach (var (server, a) in root.Members())
         {
-            var a = server.Value;
-            if (a.ValueKind != JsonValueKind.Object) return null;
-            if (!Text(a, "id", out string id) || !Text(a, "name", out string name) || !Text(a, "token", out string token)) return null;
-            if (!a.TryGetProperty("seed", out var seed) || !seed.TryGetInt64(out long seedValue)) return null;
-            all[server.Name] = new ScoresAccount(server.Name, id, name, token, seedValue);
+            all[server] = new ScoresAccount(server, NonEmpty(a["id"]), NonEmpty(a["name"]), NonEmpty(a["token"]), a["seed"].Long());
         }
         return all;
     }
 
-    private static bool Text(JsonElement e, string name, out string value)
+    private static string NonEmpty(JsonNode node)
     {
-        value = e.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.String ? p.GetString()! : "";
-        return value.Length > 0;
+        string text = node.Text();
+        return text.Length > 0 ? text : throw new JsonDamage(node.Where + " is empty");
     }
 
     protected override void Serialize(Utf8JsonWriter writer, Dictionary<string, ScoresAccount> content)

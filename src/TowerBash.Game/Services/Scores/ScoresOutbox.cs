@@ -1,5 +1,6 @@
 using System.Globalization;
 using TowerBash.Engine.Platform;
+using TowerBash.Engine.Platform.Files;
 
 namespace TowerBash.Game.Services.Scores;
 
@@ -18,9 +19,14 @@ public sealed class ScoresOutbox
     public const int MaxFileBytes = 256 * 1024;
 
     private readonly object _lock = new();
+    private readonly ILogSink _log;
     private long _last;
 
-    public ScoresOutbox(string folder) => Folder = folder;
+    public ScoresOutbox(string folder, ILogSink log)
+    {
+        Folder = folder;
+        _log = log;
+    }
 
     public string Folder { get; }
 
@@ -41,14 +47,16 @@ public sealed class ScoresOutbox
         try
         {
             Directory.CreateDirectory(Folder);
-            AtomicFile.Write(path, replay);
-            return path;
         }
-        catch (Exception e) when (AtomicFile.IsFileFailure(e))
+        catch (Exception e) when (KeptFile.IsFileFailure(e))
         {
             problem = $"cannot keep a replay for the score server in {Folder}: {e.Message}";
             return null;
         }
+        var file = File(path);
+        if (file.Write(replay)) return path;
+        problem = $"cannot keep a replay for the score server in {Folder}: {file.WriteFailure ?? file.WriteRefusal}";
+        return null;
     }
 
     /// <summary>The waiting files, oldest first: regular files only, links and folders never followed.</summary>
@@ -63,34 +71,24 @@ public sealed class ScoresOutbox
                 .OrderBy(p => Path.GetFileName(p), StringComparer.Ordinal)
                 .ToList();
         }
-        catch (Exception e) when (AtomicFile.IsFileFailure(e))
+        catch (Exception e) when (KeptFile.IsFileFailure(e))
         {
             return [];
         }
     }
 
-    /// <summary>The bytes of a waiting file, or null when it is gone, unreadable or too large to send.</summary>
-    public static byte[]? Read(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.LinkTarget is not null || info.Length > MaxFileBytes) return null;
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (AtomicFile.IsFileFailure(e))
-        {
-            return null;
-        }
-    }
+    /// <summary>The bytes of a waiting file, or null when it is gone, unreadable or too large to send (a damaged one is moved aside).</summary>
+    public byte[]? Read(string path) => File(path).ReadBytes();
+
+    private KeptFile File(string path) => new(path, MaxFileBytes, _log, ScoresSync.LogTag);
 
     public static void Sent(string path)
     {
         try
         {
-            File.Delete(path);
+            System.IO.File.Delete(path);
         }
-        catch (Exception e) when (AtomicFile.IsFileFailure(e))
+        catch (Exception e) when (KeptFile.IsFileFailure(e))
         {
             // Sent again later; the server answers a run it already has with the stored one.
         }
@@ -103,10 +101,10 @@ public sealed class ScoresOutbox
         {
             Directory.CreateDirectory(RefusedFolder);
             string target = Path.Join(RefusedFolder, Path.GetFileName(path));
-            File.Move(path, target, overwrite: true);
+            System.IO.File.Move(path, target, overwrite: true);
             return target;
         }
-        catch (Exception e) when (AtomicFile.IsFileFailure(e))
+        catch (Exception e) when (KeptFile.IsFileFailure(e))
         {
             return null;
         }

@@ -30,7 +30,7 @@ public sealed class ScoresSync : IDisposable
     {
         _client = client;
         _accounts = new ScoresAccountFile(dataFolder, log, utcNow);
-        Outbox = new ScoresOutbox(Path.Join(dataFolder ?? Path.Join(Path.GetTempPath(), "TowerBash"), ScoresOutbox.FolderName));
+        Outbox = new ScoresOutbox(Path.Join(dataFolder ?? Path.Join(Path.GetTempPath(), "TowerBash"), ScoresOutbox.FolderName), log);
         _log = log;
         _utcNow = utcNow;
         _playerName = playerName;
@@ -140,7 +140,7 @@ public sealed class ScoresSync : IDisposable
             {
                 var account = _account;
                 if (account is null) return new(false, sent, refused, null);
-                if (ScoresOutbox.Read(path) is not { } replay)
+                if (Outbox.Read(path) is not { } replay)
                 {
                     SetAside(path, "it cannot be read or is larger than the server takes");
                     refused++;
