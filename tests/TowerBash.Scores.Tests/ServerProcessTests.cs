@@ -44,7 +44,7 @@ public sealed class ServerProcessTests : IDisposable
             var body = await response.Content.ReadFromJsonAsync<JsonElement>();
             players.Add((body.GetProperty("id").GetString()!, body.GetProperty("token").GetString()!, body.GetProperty("seed").GetInt64()));
         }
-        var files = await Task.WhenAll(players.Select(p => Task.Run(() => ReplayFile.WriteUtf8(AutoplayedReplays.Levels(p.Seed, 1)[0]))));
+        var files = players.Select(p => ReplayFile.WriteUtf8(AutoplayedReplays.Levels(p.Seed, 1)[0])).ToArray();
 
         var answered = new System.Collections.Concurrent.ConcurrentBag<string>();
         var refusals = new System.Collections.Concurrent.ConcurrentBag<string>();
@@ -84,7 +84,8 @@ public sealed class ServerProcessTests : IDisposable
         }
         var board = await http.GetFromJsonAsync<JsonElement>("boards/progress?top=10");
         var onBoard = board.GetProperty("top").EnumerateArray().Select(r => r.GetProperty("runId").GetString()!).ToHashSet();
-        Assert.Subset(answered.ToHashSet(), onBoard);
+        // Runs cut off by the kill may be stored or not; every run answered 201 must be.
+        Assert.All(answered, id => Assert.Contains(id, onBoard));
     }
 
     [Theory]
