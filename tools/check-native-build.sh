@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Builds the native (NativeAOT) executable the way ./play does and checks it plays as the JIT-compiled
 # build does: a trim or AOT warning fails the publish (warnings are errors), and the native build's
-# headless run, level layout and first window picture must equal the JIT build's.
+# headless run, level layout and first window picture must equal the JIT build's. The simulation's
+# state hashes at levels 1, 60 and 150 must agree between the native build, the JIT build, and the
+# JIT build without AVX2 or without hardware intrinsics.
 #   tools/check-native-build.sh
 # Needs gcc and libc6-dev; the window part needs xvfb-run (skipped without it).
 set -euo pipefail
@@ -31,6 +33,22 @@ for build in native jit; do
 done
 same "headless levels 1-5" "$work/native.headless" "$work/jit.headless"
 same "layout at level 160" "$work/native.layout" "$work/jit.layout"
+
+hashes() { # name, program, environment assignments...
+  local name=$1 program=$2; shift 2
+  for level in 1 60 150; do
+    env "$@" "$program" --data-dir "$work/hash-$name-$level" --headless --autoplay --seed 3 --set-level "$level" --levels 1 \
+      --print-state-hash | sed -E 's/"wallMs":[0-9.]+//'
+  done > "$work/$name.hashes"
+}
+hashes native "$native"
+hashes jit "$jit"
+hashes jit-noavx2 "$jit" DOTNET_EnableAVX2=0
+hashes jit-nointrinsics "$jit" DOTNET_EnableHWIntrinsic=0
+grep -q stateHash "$work/native.hashes" || { echo "native build: no state hash printed" >&2; failed=1; }
+same "state hashes at levels 1, 60, 150" "$work/native.hashes" "$work/jit.hashes"
+same "state hashes with DOTNET_EnableAVX2=0" "$work/jit-noavx2.hashes" "$work/jit.hashes"
+same "state hashes with DOTNET_EnableHWIntrinsic=0" "$work/jit-nointrinsics.hashes" "$work/jit.hashes"
 
 if command -v xvfb-run >/dev/null; then
   for build in native jit; do

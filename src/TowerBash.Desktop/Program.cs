@@ -3,6 +3,7 @@ using TowerBash.Desktop.Input;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Platform;
+using TowerBash.Engine.Timing;
 using TowerBash.Game;
 using TowerBash.Game.Autoplay;
 using TowerBash.Game.Level;
@@ -112,6 +113,12 @@ public static class Program
         }
         var sound = new SoundPreference(dataFolder, log, readOnly);
         if (options.Mute) sound.SetMuted(true);
+        if (options.Mode != ProgramMode.PrintProgress && options.Seed is null)
+        {
+            // A run on a seed from the system's entropy can be played again only if the seed is known.
+            options = options with { Seed = GameRandom.EntropySeed() };
+            log.Write(LogLevel.Info, $"#Program: seed {options.Seed} from the system's entropy (--seed {options.Seed} plays it again)");
+        }
 
         int code = options.Mode switch
         {
@@ -135,14 +142,22 @@ public static class Program
         switch (options.Mode)
         {
             case ProgramMode.DumpLayout:
-                stdout.WriteLine(LayoutReport.DumpStartupLayout(options.Seed));
+                stdout.WriteLine(options.Daily is DateOnly day ? LayoutReport.DumpDailyLayout(day) : LayoutReport.DumpStartupLayout(options.Seed));
                 return ExitOk;
+            case ProgramMode.Verify:
+                return ReplayModes.Verify(options.VerifyPath!, stdout, stderr);
+            case ProgramMode.Headless when options.ReplayPath is { } replay:
+                UtilScript.Device = ShellSetup.Headless(options, UtilScript.Sink);
+                return ReplayModes.Play(replay, stdout, stderr);
             case ProgramMode.Headless:
                 UtilScript.Device = ShellSetup.Headless(options, UtilScript.Sink);
                 // A frame limit alone bounds the run, as in the window; else one level.
-                AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? (options.Frames is null ? 1 : int.MaxValue),
+                AutoplayRun.Run(options.Seed!.Value, options.Levels ?? (options.Frames is null ? 1 : int.MaxValue),
                     options.Ads == AdFill.NoFill, stdout,
-                    DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)), options.Frames);
+                    DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)), options.Frames,
+                    stateHash: options.PrintStateHash,
+                    record: options.RecordDir is { } into ? new Game.Replays.ReplayFolder(into, UtilScript.Sink) : null,
+                    daily: options.Daily);
                 return ExitOk;
             default:
                 return WindowMode.Run(options, UtilScript.Sink, sound, dataFolder);

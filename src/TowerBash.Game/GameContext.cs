@@ -32,9 +32,9 @@ public sealed class GameContext : EngineContext
     /// <summary>The context of the game current on this thread; a new one (made to stay current) when there is none.</summary>
     public static new GameContext Current => CurrentOrNull as GameContext ?? Adopt();
 
-    /// <summary>The context of a game's scene.</summary>
+    /// <summary>The context of a game's scene; for a bare scene (the engine's context alone), the game context that goes with it.</summary>
     public static GameContext Of(Scene scene) =>
-        scene.Context as GameContext ?? throw new InvalidOperationException("The scene is not a game's: it has no game context.");
+        scene.Context as GameContext ?? WithEngineContext(scene.Context);
 
     /// <summary>
     /// Makes a new context stay current on this thread and returns it: the next game built here
@@ -132,16 +132,21 @@ public sealed class GameContext : EngineContext
         Scene = scene;
     }
 
-    // A thread whose current context is the engine's alone (or none) gets a game context that keeps its log and particles.
+    // A thread with no context gets a new one. A scene made bare, with the engine's context alone (a
+    // test's), gets one game context that goes with that engine context, keeping its log.
     private static GameContext Adopt()
     {
-        var context = new GameContext();
-        if (CurrentOrNull is { } engine)
+        if (CurrentOrNull is not { } engine)
         {
-            if (engine.HasLog) context.Log = engine.Log;
-            context.Particles.CountMultiplier = engine.Particles.CountMultiplier;
+            var context = new GameContext();
+            context.StayCurrent();
+            return context;
         }
-        context.StayCurrent();
-        return context;
+        return WithEngineContext(engine);
     }
+
+    private static GameContext WithEngineContext(EngineContext engine) =>
+        s_withEngineContext.GetValue(engine, e => new GameContext { Log = e.HasLog ? e.Log : new MemoryLogSink() });
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineContext, GameContext> s_withEngineContext = new();
 }

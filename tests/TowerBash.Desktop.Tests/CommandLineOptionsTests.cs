@@ -28,6 +28,10 @@ public class CommandLineOptionsTests
             new CommandLineOptions { MemoryMb = 1256, Window = new ScreenSize(720, 1280), Player = "Zoë Ünal" }
         },
         { ["--window=1080X2400"], new CommandLineOptions { Window = new ScreenSize(1080, 2400) } },
+        {
+            ["--headless", "--autoplay", "--print-state-hash"],
+            new CommandLineOptions { Headless = true, Autoplay = true, PrintStateHash = true }
+        },
     };
 
     [Theory]
@@ -78,6 +82,7 @@ public class CommandLineOptionsTests
     [InlineData("--help=yes")]
     [InlineData("--mute=yes")]
     [InlineData("--print-progress", "extra")]
+    [InlineData("--print-state-hash=yes")]
     public void Refused_command_lines_give_one_line_of_error(params string[] args)
     {
         var result = CommandLineOptions.Parse(args);
@@ -105,7 +110,8 @@ public class CommandLineOptionsTests
         foreach (var option in new[]
         {
             "--data-dir", "--seed", "--set-level", "--help", "--print-progress", "--dump-layout", "--headless", "--autoplay",
-            "--levels", "--screenshot", "--frames", "--no-focus-pause", "--social", "--ads", "--remote-config", "--quality", "--mute", "--version", "--player",
+            "--levels", "--screenshot", "--frames", "--no-focus-pause", "--social", "--ads", "--remote-config", "--quality", "--mute", "--msaa", "--version", "--player",
+            "--print-state-hash",
         })
         {
             Assert.Contains(option + " ", CommandLineOptions.HelpText);

@@ -1,3 +1,4 @@
+using TowerBash.Game;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Timing;
 using TowerBash.Game.Persistence;
@@ -11,7 +12,7 @@ public class PauseScreenWiringTests
     [Fact]
     public void The_host_options_of_the_game_show_and_hide_its_pause_screen()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         var game = GameScene.Create(new GameRandom(1));
         var options = WindowMode.HostOptions(CommandLineOptions.Parse([]).Options!, game, log: null);
 

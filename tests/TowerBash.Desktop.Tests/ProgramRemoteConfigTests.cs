@@ -1,3 +1,4 @@
+using TowerBash.Game;
 using TowerBash.Engine.Platform;
 using TowerBash.Game.Persistence;
 using TowerBash.TestSupport;
@@ -14,8 +15,6 @@ public sealed class ProgramRemoteConfigTests : IDisposable
     public void Dispose()
     {
         _server.Dispose();
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        UtilScript.Sink = new MemoryLogSink();
         try { Directory.Delete(_dataFolder, recursive: true); } catch (IOException) { }
     }
 

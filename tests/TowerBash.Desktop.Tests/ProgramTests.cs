@@ -1,3 +1,4 @@
+using TowerBash.Game;
 using System.Text.Json;
 using TowerBash.Desktop;
 using TowerBash.Engine.Platform;
@@ -11,8 +12,6 @@ public sealed class ProgramTests : IDisposable
 
     public void Dispose()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        UtilScript.Sink = new MemoryLogSink();
         try { Directory.Delete(_dataFolder, recursive: true); } catch (IOException) { }
     }
 
@@ -133,6 +132,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--dump-layout", "--no-focus-pause")]
     [InlineData("--levels", "3")]
     [InlineData("--headless", "--levels", "3")]
+    [InlineData("--print-state-hash")]
+    [InlineData("--dump-layout", "--print-state-hash")]
     public void Bad_arguments_exit_2_with_one_line_on_standard_error(params string[] args)
     {
         var (code, output, errors) = Run(["--data-dir", _dataFolder, .. args]);
@@ -302,6 +303,24 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(levelsDone, lines.Count);
         Assert.All(lines, l => Assert.Contains("\"result\":\"completed\"", l));
         Assert.Contains($"\"level\":{levelsDone + 1},", Run("--data-dir", _dataFolder, "--print-progress").Out);
+    }
+
+    [Fact]
+    public void A_run_on_a_seed_from_entropy_logs_it_and_that_seed_plays_the_run_again()
+    {
+        var first = Run("--data-dir", _dataFolder, "--headless", "--autoplay", "--levels", "1", "--print-state-hash");
+        var logged = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Join(_dataFolder, Program.LogFileName)),
+            @"#Program: seed (-?\d+) from the system's entropy \(--seed \1 plays it again\)");
+        Assert.True(logged.Success, "no seed in the log");
+
+        string again = Path.Join(_dataFolder, "again");
+        var second = Run("--data-dir", again, "--seed", logged.Groups[1].Value, "--headless", "--autoplay", "--levels", "1", "--print-state-hash");
+
+        Assert.Equal((0, 0), (first.Code, second.Code));
+        static string WithoutWall(string lines) => System.Text.RegularExpressions.Regex.Replace(lines, "\"wallMs\":\\d+", "");
+        Assert.Contains("\"stateHash\"", first.Out);
+        Assert.Equal(WithoutWall(first.Out), WithoutWall(second.Out));
+        Assert.DoesNotContain("#Program: seed", File.ReadAllText(Path.Join(again, Program.LogFileName)));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using TowerBash.Game.Tests.Flow;
 
 namespace TowerBash.Game.Tests;
 
+[Collection(ProcessAlone.Name)]
 public class SteadyPlayAllocationTests(ITestOutputHelper output)
 {
     [Fact]

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using TowerBash.Desktop.Demo;
+using TowerBash.Bench.Demo;
 using TowerBash.Desktop.Rendering;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Platform;

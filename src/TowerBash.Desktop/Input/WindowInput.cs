@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using TowerBash.Desktop.Window;
 
 namespace TowerBash.Desktop.Input;
 
@@ -28,11 +29,16 @@ internal sealed class WindowInput
 
     private int _pointerCount;
 
-    public void Read()
+    /// <summary>Reads the window's events; each key press and typed character is offered to <paramref name="game"/> first, when given.</summary>
+    public void Read(IWindowGame? game)
     {
         Taps = Backs = OverlayToggles = MuteToggles = LowMemoryWarnings = 0;
         ToggleFullscreen = false;
-        bool anyKey = ReadKeys();
+        bool anyKey = ReadKeys(game);
+        if (game is not null)
+        {
+            for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) game.CharacterTyped(c);
+        }
         ReadPointer();
         if (GamepadPressed(GamepadButton.RightFaceDown)) Taps++;
         if (GamepadPressed(GamepadButton.RightFaceRight)) Backs++;
@@ -41,7 +47,7 @@ internal sealed class WindowInput
         AnyPress = anyKey || pressedPointer || Taps > 0 || Backs > 0 || Raylib.IsMouseButtonPressed(MouseButton.Right);
     }
 
-    private bool ReadKeys()
+    private bool ReadKeys(IWindowGame? game)
     {
         bool any = false;
         // An Alt held now, or pressed earlier in the same frame, makes Enter the fullscreen switch.
@@ -49,6 +55,8 @@ internal sealed class WindowInput
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             any = true;
+            // A field the player types into takes its keys before they mean anything else.
+            if (game?.KeyPressed((KeyboardKey)key) == true) continue;
             switch ((KeyboardKey)key)
             {
                 case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:

@@ -43,6 +43,7 @@ public sealed class DesktopHost : IDisposable
     private bool _unloadRequested;
     private bool _drewFirstFrame;
     private bool _modalHolds;
+    private WindowPlacement _windowed;
     private bool _disposed;
 
     private DesktopHost(Func<Scene> scene, DesktopHostOptions options)
@@ -55,9 +56,10 @@ public sealed class DesktopHost : IDisposable
         _overlay.Visible = options.ShowFrameTimes;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The font's glyphs need no window: they are drawn while the driver opens it.
+        // The font's glyphs and raylib's mouse entry points need no window: they are found while the driver opens it.
         var glyphs = Task.Run(() => InterfaceFont.Rasterise(options.FontPath));
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var mouseEntryPoints = Task.Run(MouseButtonEvents.FindEntryPoints);
+        Raylib.SetConfigFlags(options.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(1, options.WindowWidth), Math.Max(1, options.WindowHeight), options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -66,8 +68,10 @@ public sealed class DesktopHost : IDisposable
         }
         s_windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        MouseButtonEvents.Install(_log);
+        MouseButtonEvents.Install(mouseEntryPoints.GetAwaiter().GetResult(), _log);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+        if (options.WindowX is int x && options.WindowY is int y && OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
+        _windowed = Placement(fullscreen: false);
         if (options.StartFullscreen) Raylib.ToggleBorderlessWindowed();
 
         _renderer = new SceneRenderer(QualityPreset.For(QualityPreset.Best));
@@ -172,6 +176,33 @@ public sealed class DesktopHost : IDisposable
         Loop?.Scene.Context.Particles.CountMultiplier = _renderer.Quality.ParticleFraction;
     }
 
+    /// <summary>Whether the window covers its monitor, borderless (F11 and Alt+Enter switch it).</summary>
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Switches borderless fullscreen on or off; the windowed size and place come back when it goes off.</summary>
+    public void SetFullscreen(bool on)
+    {
+        if (on != IsFullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private WindowPlacement Placement(bool fullscreen)
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), fullscreen);
+    }
+
+    // A place kept from another start may be on a monitor that is gone: the window opens only where some of it shows.
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        const int Visible = 48;
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            if (x + Visible > at.X && y >= at.Y && x < at.X + Raylib.GetMonitorWidth(m) - Visible && y < at.Y + Raylib.GetMonitorHeight(m) - Visible) return true;
+        }
+        return false;
+    }
+
     /// <summary>Frees, before the next frame is drawn, the textures of sprites that no image of the scene shows; returns at once.</summary>
     public void RequestUnloadUnusedAssets() => _unloadRequested = true;
 
@@ -266,9 +297,10 @@ public sealed class DesktopHost : IDisposable
     private void ReadInput(double frameMs)
     {
         var input = _input;
-        input.Read();
+        input.Read(_pause.IsPaused ? null : _options.Game);
         Canvas = FitCanvas();
         if (input.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
+        if (!IsFullscreen) _windowed = Placement(fullscreen: false);
         for (int i = 0; i < input.OverlayToggles; i++) _overlay.Toggle();
         for (int i = 0; i < input.MuteToggles; i++)
         {
@@ -387,6 +419,7 @@ public sealed class DesktopHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         ShowPendingFrame();
+        _options.Game?.WindowClosing(_windowed with { Fullscreen = IsFullscreen });
         (_options.Modal as IDisposable)?.Dispose();
         if (_options.Quality is { } quality) quality.Changed -= SetQuality;
         _interface.Dispose();

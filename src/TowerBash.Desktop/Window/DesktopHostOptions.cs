@@ -12,6 +12,10 @@ public sealed class DesktopHostOptions
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
 
+    /// <summary>Where the window opens on the desktop (its top-left corner); the system's choice when unset or off every monitor.</summary>
+    public int? WindowX { get; set; }
+    public int? WindowY { get; set; }
+
     /// <summary>Open borderless over the whole screen (F11 and Alt+Enter switch).</summary>
     public bool StartFullscreen { get; set; }
 
@@ -55,6 +59,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>Called once, when the first frame has been drawn and handed to the driver.</summary>
     public Action? FirstFrameDrawn { get; set; }
+
+    /// <summary>4x multisampling (<c>--msaa</c>): an opt-in beyond preset 2, costly on software GL. Fixed when the window opens.</summary>
+    public bool Msaa { get; set; }
 
     /// <summary>Show the frame-time overlay from the start (F3 toggles it).</summary>
     public bool ShowFrameTimes { get; set; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Mathematics;
 
 namespace TowerBash.Engine.Animation;
 
@@ -24,7 +25,7 @@ public sealed class VectorTrack : ClipTrack
     {
         if (_values.Length == 0) return Vector3.Zero;
         int i = Locate(_times, time, out float blend);
-        return blend > 0f ? Vector3.Lerp(_values[i], _values[i + 1], blend) : _values[i];
+        return blend > 0f ? Blend.Lerp(_values[i], _values[i + 1], blend) : _values[i];
     }
 
     internal override void Sample(SceneObject target, float time)

@@ -116,8 +116,8 @@ public sealed class Node
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(Parent.LocalToWorld, out var toLocal);
-            LocalPosition = Vector3.Transform(value, toLocal);
+            Affine.Invert(Parent.LocalToWorld, out var toLocal);
+            LocalPosition = Affine.TransformPoint(value, toLocal);
         }
     }
 
@@ -147,7 +147,7 @@ public sealed class Node
         Rotation = rotation;
     }
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformPoint(Vector3 local) => Affine.TransformPoint(local, LocalToWorld);
 
     /// <summary>Moves this node under <paramref name="parent"/> (null: a root), at the end of its children.</summary>
     public void SetParent(Node? parent, bool keepWorldPose = true)
@@ -180,8 +180,8 @@ public sealed class Node
             _localScale = worldScale;
             if (parent is not null)
             {
-                Matrix4x4.Invert(parent.LocalToWorld, out var toLocal);
-                _localPosition = Vector3.Transform(worldPos, toLocal);
+                Affine.Invert(parent.LocalToWorld, out var toLocal);
+                _localPosition = Affine.TransformPoint(worldPos, toLocal);
                 _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
                 var ps = parent.LossyScale;
                 _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
@@ -259,8 +259,7 @@ public sealed class Node
     private void UpdateWorld()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
+        var local = Affine.Compose(_localPosition, _localRotation, _localScale);
         if (Parent is null)
         {
             _localToWorld = local;
@@ -268,7 +267,7 @@ public sealed class Node
         }
         else
         {
-            _localToWorld = local * Parent.LocalToWorld;
+            _localToWorld = Affine.Multiply(local, Parent.LocalToWorld);
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
         _worldDirty = false;

@@ -12,7 +12,23 @@ public static class Rotation
     public const float RadToDeg = 180f / MathF.PI;
 
     public static Quaternion FromEuler(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * DegToRad, degrees.X * DegToRad, degrees.Z * DegToRad);
+        FromYawPitchRoll(degrees.Y * DegToRad, degrees.X * DegToRad, degrees.Z * DegToRad);
+
+    /// <summary>
+    /// As <see cref="Quaternion.CreateFromYawPitchRoll"/> (radians), in plain float arithmetic: that one
+    /// rounds differently without hardware intrinsics.
+    /// </summary>
+    public static Quaternion FromYawPitchRoll(float yaw, float pitch, float roll)
+    {
+        float sr = MathF.Sin(roll * 0.5f), cr = MathF.Cos(roll * 0.5f);
+        float sp = MathF.Sin(pitch * 0.5f), cp = MathF.Cos(pitch * 0.5f);
+        float sy = MathF.Sin(yaw * 0.5f), cy = MathF.Cos(yaw * 0.5f);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
 
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 

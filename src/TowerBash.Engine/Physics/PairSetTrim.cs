@@ -15,6 +15,12 @@ namespace TowerBash.Engine.Physics;
 /// </summary>
 internal sealed class PairSetTrim
 {
+    /// <summary>The Jitter2 release whose broad phase this was checked on; a test fails when the package moves on.</summary>
+    public const string CheckedOnJitter = "2.13.0";
+
+    /// <summary>Whether Jitter's broad phase still has the table and the resize this reaches for (a test asks).</summary>
+    internal static bool FitsJitter => s_pairSetField is not null && s_pairSetField.FieldType.AssemblyQualifiedName?.StartsWith("Jitter2.Collision.PairHashSet,", StringComparison.Ordinal) == true;
+
     /// <summary>The fewest slots the table is given: pruning visits 1/128 of the slots a step, so at least one.</summary>
     public const int MinimumSlots = 256;
 

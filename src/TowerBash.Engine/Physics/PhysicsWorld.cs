@@ -9,8 +9,9 @@ namespace TowerBash.Engine.Physics;
 /// <summary>
 /// The scene's physics over Jitter2: rigid bodies, static and compound colliders, layers, and
 /// contact and trigger events from a pair tracker of our own. Each step: apply pending structural
-/// changes, move bodies whose nodes code moved, step Jitter single-threaded (repeatable within a
-/// process), write body poses back to nodes, then deliver events in a sorted order.
+/// changes, move bodies whose nodes code moved, step Jitter single-threaded in its deterministic
+/// solve mode (repeatable in any process), write body poses back to nodes, then deliver events in a
+/// sorted order.
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsSimulation
 {
@@ -28,17 +29,25 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private PhysicsWorld(Scene scene, ILogSink? log)
     {
         Scene = scene;
-        Log = log;
+        Log = log ?? scene.Context.Log;
         _pairs = new PairTracker(_world);
         _filters = new CollisionFilters(_world.NarrowPhaseFilter, _layers, _pairs);
         _world.NarrowPhaseFilter = _filters;
         _world.BroadPhaseFilter = _filters;
         _world.DynamicTree.Filter = CollisionFilters.TreeFilter(_world.DynamicTree.Filter);
         _world.Gravity = new Jitter2.LinearMath.JVector(0, -9.81f, 0);
+        // The narrow phase meets pairs in the order of a table hashed with the process's own random
+        // seed, and the regular solver works through contacts in the order they were made: runs of
+        // one build parted in their last bits from one process to the next. This mode solves each
+        // group of touching bodies in the order of its contacts' shape ids, whatever the table's order.
+        _world.SolveMode = Jitter2.SolveMode.Deterministic;
         _pairSetTrim = new PairSetTrim(_world.DynamicTree);
     }
 
-    /// <summary>Makes a physics world for the scene and sets it as the scene's physics; components already enabled join it.</summary>
+    /// <summary>
+    /// Makes a physics world for the scene and sets it as the scene's physics; components already
+    /// enabled join it. It reports to <paramref name="log"/>, else to the scene's game log.
+    /// </summary>
     public static PhysicsWorld AttachTo(Scene scene, ILogSink? log = null)
     {
         if (scene.Physics is PhysicsWorld existing) return existing;

@@ -23,6 +23,15 @@ public interface ISettingsStore
     {
     }
 
+    /// <summary>
+    /// A value was read that does not hold what its name keeps (it no longer opens, it is no
+    /// number, it is out of bounds): a file-backed store logs <paramref name="problem"/> once and
+    /// keeps a copy of its file as it is; the caller uses that name's default.
+    /// </summary>
+    void ReportDamagedValue(string problem)
+    {
+    }
+
     /// <summary>Why a value set in this run did not reach the disk; null while every one has.</summary>
     string? SaveFailure => null;
 }

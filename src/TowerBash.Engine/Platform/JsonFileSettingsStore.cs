@@ -67,10 +67,10 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     public string? SaveFailure { get; private set; }
 
     /// <summary>
-    /// Keeps a copy of the file as it is now beside it (name.damaged-time) and logs why: for a value
-    /// that reads but does not hold what its key keeps. The file itself stays in use.
+    /// Keeps a copy of the file as it is now beside it (name.damaged-time) and logs why, once per
+    /// problem: for a value that reads but does not hold what its key keeps. The file stays in use.
     /// </summary>
-    public void KeepDamagedCopy(string problem) => _file.KeepCopy(problem);
+    public void ReportDamagedValue(string problem) => _file.KeepCopy(problem);
 
     /// <inheritdoc />
     public string Get(string name) => name is not null && _values.TryGetValue(name, out var value) ? value : "";

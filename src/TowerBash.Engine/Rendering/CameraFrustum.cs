@@ -1,10 +1,13 @@
 using System.Numerics;
+using TowerBash.Engine.Mathematics;
 
 namespace TowerBash.Engine.Rendering;
 
 /// <summary>
 /// The space a camera sees, in its own frame: forward +z from its node, up +y, bounded by the near
-/// and far planes and the field of view (vertical) times the aspect (horizontal).
+/// and far planes and the field of view (vertical) times the aspect (horizontal). The one view test:
+/// the game's visibility (on the simulation path, so in <see cref="Affine"/>'s arithmetic) and the
+/// renderer's culling both ask it.
 /// </summary>
 public readonly struct CameraFrustum
 {
@@ -17,8 +20,8 @@ public readonly struct CameraFrustum
     public CameraFrustum(Camera camera)
     {
         var node = camera.Node;
-        var cameraToWorld = Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position);
-        Matrix4x4.Invert(cameraToWorld, out _worldToCamera);
+        var cameraToWorld = Affine.Compose(node.Position, node.Rotation, Vector3.One);
+        Affine.Invert(cameraToWorld, out _worldToCamera);
         float fov = camera.DrawnFieldOfView * (MathF.PI / 180f);
         float aspect = float.IsFinite(camera.Aspect) && camera.Aspect > 0f ? camera.Aspect : Camera.DefaultAspect;
         _tanHalfY = MathF.Tan(fov * 0.5f);
@@ -29,7 +32,7 @@ public readonly struct CameraFrustum
 
     public bool Contains(Vector3 worldPoint)
     {
-        var p = Vector3.Transform(worldPoint, _worldToCamera);
+        var p = Affine.TransformPoint(worldPoint, _worldToCamera);
         return p.Z >= _near && p.Z <= _far && MathF.Abs(p.X) <= p.Z * _tanHalfX && MathF.Abs(p.Y) <= p.Z * _tanHalfY;
     }
 
@@ -39,13 +42,13 @@ public readonly struct CameraFrustum
     /// </summary>
     public bool Intersects(in Matrix4x4 boxToWorld)
     {
-        var toCamera = boxToWorld * _worldToCamera;
+        var toCamera = Affine.Multiply(boxToWorld, _worldToCamera);
         // Bits: near, far, left, right, bottom, top; a plane every corner is outside of rejects the box.
         int outsideAll = 0b111111;
         for (int i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
-            var p = Vector3.Transform(corner, toCamera);
+            var p = Affine.TransformPoint(corner, toCamera);
             int outside = 0;
             if (p.Z < _near) outside |= 1;
             if (p.Z > _far) outside |= 2;
@@ -62,7 +65,40 @@ public readonly struct CameraFrustum
     /// <summary>Whether an axis-aligned world box may be seen.</summary>
     public bool Intersects(Vector3 min, Vector3 max)
     {
-        var boxToWorld = Matrix4x4.CreateScale(max - min) * Matrix4x4.CreateTranslation((min + max) * 0.5f);
+        var boxToWorld = Affine.Compose((min + max) * 0.5f, Quaternion.Identity, max - min);
         return Intersects(boxToWorld);
+    }
+
+    /// <summary>
+    /// Where an axis-aligned world box lies: outside as <see cref="Intersects(Vector3, Vector3)"/>
+    /// counts it, inside when all eight corners are, else across the view's edge.
+    /// </summary>
+    public ViewSide Side(Vector3 min, Vector3 max)
+    {
+        var toCamera = Affine.Multiply(Affine.Compose((min + max) * 0.5f, Quaternion.Identity, max - min), _worldToCamera);
+        int outsideAll = 0b111111;
+        int outsideAny = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
+            int outside = Outside(Affine.TransformPoint(corner, toCamera));
+            outsideAll &= outside;
+            outsideAny |= outside;
+        }
+        if (outsideAll != 0) return ViewSide.Outside;
+        return outsideAny == 0 ? ViewSide.Inside : ViewSide.Across;
+    }
+
+    // Bits: near, far, left, right, bottom, top.
+    private int Outside(Vector3 p)
+    {
+        int outside = 0;
+        if (p.Z < _near) outside |= 1;
+        if (p.Z > _far) outside |= 2;
+        if (p.X < -p.Z * _tanHalfX) outside |= 4;
+        if (p.X > p.Z * _tanHalfX) outside |= 8;
+        if (p.Y < -p.Z * _tanHalfY) outside |= 16;
+        if (p.Y > p.Z * _tanHalfY) outside |= 32;
+        return outside;
     }
 }

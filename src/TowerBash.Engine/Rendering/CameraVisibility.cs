@@ -1,6 +1,7 @@
 using System.Numerics;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Effects;
+using TowerBash.Engine.Mathematics;
 
 namespace TowerBash.Engine.Rendering;
 
@@ -72,7 +73,7 @@ public sealed class CameraVisibility : SceneSystem
 
     /// <summary>The box a mesh renderer draws into: its unit mesh moved by its offset and scale, then its node.</summary>
     public static Matrix4x4 MeshBoxToWorld(MeshRenderer mesh) =>
-        Matrix4x4.CreateScale(mesh.MeshScale) * Matrix4x4.CreateTranslation(mesh.MeshOffset) * mesh.Node.LocalToWorld;
+        Affine.Multiply(Affine.Compose(mesh.MeshOffset, Quaternion.Identity, mesh.MeshScale), mesh.Node.LocalToWorld);
 
     private bool SeesAny(in CameraFrustum frustum)
     {

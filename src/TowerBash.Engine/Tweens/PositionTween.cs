@@ -1,5 +1,6 @@
 using System.Numerics;
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Mathematics;
 
 namespace TowerBash.Engine.Tweens;
 
@@ -23,7 +24,7 @@ public sealed class PositionTween : Tween
 
     internal override void Apply(float eased)
     {
-        var value = eased >= 1f ? _to : Vector3.Lerp(_from, _to, eased);
+        var value = eased >= 1f ? _to : Blend.Lerp(_from, _to, eased);
         if (_local) _node.LocalPosition = value;
         else _node.Position = value;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TowerBash.Engine.Core;
+using TowerBash.Engine.Mathematics;
 
 namespace TowerBash.Engine.Tweens;
 
@@ -20,5 +21,5 @@ public sealed class ScaleTween : Tween
     internal override SceneObject TargetObject => _node.Object;
 
     internal override void Apply(float eased) =>
-        _node.LocalScale = eased >= 1f ? _to : Vector3.Lerp(_from, _to, eased);
+        _node.LocalScale = eased >= 1f ? _to : Blend.Lerp(_from, _to, eased);
 }

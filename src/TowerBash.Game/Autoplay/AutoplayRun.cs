@@ -1,6 +1,7 @@
 using TowerBash.Engine.Hosting;
 using TowerBash.Engine.Platform.Ads;
 using TowerBash.Engine.Timing;
+using TowerBash.Game.Replays;
 using TowerBash.Game.SceneContent;
 
 namespace TowerBash.Game.Autoplay;
@@ -18,10 +19,19 @@ public static class AutoplayRun
 
     /// <param name="platform">The platform services (remote settings, downloads); stand-ins without a window when null.</param>
     /// <param name="maxFrames">Frames after which the run ends, whatever is under way; no limit when null.</param>
+    /// <param name="stateHash">
+    /// Adds to each level's line the chain of the game's state hashes after every frame of the run so
+    /// far (<see cref="GameStateHash"/>, <see cref="StateHashChain"/>) and the frames it covers.
+    /// </param>
+    /// <param name="record">Where each level's replay goes (<c>--record</c>); none when null.</param>
+    /// <param name="daily">Plays that day's challenge (one run) instead of the stored levels.</param>
     public static IReadOnlyList<LevelReport> Run(long seed, int levels, bool adsNoFill, TextWriter output, GamePlatform? platform = null,
-        int? maxFrames = null)
+        int? maxFrames = null, bool stateHash = false, ReplayFolder? record = null, DateOnly? daily = null)
     {
         var game = GameScene.Create(new GameRandom(seed), platform ?? new GamePlatform());
+        using var recorder = record is null ? null : new ReplayRecorder(game, new RecorderOptions { Seed = seed, Clock = () => DateTime.UtcNow });
+        // A run nothing was done in (the level standing when the run ends) is not worth a file.
+        if (recorder is not null) recorder.Recorded += r => { if (r.Inputs.Count > 0) record!.Write(r); };
         if (game.AdNetwork is HeadlessRewardedVideoAds ads)
         {
             ads.NoFill = adsNoFill;
@@ -30,16 +40,28 @@ public static class AutoplayRun
         game.ShowNothing();
         var host = new HeadlessHost(game.Scene);
         int frames = 0;
-        if (maxFrames is int limit) host.FrameRan = () => { if (++frames >= limit) throw new FramesRanOut(); };
+        var chain = new StateHashChain();
+        host.FrameRan = () =>
+        {
+            if (stateHash) chain.Add(GameStateHash.Of(game));
+            if (++frames >= maxFrames) throw new FramesRanOut();
+        };
         // Not sized by the count: "--levels" may ask for all the levels a number can hold.
         var reports = new List<LevelReport>();
         try
         {
             host.RunFrames(1);
             var player = new Autoplayer(game, host);
+            if (daily is DateOnly day)
+            {
+                levels = 1;
+                game.Screens.Daily.today = () => day;
+                new ControlPresser(host).Press(game.Screens.Daily.DailyButton);
+            }
             for (int i = 0; i < levels; i++)
             {
                 var report = player.PlayLevel();
+                if (stateHash) report = report with { StateHash = GameStateHash.Format(chain.Value), Frame = chain.Frames };
                 reports.Add(report);
                 output.WriteLine(report.ToJson());
                 output.Flush();
@@ -49,6 +71,7 @@ public static class AutoplayRun
         catch (FramesRanOut)
         {
         }
+        recorder?.Stop();
         return reports;
     }
 

@@ -98,7 +98,7 @@ public static partial class Global
 
     public static int level
     {
-        get => SecuredPrefs.GetInt("level", 1);
+        get => AtLeast("level", SecuredPrefs.GetInt("level", 1), MinLevel);
         set
         {
             SecuredPrefs.SetInt("level", value);
@@ -118,11 +118,24 @@ public static partial class Global
 
     public static long coin
     {
-        get => SecuredPrefs.GetLong("coin", 500);
+        get => AtLeast("coin", SecuredPrefs.GetLong("coin", 500), 0);
         set
         {
             SecuredPrefs.SetLong("coin", value);
             GameContext.Current.Maintainer?.UpdateCoin();
         }
     }
+
+    /// <summary>The first level; a stored level below it reads as it, as <c>--set-level</c> allows no lower.</summary>
+    public const int MinLevel = 1;
+
+    // A stored value out of its bounds (a hand-sealed -1) is damage: logged once by the store, read as the bound.
+    private static long AtLeast(string key, long value, long bound)
+    {
+        if (value >= bound) return value;
+        SecuredPrefs.ReportDamaged(key, $"is {value}, below {bound}");
+        return bound;
+    }
+
+    private static int AtLeast(string key, int value, int bound) => (int)AtLeast(key, (long)value, bound);
 }

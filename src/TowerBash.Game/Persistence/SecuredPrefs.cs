@@ -8,9 +8,11 @@ namespace TowerBash.Game.Persistence;
 /// <summary>
 /// Named values kept in the settings store with both name and value sealed: Base64 of the 15 salt
 /// bytes followed by DES-CBC (PKCS#7) ciphertext under a PBKDF2-HMAC-SHA1 key. Sealing is
-/// deterministic, so a sealed name works as the lookup name. Nothing here throws or logs: a text
-/// that cannot be sealed or opened passes through unchanged, a number that does not read gives the
-/// caller's default.
+/// deterministic, so a sealed name works as the lookup name. Nothing here throws. A text that
+/// cannot be sealed passes through unchanged, and so does a stored text that is no sealed text (a
+/// value written in the clear). A stored value of the sealed form that no longer opens, or a number
+/// that does not read, is damage: the store is told (it logs it and keeps a copy of its file) and
+/// the caller gets that key's default.
 /// </summary>
 public static class SecuredPrefs
 {
@@ -46,15 +48,43 @@ public static class SecuredPrefs
     /// <summary>The text stored under the sealed <paramref name="key"/>, still sealed; the empty text when nothing is stored.</summary>
     public static string GetRowString(string key) => Store.Get(Encrypt(key ?? "", Global.projectName) ?? "") ?? "";
 
-    public static string GetString(string key) => Decrypt(GetRowString(key), Global.projectName);
+    /// <summary>The text stored under <paramref name="key"/>; the empty text when nothing is stored or the sealed value no longer opens.</summary>
+    public static string GetString(string key)
+    {
+        string row = GetRowString(key);
+        if (TryOpen(row, Global.projectName, out string plain)) return plain;
+        ReportDamaged(key, "is sealed but no longer opens");
+        return "";
+    }
 
-    public static int GetInt(string key, int defaultValue) =>
-        InvariantInteger.TryRead(GetString(key), int.MinValue, int.MaxValue, out long value) ? (int)value : defaultValue;
+    public static int GetInt(string key, int defaultValue) => (int)ReadNumber(key, int.MinValue, int.MaxValue, defaultValue);
 
     public static int GetInt(string key) => GetInt(key, 0);
 
-    public static long GetLong(string key, long defaultValue) =>
-        InvariantInteger.TryRead(GetString(key), long.MinValue, long.MaxValue, out long value) ? value : defaultValue;
+    public static long GetLong(string key, long defaultValue) => ReadNumber(key, long.MinValue, long.MaxValue, defaultValue);
+
+    /// <summary>
+    /// The number stored under <paramref name="key"/> when it lies in [min, max]; the default, and
+    /// the store told of the damage, when it is no number, and the default alone when nothing is
+    /// stored or the number is only too wide (a 64-bit value read as 32 bits).
+    /// </summary>
+    private static long ReadNumber(string key, long min, long max, long defaultValue)
+    {
+        string row = GetRowString(key);
+        if (row.Length == 0) return defaultValue;
+        if (!TryOpen(row, Global.projectName, out string text))
+        {
+            ReportDamaged(key, "is sealed but no longer opens");
+            return defaultValue;
+        }
+        if (InvariantInteger.TryRead(text, min, max, out long value)) return value;
+        if (!InvariantInteger.TryRead(text, long.MinValue, long.MaxValue, out _)) ReportDamaged(key, "is not a number");
+        return defaultValue;
+    }
+
+    /// <summary>Tells the store that the value of <paramref name="key"/> <paramref name="problem"/>; it is read as its default.</summary>
+    public static void ReportDamaged(string key, string problem) =>
+        Store.ReportDamagedValue($"the stored value of \"{key}\" {problem}; read as its default");
 
     public static void SetString(string key, string value)
     {
@@ -99,9 +129,13 @@ public static class SecuredPrefs
         }
     }
 
-    private static string Decrypt(string strEncript, string password)
+    private static string Decrypt(string strEncript, string password) =>
+        TryDecrypt(strEncript, password, out string plain) ? plain : strEncript;
+
+    private static bool TryDecrypt(string strEncript, string password, out string plain)
     {
-        if (!useSecure) return strEncript;
+        plain = strEncript;
+        if (!useSecure) return true;
         try
         {
             byte[] data = Convert.FromBase64String(strEncript);
@@ -111,19 +145,40 @@ public static class SecuredPrefs
             Array.Copy(data, salt, Math.Min(SaltLength, data.Length));
 
             int cipherLength = data.Length - SaltLength;
-            if (cipherLength <= 0 || cipherLength % 8 != 0) return strEncript;
+            if (cipherLength <= 0 || cipherLength % 8 != 0) return false;
 
             using var des = NewCipher(password, salt);
-            byte[] plain = des.DecryptCbc(data.AsSpan(SaltLength), salt.AsSpan(0, IvLength), PaddingMode.PKCS7);
+            byte[] opened = des.DecryptCbc(data.AsSpan(SaltLength), salt.AsSpan(0, IvLength), PaddingMode.PKCS7);
 
-            ReadOnlySpan<byte> text = plain;
+            ReadOnlySpan<byte> text = opened;
             if (text.StartsWith(Utf8.Preamble)) text = text[Utf8.Preamble.Length..];
-            return Utf8.GetString(text);
+            plain = Utf8.GetString(text);
+            return true;
         }
         catch (Exception e) when (IsCipherFailure(e))
         {
-            return strEncript;
+            return false;
         }
+    }
+
+    /// <summary>
+    /// Opens <paramref name="stored"/>: false only for a text of the sealed form (Base64 of 23 + 8m
+    /// bytes) that does not open, which is damage; any other text is a value in the clear and comes
+    /// back unchanged, as <see cref="Decrypt"/> gives it.
+    /// </summary>
+    private static bool TryOpen(string stored, string password, out string plain)
+    {
+        if (TryDecrypt(stored, password, out plain) || !LooksSealed(stored)) return true;
+        plain = "";
+        return false;
+    }
+
+    private static bool LooksSealed(string text)
+    {
+        if (text.Length < 32 || text.Length % 4 != 0) return false;
+        Span<byte> bytes = stackalloc byte[text.Length / 4 * 3];
+        if (!Convert.TryFromBase64String(text, bytes, out int length)) return false;
+        return length >= SaltLength + 8 && (length - SaltLength) % 8 == 0;
     }
 
     private static DES NewCipher(string password, byte[] salt)

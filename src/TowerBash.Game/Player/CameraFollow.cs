@@ -2,6 +2,7 @@ using System.Numerics;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Timing;
 using TowerBash.Engine.Ui;
+using TowerBash.Engine.Mathematics;
 
 namespace TowerBash.Game.Player;
 
@@ -38,7 +39,7 @@ public sealed class CameraFollow : Component
         if (player is null) return;
         var figure = player.Node.Position;
         float t = Math.Clamp(SceneClock.PhysicsStepSeconds * lerpSpeed, 0f, 1f);
-        Node.Position = Vector3.Lerp(Node.Position, figure + offset, t);
+        Node.Position = Blend.Lerp(Node.Position, figure + offset, t);
         if (boxing is not null) boxing.Node.Position = figure + boxOffset;
         if (finishObject is null) return;
         playerFinishDistance = finishObject.Node.Position.Z - figure.Z;

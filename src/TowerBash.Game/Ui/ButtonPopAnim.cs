@@ -3,6 +3,7 @@ using TowerBash.Engine.Core;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.Sound;
+using TowerBash.Engine.Mathematics;
 
 namespace TowerBash.Game.Ui;
 
@@ -72,7 +73,7 @@ public sealed class ButtonPopAnim : Component, IPointerHandler
     {
         var now = target!.LocalScale;
         if (Vector3.Distance(now, goal) < distCheck) return false;
-        target.LocalScale = Vector3.Lerp(now, goal, step);
+        target.LocalScale = Blend.Lerp(now, goal, step);
         return true;
     }
 }

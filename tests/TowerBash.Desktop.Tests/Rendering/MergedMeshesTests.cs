@@ -5,6 +5,7 @@ using TowerBash.Engine.Rendering;
 
 namespace TowerBash.Desktop.Tests.Rendering;
 
+[Collection(ProcessAlone.Name)]
 public class MergedMeshesTests
 {
     private static readonly MeshGeometry Cube = MeshShapes.Box(1, 1, 1);

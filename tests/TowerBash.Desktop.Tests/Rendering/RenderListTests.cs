@@ -8,6 +8,7 @@ using TowerBash.Engine.Timing;
 
 namespace TowerBash.Desktop.Tests.Rendering;
 
+[Collection(ProcessAlone.Name)]
 public class RenderListTests
 {
     private static readonly Color4 Red = new(1f, 0f, 0f);

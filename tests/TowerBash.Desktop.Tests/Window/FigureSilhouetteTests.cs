@@ -1,3 +1,4 @@
+using TowerBash.Game;
 using System.Numerics;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Platform;
@@ -20,7 +21,7 @@ public class FigureSilhouetteTests
     [Fact]
     public void A_figure_inside_a_tower_shows_its_silhouette_and_one_in_the_open_does_not()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         var game = GameScene.Create(new GameRandom(1));
         var options = WindowMode.HostOptions(CommandLineOptions.Parse([]).Options!, game, log: null);
         options.TargetFps = 0;

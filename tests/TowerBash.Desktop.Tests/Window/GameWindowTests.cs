@@ -1,3 +1,4 @@
+using TowerBash.Game;
 using System.Numerics;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Mathematics;
@@ -26,7 +27,7 @@ public class GameWindowTests
 
     private static (GameScene Game, DesktopHostOptions Options) NewGame()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         var game = GameScene.Create(new GameRandom(Seed));
         var options = WindowMode.HostOptions(CommandLineOptions.Parse([]).Options!, game, log: null);
         options.TargetFps = 0;

@@ -1,3 +1,4 @@
+using TowerBash.Game;
 using System.Diagnostics;
 using TowerBash.Desktop.Ads;
 using TowerBash.Desktop.Window;
@@ -20,9 +21,9 @@ public sealed class RewardedVideoWindowTests : IDisposable
     public RewardedVideoWindowTests(WindowDisplayFixture display)
     {
         display.Require();
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        UtilScript.Sink = _log;
-        UtilScript.SetDataFolder(_dataFolder);
+        var context = GameContext.NewCurrent();
+        context.Log = _log;
+        context.DataFolder = _dataFolder;
     }
 
     private (GameScene Game, DesktopHost Host, WindowRewardedVideoAds Ads) Open(params string[] args) => Open(focused: null, args);
@@ -155,7 +156,6 @@ public sealed class RewardedVideoWindowTests : IDisposable
 
     public void Dispose()
     {
-        UtilScript.Sink = new MemoryLogSink();
         try { Directory.Delete(_dataFolder, recursive: true); } catch (IOException) { }
     }
 }

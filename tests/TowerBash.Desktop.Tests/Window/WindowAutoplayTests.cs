@@ -1,4 +1,5 @@
 using System.Numerics;
+using TowerBash.Game;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Hosting;
 using TowerBash.Engine.Platform;
@@ -22,7 +23,7 @@ public class WindowAutoplayTests
     [Fact]
     public async Task The_window_run_ends_with_exit_code_0_after_the_levels_asked_for()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         var game = GameScene.Create(new GameRandom(3));
         var options = WindowMode.HostOptions(CommandLineOptions.Parse(["--autoplay", "--levels", "1"]).Options!, game, log: null);
         options.TargetFps = 0;
@@ -41,7 +42,7 @@ public class WindowAutoplayTests
     [InlineData(true)]
     public async Task Frames_without_a_screenshot_end_the_window_run_after_that_many_frames(bool autoplay)
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         var game = GameScene.Create(new GameRandom(3));
         string[] args = autoplay ? ["--autoplay", "--frames", "30"] : ["--frames", "30"];
         var options = WindowMode.HostOptions(CommandLineOptions.Parse(args).Options!, game, log: null);
@@ -67,7 +68,7 @@ public class WindowAutoplayTests
     public void A_window_run_at_the_wall_clocks_pace_is_the_headless_run_of_the_same_input_frame_by_frame()
     {
         const int Frames = 240;
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         var game = GameScene.Create(new GameRandom(3));
         var options = WindowMode.HostOptions(CommandLineOptions.Parse(["--autoplay"]).Options!, game, log: null);
         options.PauseWhenUnfocused = false;
@@ -86,7 +87,7 @@ public class WindowAutoplayTests
         }
         var windowRun = RunState.Of(game);
 
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         var replayed = GameScene.Create(new GameRandom(3));
         var host = new HeadlessHost(replayed.Scene);
         host.Loop.Sources.Add(new AutoplaySource(replayed, levels: null));

@@ -1,3 +1,4 @@
+using TowerBash.Game;
 using TowerBash.Desktop.Audio;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Audio;
@@ -18,8 +19,6 @@ public sealed class WindowSoundTests : IDisposable
 
     public void Dispose()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        UtilScript.Sink = new MemoryLogSink();
         try { Directory.Delete(_dataFolder, recursive: true); } catch (IOException) { }
     }
 
@@ -44,7 +43,7 @@ public sealed class WindowSoundTests : IDisposable
     [Fact]
     public void The_mute_key_silences_the_scenes_sounds_and_keeps_the_choice_for_the_next_start()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         var game = GameScene.Create(new GameRandom(1));
         var log = new MemoryLogSink();
         var events = game.Scene.System<SoundEvents>();
@@ -71,7 +70,7 @@ public sealed class WindowSoundTests : IDisposable
     [Fact]
     public void The_M_key_in_the_game_window_mutes_shows_it_for_a_moment_and_unmutes_again()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         var game = GameScene.Create(new GameRandom(1));
         var log = new MemoryLogSink();
         using var sound = new WindowSound(game.Scene, new SoundPreference(_dataFolder, log), log);

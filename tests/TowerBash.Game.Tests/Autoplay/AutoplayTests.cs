@@ -13,8 +13,7 @@ public class AutoplayTests
 {
     private static (IReadOnlyList<LevelReport> Reports, string Lines) Run(long seed, int levels)
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        UtilScript.Sink = new MemoryLogSink();
+        GameContext.NewCurrent();
         var output = new StringWriter();
         var reports = AutoplayRun.Run(seed, levels, adsNoFill: false, output);
         return (reports, output.ToString());
@@ -23,8 +22,7 @@ public class AutoplayTests
     /// <summary>Plays <paramref name="levels"/> levels from the first in a fresh game; the reports without their wall times, the figure's last pose, the most debris pieces seen at once.</summary>
     private static (string Reports, System.Numerics.Vector3 Figure, int MostDebris) Play(int levels, bool shown)
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        UtilScript.Sink = new MemoryLogSink();
+        GameContext.NewCurrent();
         var game = GameScene.Create(new GameRandom(7));
         if (!shown) game.ShowNothing();
         var host = new HeadlessHost(game.Scene);
@@ -51,8 +49,7 @@ public class AutoplayTests
     [Fact]
     public void A_run_of_all_the_levels_a_number_can_hold_starts_playing()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        UtilScript.Sink = new MemoryLogSink();
+        GameContext.NewCurrent();
         var output = new StopAfterFirstLevel();
 
         Assert.Throws<StopAfterFirstLevel.Stopped>(() => AutoplayRun.Run(3, int.MaxValue, adsNoFill: false, output));
@@ -87,9 +84,7 @@ public class AutoplayTests
     [Fact]
     public void A_judgement_that_never_lines_up_still_gets_through_the_level_before_its_time_limit()
     {
-        LeftoverScenes.End();
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        UtilScript.Sink = new MemoryLogSink();
+        GameContext.NewCurrent();
         var game = GameScene.Create(new GameRandom(2), adNetwork: null);
         var host = new HeadlessHost(game.Scene);
         host.RunFrames(1);

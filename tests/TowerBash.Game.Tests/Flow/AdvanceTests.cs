@@ -96,58 +96,39 @@ public class AdvanceTests
     public void An_advance_reaches_the_disk_as_one_save_of_the_level_and_its_coins()
     {
         string folder = Directory.CreateTempSubdirectory("towerbash-advance-").FullName;
-        FlowGame? g = null;
-        Action<long>? onScoreboard = null;
-        Action? onCoin = null;
         try
         {
-            g = new FlowGame(level: 3);
+            var g = new FlowGame(level: 3);
             var store = new JsonFileSettingsStore(folder, g.Log);
-            SecuredPrefs.Store = store;
+            g.Game.Context.Store = store;
             Global.level = 3;
             Global.coin = 500;
             g.Level.coin = 4;
             g.Game.Player.totalCombo = 3;
             // A kill at either moment between the two writes finds both old values on the disk.
             var seenOnDisk = new List<(int, long)>();
-            onScoreboard = _ => seenOnDisk.Add(OnDisk(folder, store));
-            onCoin = () => seenOnDisk.Add(OnDisk(folder, store));
-            g.Game.Maintainer.ScoreboardUpdated += onScoreboard;
-            g.Game.Maintainer.CoinUpdated += onCoin;
+            g.Game.Maintainer.ScoreboardUpdated += _ => seenOnDisk.Add(OnDisk(folder));
+            g.Game.Maintainer.CoinUpdated += () => seenOnDisk.Add(OnDisk(folder));
 
             g.Level.NextGameButton();
 
             Assert.Equal(new[] { (3, 500L), (3, 500L) }, seenOnDisk);
-            Assert.Equal((4, 512L), OnDisk(folder, store));
+            Assert.Equal((4, 512L), OnDisk(folder));
             Assert.Equal((4, 512L), (Global.level, Global.coin));
             Assert.Null(store.SaveFailure);
         }
         finally
         {
-            // The shell stays the static instance until the next scene makes its own: a handler
-            // left on it would swap this test's store back in when a later test stores its level.
-            if (g is not null)
-            {
-                g.Game.Maintainer.ScoreboardUpdated -= onScoreboard;
-                g.Game.Maintainer.CoinUpdated -= onCoin;
-            }
-            SecuredPrefs.Store = new InMemorySettingsStore();
             Directory.Delete(folder, recursive: true);
         }
     }
 
     /// <summary>The progress a fresh start on <paramref name="folder"/> would read.</summary>
-    private static (int Level, long Coin) OnDisk(string folder, ISettingsStore running)
+    private static (int Level, long Coin) OnDisk(string folder)
     {
-        SecuredPrefs.Store = new JsonFileSettingsStore(folder, new MemoryLogSink(), readOnly: true);
-        try
-        {
-            return (Global.level, Global.coin);
-        }
-        finally
-        {
-            SecuredPrefs.Store = running;
-        }
+        var fresh = new GameContext { Store = new JsonFileSettingsStore(folder, new MemoryLogSink(), readOnly: true) };
+        using var current = fresh.MakeCurrent();
+        return (Global.level, Global.coin);
     }
 
     [Theory]
@@ -186,6 +167,9 @@ public class AdvanceTests
         { 4, 3, ["1", "2", "3", "4"], "X3 COMBO", "12", true },
         { 0, 3, [], "", "0", false },
         { 3, 0, [], "", "3", false },
+        // The combo row's thresholds exactly: a combo of 2 and one coin show it; a combo of 1 does not.
+        { 1, 2, ["1"], "X2 COMBO", "2", true },
+        { 1, 1, [], "", "1", false },
     };
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using TowerBash.Engine.Hosting;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Ads;
+using TowerBash.Engine.Platform.Device;
 using TowerBash.Engine.Timing;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Autoplay;
@@ -15,12 +16,13 @@ namespace TowerBash.Game.Tests.Flow;
 /// <summary>The real scene in the headless host on a fresh store, with a video network the test drives.</summary>
 public sealed class FlowGame
 {
-    public FlowGame(int level = 1, long seed = 11)
+    public FlowGame(int level = 1, long seed = 11, DeviceServices? device = null)
     {
-        LeftoverScenes.End();
         Store = new InMemorySettingsStore();
-        SecuredPrefs.Store = Store;
-        UtilScript.Sink = Log;
+        var context = GameContext.NewCurrent();
+        context.Store = Store;
+        context.Log = Log;
+        if (device is not null) context.Device = device;
         if (level != 1) Global.level = level;
         Game = GameScene.Create(new GameRandom(seed), adNetwork: null);
         Ads = (HeadlessRewardedVideoAds)Game.AdNetwork;

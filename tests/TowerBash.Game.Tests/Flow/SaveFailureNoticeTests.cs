@@ -9,11 +9,7 @@ public sealed class SaveFailureNoticeTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("towerbash-notice-").FullName;
 
-    public void Dispose()
-    {
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
     public void A_failed_save_at_the_advance_shows_the_notice_once_for_a_few_seconds()
@@ -21,7 +17,7 @@ public sealed class SaveFailureNoticeTests : IDisposable
         var g = new FlowGame();
         // A folder where the store's file belongs: no save can land.
         Directory.CreateDirectory(Path.Join(_folder, JsonFileSettingsStore.FileName));
-        SecuredPrefs.Store = new JsonFileSettingsStore(_folder, g.Log);
+        g.Game.Context.Store = new JsonFileSettingsStore(_folder, g.Log);
         var notice = g.Screens.ProgressNotSaved;
         g.Host.RunSeconds(1);
         Assert.False(notice.ActiveInHierarchy);
@@ -45,7 +41,7 @@ public sealed class SaveFailureNoticeTests : IDisposable
     public void Saves_that_land_show_no_notice()
     {
         var g = new FlowGame(level: 2);
-        SecuredPrefs.Store = new JsonFileSettingsStore(_folder, g.Log);
+        g.Game.Context.Store = new JsonFileSettingsStore(_folder, g.Log);
 
         g.Level.NextGameButton();
         g.Host.RunSeconds(1);

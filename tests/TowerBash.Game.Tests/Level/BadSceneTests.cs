@@ -12,8 +12,8 @@ public class BadSceneTests
     public void An_unknown_style_is_logged_and_the_standing_style_and_scenery_stay()
     {
         var log = new MemoryLogSink();
-        UtilScript.Sink = log;
         var game = new StartedGame(5, 1);
+        game.Game.Context.Log = log;
         var lm = game.Level;
         var coinOffset = lm.coinOffset;
         var shown = game.Game.BuildingParent.GetChild(lm.mapIndex - 1).Object;
@@ -29,8 +29,7 @@ public class BadSceneTests
     public void A_level_controller_without_its_scene_logs_once_per_build_instead_of_failing()
     {
         var log = new MemoryLogSink();
-        UtilScript.Sink = log;
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent().Log = log;
         var scene = new Scene(new GameRandom(1));
         var lm = scene.CreateObject("levelManager").AddComponent<LevelManager>();
         scene.Begin();

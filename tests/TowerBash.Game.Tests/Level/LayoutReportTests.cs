@@ -15,7 +15,7 @@ public class LayoutReportTests
     [Fact]
     public void Stored_level_150_with_seed_7_reports_a_difficulty_10_layout()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         Global.level = 150;
 
         string line = LayoutReport.DumpStartupLayout(7);
@@ -57,7 +57,7 @@ public class LayoutReportTests
     [Fact]
     public void The_same_seed_gives_the_same_report_and_other_seeds_differ()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         Global.level = 61;
 
         string first = LayoutReport.DumpStartupLayout(42);
@@ -73,7 +73,7 @@ public class LayoutReportTests
         try
         {
             System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
-            SecuredPrefs.Store = new InMemorySettingsStore();
+            GameContext.NewCurrent();
             Global.level = 1;
             string line = LayoutReport.DumpStartupLayout(1);
             Assert.Matches("\"maxDistance\":[0-9]+(\\.[0-9]{1,2})?}$", line);

@@ -12,8 +12,7 @@ internal sealed class StartedGame
 {
     public StartedGame(int level, long seed)
     {
-        LeftoverScenes.End();
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         Global.level = level;
         Game = GameScene.Create(new GameRandom(seed));
         Host = new HeadlessHost(Game.Scene);
@@ -27,10 +26,9 @@ internal sealed class StartedGame
     public LayoutSnapshot Snapshot() => LayoutSnapshot.Read(Game);
 
     /// <summary>Stores <paramref name="level"/> and builds its layout, as advancing to it does.</summary>
-    public void BuildLevel(int level, bool bonus = false)
+    public void BuildLevel(int level)
     {
         Global.level = level;
-        Level.bonusLevel = bonus;
         Level.Complete();
     }
 }

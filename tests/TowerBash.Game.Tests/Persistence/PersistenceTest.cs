@@ -3,20 +3,20 @@ using TowerBash.Game.Persistence;
 
 namespace TowerBash.Game.Tests.Persistence;
 
-/// <summary>Gives each test a fresh store, log, cache folder and the build's password.</summary>
+/// <summary>Gives each test a game context of its own: a fresh store, log, cache folder and the build's password.</summary>
 public abstract class PersistenceTest : IDisposable
 {
     protected PersistenceTest()
     {
-        LeftoverScenes.End();
         DataFolder = Directory.CreateTempSubdirectory("towerbash-test-").FullName;
-        SecuredPrefs.Store = Store;
-        SecuredPrefs.useSecure = true;
-        Global.projectName = "TowerBash";
-        UtilScript.Sink = Log;
-        Engine.Core.EngineLog.Sink = Log;
-        UtilScript.SetDataFolder(DataFolder);
+        Context = GameContext.NewCurrent();
+        Context.Store = Store;
+        Context.Log = Log;
+        Context.DataFolder = DataFolder;
     }
+
+    /// <summary>The test's own game context, current on its thread.</summary>
+    protected GameContext Context { get; }
 
     protected InMemorySettingsStore Store { get; } = new();
     protected MemoryLogSink Log { get; } = new();
@@ -24,11 +24,6 @@ public abstract class PersistenceTest : IDisposable
 
     public void Dispose()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        SecuredPrefs.useSecure = true;
-        Global.projectName = "TowerBash";
-        UtilScript.Sink = new MemoryLogSink();
-        Engine.Core.EngineLog.Sink = null;
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }

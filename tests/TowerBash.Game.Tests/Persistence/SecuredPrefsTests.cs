@@ -84,7 +84,7 @@ public class SecuredPrefsTests : PersistenceTest
     [InlineData("AAAA", "AAAA")]                                  // 3 bytes: shorter than the salt
     [InlineData("TW9zc3lMYW50ZXJuRmln", "TW9zc3lMYW50ZXJuRmln")]  // the salt alone, no cipher text
     [InlineData("TW9zc3lMYW50ZXJuRmlnAQIDBA==", "TW9zc3lMYW50ZXJuRmlnAQIDBA==")] // 4 cipher bytes: not a block
-    [InlineData(SealedVectors.LevelTampered, SealedVectors.LevelTampered)]    // bad padding
+    [InlineData(SealedVectors.LevelTampered, "")]                 // sealed, bad padding: damage, never the cipher text
     public void A_stored_value_that_does_not_open_reads_back_unchanged(string storedValue, string expected)
     {
         Store.Set(SealedVectors.Level, storedValue);

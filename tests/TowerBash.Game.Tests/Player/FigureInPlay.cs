@@ -18,11 +18,9 @@ internal sealed class FigureInPlay : IDisposable
 {
     public FigureInPlay(int level, long seed = 1)
     {
-        LeftoverScenes.End();
-        SecuredPrefs.Store = new InMemorySettingsStore();
+        GameContext.NewCurrent();
         Global.level = level;
         Game = GameScene.Create(new GameRandom(seed));
-        LeftoverScenes.Hold(Game.Scene);
         Host = new HeadlessHost(Game.Scene);
         Host.RunFrames(1);
         Player.StartGame();
@@ -76,8 +74,6 @@ internal sealed class FigureInPlay : IDisposable
 
     public void Dispose()
     {
-        // Statics (the level controller and shell instances) must not leak into the next test.
-        LeftoverScenes.Release(Game.Scene);
         foreach (var root in Game.Scene.Roots.ToArray()) Game.Scene.Destroy(root);
     }
 }

@@ -183,21 +183,13 @@ public sealed class CrossPromoteTests : PersistenceTest, IDisposable
     [InlineData(1080, 2400)]
     public void The_shown_panel_overlaps_nothing_on_the_menu_and_stays_on_the_canvas(int width, int height)
     {
-        var before = UtilScript.Device;
-        UtilScript.Device = DeviceServices.Headless(memoryMegabytes: 4096, width: width, height: height);
-        try
-        {
-            UtilScript.CacheCreate("appA.mp4", ClipA);
-            var g = Started(new[] { "appA" }, new[] { _server.Url("/a.mp4") });
-            g.Host.RunSeconds(1.5);
-            Assert.True(g.PanelShown);
-            var faults = InterfaceLayout.Faults(g.Game.Scene);
-            Assert.True(faults.Count == 0, string.Join("\n", faults));
-        }
-        finally
-        {
-            UtilScript.Device = before;
-        }
+        Context.Device = DeviceServices.Headless(memoryMegabytes: 4096, width: width, height: height);
+        UtilScript.CacheCreate("appA.mp4", ClipA);
+        var g = Started(new[] { "appA" }, new[] { _server.Url("/a.mp4") });
+        g.Host.RunSeconds(1.5);
+        Assert.True(g.PanelShown);
+        var faults = InterfaceLayout.Faults(g.Game.Scene);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]
@@ -210,6 +202,37 @@ public sealed class CrossPromoteTests : PersistenceTest, IDisposable
     }
 
     void IDisposable.Dispose()
+    {
+        _server.Dispose();
+        base.Dispose();
+    }
+}
+
+/// <summary>Many promotion videos: a few downloads at once, each streamed to the disk, the cache within its total.</summary>
+public sealed class ManyPromotionVideosTests : PersistenceTest, IDisposable
+{
+    private readonly LoopbackServer _server = new();
+
+    [Fact]
+    public void Twelve_videos_download_at_most_three_at_once_and_the_cache_keeps_within_its_total()
+    {
+        var cache = Engine.Platform.Files.FileCache.For(UtilScript.CacheFolder, maxTotalBytes: 5 * 4000);
+        var ids = Enumerable.Range(0, 12).Select(i => "app" + i).ToArray();
+        foreach (var id in ids) _server.ServeSlowly("/" + id + ".mp4", new byte[4000], TimeSpan.FromMilliseconds(150));
+        var remote = new ScriptedRemoteSettings();
+        var g = new PromotionGame(remote);
+
+        remote.Deliver(PromotionGame.Settings(PromotionGame.Document(ids, ids.Select(id => _server.Url("/" + id + ".mp4")))));
+        g.Host.RunSeconds(3);
+
+        Assert.Equal(12, _server.Requests);
+        Assert.InRange(_server.MostAtOnce, 1, Engine.Platform.Network.HttpDownloads.MaxAtOnce);
+        Assert.Equal(12, g.Promote.CheckCount);
+        Assert.InRange(cache.TotalBytes(), 1, 5 * 4000);
+        Assert.DoesNotContain(PromotionGame.FilesUnder(UtilScript.CacheFolder), f => f.Contains(".tmp-", StringComparison.Ordinal));
+    }
+
+    public new void Dispose()
     {
         _server.Dispose();
         base.Dispose();

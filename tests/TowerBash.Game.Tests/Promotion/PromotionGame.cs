@@ -22,7 +22,6 @@ internal sealed class PromotionGame
 
     public PromotionGame(IRemoteSettingsSource? remote = null, string? remoteAddress = null, TimeSpan? timeout = null)
     {
-        LeftoverScenes.End();
         var limit = timeout ?? Timeout;
         Game = GameScene.Create(new GameRandom(3), new GamePlatform
         {

@@ -24,10 +24,10 @@ internal static class RecordedRuns
 
     private static List<Replay> Record(long seed, int levels)
     {
-        LeftoverScenes.End();
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        UtilScript.Sink = new MemoryLogSink();
-        var game = GameScene.Create(new GameRandom(seed));
+        // A game of its own, current only while it records: the caller's thread keeps its own.
+        var context = new GameContext();
+        using var current = context.MakeCurrent();
+        var game = GameScene.Create(new GameRandom(seed), new GamePlatform { Context = context });
         game.ShowNothing();
         var host = new HeadlessHost(game.Scene);
         var runs = new List<Replay>();

@@ -19,9 +19,10 @@ internal sealed class ShellStartUps : IDisposable
 
     public ShellStartUps(int memoryMegabytes = 8192, int width = 540, int height = 960, int quality = QualityLevel.Best)
     {
-        LeftoverScenes.End();
-        SecuredPrefs.Store = Store;
-        UtilScript.Sink = Log;
+        // Until the first start, what the test stores goes to the device's store.
+        var beforeStart = GameContext.NewCurrent();
+        beforeStart.Store = Store;
+        beforeStart.Log = Log;
         Quality = new QualityLevel(quality, Log);
         Device = DeviceServices.Headless(memoryMegabytes, width, height, Quality);
         _ids = () => "player-" + (++_nextId).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -42,13 +43,16 @@ internal sealed class ShellStartUps : IDisposable
     /// <summary>The lines of one tag, in order.</summary>
     public List<string> Tagged(string tag, int from = 0) => LinesFrom(from).Where(l => l.StartsWith("#" + tag + ": ", StringComparison.Ordinal)).ToList();
 
-    /// <summary>A new start of the program: the device is measured anew and the scene runs its first frame.</summary>
+    /// <summary>A new start of the program: a game of its own on the same store and device, measured anew; the scene runs its first frame.</summary>
     public GameScene Start(bool social = true, string player = "Ann")
     {
         EndScene();
-        UtilScript.Device = Device;
+        // The game stays current on the test's thread, which reads it between frames.
+        var context = new GameContext { Store = Store, Log = Log, Device = Device };
+        context.StayCurrent();
         Game = GameScene.Create(new GameRandom(3), new GamePlatform
         {
+            Context = context,
             Social = new LocalSocialOptions { DataFolder = DataFolder, PlayerName = player, SignInAllowed = social, Log = Log, NewPlayerId = _ids },
         });
         Host = new HeadlessHost(Game.Scene);
@@ -65,9 +69,6 @@ internal sealed class ShellStartUps : IDisposable
     public void Dispose()
     {
         EndScene();
-        UtilScript.Device = DeviceServices.Headless();
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        UtilScript.Sink = new MemoryLogSink();
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
     }
 }

@@ -11,7 +11,8 @@ namespace TowerBash.Game.Tests.Soak;
 /// before every round, so every round plays the same building: any object, physics entry, pending
 /// call or managed byte that is still there after the round is kept per level.
 /// </summary>
-public sealed class SoakTests(ITestOutputHelper output) : IDisposable
+[Collection(ProcessAlone.Name)]
+public sealed class SoakTests(ITestOutputHelper output)
 {
     private const int Level = 20;
     private const long LayoutSeed = 99;
@@ -21,19 +22,13 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     /// <summary>Bytes a round may leave behind on average: a real leak of one level's leftovers is hundreds of kilobytes.</summary>
     private const long AllowedBytesPerRound = 4 * 1024;
 
-    public void Dispose()
-    {
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        UtilScript.Sink = new MemoryLogSink();
-    }
-
     [Fact]
     public void Playing_the_same_level_again_and_again_keeps_nothing_per_level()
     {
         var g = new FlowGame(level: Level, seed: 5);
         g.Ads.WatchSeconds = AutoplayRun.VideoSeconds;
         // A run's log goes to a file; a sink that keeps every line would itself grow per level.
-        UtilScript.Sink = new DiscardingLogSink();
+        g.Game.Context.Log = new DiscardingLogSink();
         var player = new Autoplayer(g.Game, g.Host);
 
         for (int i = 0; i < WarmUpRounds; i++) PlayRound(g, player);

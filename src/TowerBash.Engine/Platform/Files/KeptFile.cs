@@ -31,6 +31,7 @@ public sealed class KeptFile
     private readonly Func<DateTime> _utcNow;
     private readonly KeptFileSteps _steps;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _copied = new(StringComparer.Ordinal);
 
     /// <param name="path">The file's full path; its folder is expected to exist.</param>
     /// <param name="maxBytes">Larger files are damage, set aside unread.</param>
@@ -173,10 +174,11 @@ public sealed class KeptFile
     /// <summary>
     /// Keeps a copy of the file as it is now (name.damaged-time) and logs <paramref name="problem"/>
     /// once, for damage inside content that reads (a value that no longer opens): the file itself
-    /// stays in use. Read-only, it is only logged.
+    /// stays in use. Read-only, it is only logged. The same problem again is neither logged nor copied.
     /// </summary>
     public void KeepCopy(string problem)
     {
+        if (!_copied.Add(problem)) return;
         if (ReadOnly)
         {
             Report($"{FilePath} {problem}; left as it is for the running game");

@@ -1,2 +1,0 @@
-// Program runs set the game's static store and log sink: runs must not overlap.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]

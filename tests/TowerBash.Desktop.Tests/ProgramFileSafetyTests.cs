@@ -1,0 +1,110 @@
+using TowerBash.Game;
+using System.Text.Json;
+using TowerBash.Desktop;
+using TowerBash.Engine.Platform;
+using TowerBash.Game.Persistence;
+using TowerBash.Tests.Damage;
+
+namespace TowerBash.Desktop.Tests;
+
+/// <summary>The program's start against data folders that are not as a game left them.</summary>
+public sealed class ProgramFileSafetyTests : IDisposable
+{
+    private readonly string _dataFolder = Directory.CreateTempSubdirectory("towerbash-program-files-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dataFolder, recursive: true); } catch (IOException) { }
+    }
+
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr, _ => null);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    private static string[] Lines(string text) => text.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+
+    [Theory]
+    [InlineData(" ")]
+    [InlineData("  \t ")]
+    public void A_data_folder_of_blanks_only_is_bad_use(string blanks)
+    {
+        var (code, output, errors) = Run("--data-dir", blanks, "--print-progress");
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Single(Lines(errors));
+    }
+
+    [Fact]
+    public void A_lock_that_cannot_be_taken_stops_the_modes_that_write_and_readers_still_read()
+    {
+        Directory.CreateDirectory(Path.Join(_dataFolder, DataFolderLock.FileName));
+
+        foreach (var args in new[] { new[] { "--headless", "--autoplay" }, ["--set-level", "9", "--print-progress"], ["--mute", "--print-progress"] })
+        {
+            var (code, output, errors) = Run(["--data-dir", _dataFolder, .. args]);
+            Assert.Equal(1, code);
+            Assert.Equal("", output);
+            Assert.Contains("cannot lock the data folder", Assert.Single(Lines(errors)));
+        }
+        var progress = Run("--data-dir", _dataFolder, "--print-progress");
+        Assert.Equal(0, progress.Code);
+        Assert.Contains("\"level\":1,", progress.Out);
+        Assert.False(File.Exists(Path.Join(_dataFolder, "prefs.json")));
+    }
+
+    [Fact]
+    public void An_unreadable_social_id_prints_as_empty_never_as_its_cipher_text()
+    {
+        var store = new JsonFileSettingsStore(_dataFolder, new MemoryLogSink());
+        GameContext.NewCurrent().Store = store;
+        Global.socialUserID = "local-1";
+        string sealedValue = SecuredPrefs.GetRowString("socialUserID");
+        string tampered = sealedValue[..24] + (sealedValue[24] == 'A' ? 'B' : 'A') + sealedValue[25..];
+        File.WriteAllText(store.FilePath, File.ReadAllText(store.FilePath).Replace(sealedValue, tampered));
+
+        var (code, output, _) = Run("--data-dir", _dataFolder, "--print-progress");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", JsonDocument.Parse(output).RootElement.GetProperty("socialUserID").GetString());
+        Assert.DoesNotContain(tampered, output);
+        string log = File.ReadAllText(Path.Join(_dataFolder, Program.LogFileName));
+        Assert.Contains("\"socialUserID\" is sealed but no longer opens", log);
+        Assert.Single(Directory.GetFiles(_dataFolder, "prefs.json.damaged-*"));
+    }
+
+    public static TheoryData<string, string> SpecialDataFiles()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (var name in new[] { "sound.json", "social.json", "leaderboard.json", "prefs.json", Program.LogFileName, DataFolderLock.FileName })
+        {
+            foreach (var kind in new[] { SpecialFiles.Pipe, SpecialFiles.LinkToEndlessDevice, SpecialFiles.Sparse }) cases.Add(name, kind);
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(SpecialDataFiles))]
+    public async Task A_data_file_that_is_a_pipe_a_device_or_huge_never_hangs_nor_crashes_a_start(string name, string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        SpecialFiles.Make(kind, Path.Join(_dataFolder, name));
+
+        // One level: its end saves the progress and reports the score, so every file is read and written.
+        var run = Task.Run(() => Run("--data-dir", _dataFolder, "--headless", "--autoplay", "--levels", "1"));
+        Assert.Same(run, await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(60))));
+        var (code, _, _) = await run;
+
+        Assert.Equal(0, code);
+        var entries = Directory.GetFileSystemEntries(_dataFolder).Select(Path.GetFileName).ToList();
+        if (kind == SpecialFiles.Sparse && name == Program.LogFileName) Assert.Contains(name + ".1", entries); // a full log, kept as the earlier one
+        else if (kind != SpecialFiles.Sparse || name != DataFolderLock.FileName) Assert.Contains(entries, e => e!.StartsWith(name + ".damaged-", StringComparison.Ordinal));
+        var again = new FileInfo(Path.Join(_dataFolder, name));
+        Assert.True(again is { Exists: false, LinkTarget: null } or { Exists: true, LinkTarget: null, Length: < 1 << 20 }, name + " is gone or a regular file again");
+        Assert.Equal(0, Run("--data-dir", _dataFolder, "--print-progress").Code);
+    }
+}
