@@ -113,6 +113,11 @@ public static class Program
         }
         var sound = new SoundPreference(dataFolder, log, readOnly);
         if (options.Mute) sound.SetMuted(true);
+        // A score server gives the seed of this player's levels, so it is asked before one is drawn.
+        using var scores = options.Mode is ProgramMode.Window or ProgramMode.Headless && options.ReplayPath is null
+            ? ScoresLink.Open(options, dataFolder, log)
+            : null;
+        options = options with { Seed = ScoresLink.Seed(options, scores, log) };
         if (options.Mode != ProgramMode.PrintProgress && options.Seed is null)
         {
             // A run on a seed from the system's entropy can be played again only if the seed is known.
@@ -123,7 +128,7 @@ public static class Program
         int code = options.Mode switch
         {
             ProgramMode.PrintProgress => PrintProgress(stdout),
-            _ => RunScene(options, sound, stdout, stderr, dataFolder),
+            _ => RunScene(options, sound, stdout, stderr, dataFolder, scores),
         };
         return options.Mode != ProgramMode.Window && UnsavedProgress.Report(store, stderr) ? ExitCannotRun : code;
     }
@@ -137,7 +142,8 @@ public static class Program
     /// <summary>
     /// The modes that build the scene: the layout dump, the headless run and the game window.
     /// </summary>
-    private static int RunScene(CommandLineOptions options, SoundPreference sound, TextWriter stdout, TextWriter stderr, string dataFolder)
+    private static int RunScene(CommandLineOptions options, SoundPreference sound, TextWriter stdout, TextWriter stderr, string dataFolder,
+        Game.Services.Scores.ScoresSync? scores)
     {
         switch (options.Mode)
         {
@@ -157,10 +163,12 @@ public static class Program
                     DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)), options.Frames,
                     stateHash: options.PrintStateHash,
                     record: options.RecordDir is { } into ? new Game.Replays.ReplayFolder(into, UtilScript.Sink) : null,
-                    daily: options.Daily);
+                    daily: options.Daily,
+                    recorded: scores is null ? null : replay => ScoresLink.Offer(scores, replay));
+                if (scores is not null) ScoresLink.SendBeforeExit(scores, UtilScript.Sink);
                 return ExitOk;
             default:
-                return WindowMode.Run(options, UtilScript.Sink, sound, dataFolder);
+                return WindowMode.Run(options, UtilScript.Sink, sound, dataFolder, scores);
         }
     }
 }

@@ -46,10 +46,12 @@ internal sealed class WindowMode : IDisposable
     private Begun? _begun;
     private ReplayDesk? _replays;
     private ReplaySession? _replaySession;
+    private readonly Game.Services.Scores.ScoresSync? _scores;
 
-    private WindowMode(CommandLineOptions options, ILogSink log, SoundPreference soundPreference)
+    private WindowMode(CommandLineOptions options, ILogSink log, SoundPreference soundPreference, Game.Services.Scores.ScoresSync? scores)
     {
         _options = options;
+        _scores = scores;
         _log = log;
         _soundPreference = soundPreference;
         _quality = ShellSetup.Quality(options, log);
@@ -62,7 +64,8 @@ internal sealed class WindowMode : IDisposable
         };
     }
 
-    public static int Run(CommandLineOptions options, ILogSink log, SoundPreference soundPreference, string dataFolder)
+    public static int Run(CommandLineOptions options, ILogSink log, SoundPreference soundPreference, string dataFolder,
+        Game.Services.Scores.ScoresSync? scores = null)
     {
         // A screenshot needs no screen: Xvfb stands in when no display is set. It must outlive every
         // connection to it, so it is made first and closed last.
@@ -77,7 +80,7 @@ internal sealed class WindowMode : IDisposable
             return Program.ExitCannotRun;
         }
         using var shownOn = display;
-        using var start = new WindowMode(options, log, soundPreference);
+        using var start = new WindowMode(options, log, soundPreference, scores);
         start.BuildAhead(dataFolder);
         return start.Play();
     }
@@ -129,6 +132,13 @@ internal sealed class WindowMode : IDisposable
                 RecordInto = _options.RecordDir is { } into ? new ReplayFolder(into, _log) : null,
                 DailyDate = _options.Daily,
             });
+            if (_scores is { } scores)
+            {
+                _replays.Recorder.Recorded += replay => ScoresLink.Offer(scores, replay);
+                var desk = _replays;
+                var daily = game.Screens.Daily;
+                game.Screens.Leaderboard.remote = new Game.Services.Scores.ScoresLeaderboard(game, scores, desk.Race, () => daily.today(), _log, dataFolder);
+            }
         }
         return game;
     }
