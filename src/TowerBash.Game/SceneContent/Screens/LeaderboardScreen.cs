@@ -272,7 +272,8 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
         screen.levelsTab = Control(on, "levelsTab", "LEVELS", null, ScreenLook.Video, Middle, new Vector2(-160f, OnCard(-618f).Y), new Vector2(300f, 70f), screen.levelsPressed);
         screen.levelsCaption = screen.levelsTab.Object.GetComponentInChildren<TextLabel>(includeInactive: true);
         screen.todayTab = Control(on, "todayTab", "TODAY", null, ScreenLook.Shade, Middle, new Vector2(160f, OnCard(-618f).Y), new Vector2(300f, 70f), screen.todayPressed);
-        screen.statusText = Label(on, "scoresStatus", "", ScreenLook.LabelSize * 0.55f, ScreenLook.Neutral, Middle, OnCard(-566f), new Vector2(900f, 44f), outline: false);
+        // Under the rows, above the close control: the one line of the score server's state.
+        screen.statusText = Label(on, "scoresStatus", "", ScreenLook.LabelSize * 0.5f, ScreenLook.Neutral, Middle, OnCard(603f), new Vector2(900f, 36f), outline: false);
         screen.statusText.Object.SetActive(false);
 
         var built = new Row[Rows];
