@@ -16,6 +16,7 @@ public enum ProgramMode
     Version,
     PrintProgress,
     DumpLayout,
+    Verify,
     Headless,
     Window,
 }
@@ -46,6 +47,10 @@ public sealed record CommandLineOptions
     public bool Mute { get; init; }
     public bool Msaa { get; init; }
     public bool PrintStateHash { get; init; }
+    public string? RecordDir { get; init; }
+    public string? ReplayPath { get; init; }
+    public string? VerifyPath { get; init; }
+    public DateOnly? Daily { get; init; }
 
     /// <summary>The first of help, version, progress, layout, headless that is asked for; else the window.</summary>
     public ProgramMode Mode =>
@@ -53,19 +58,21 @@ public sealed record CommandLineOptions
         : Version ? ProgramMode.Version
         : PrintProgress ? ProgramMode.PrintProgress
         : DumpLayout ? ProgramMode.DumpLayout
+        : VerifyPath is not null ? ProgramMode.Verify
         : Headless ? ProgramMode.Headless
         : ProgramMode.Window;
 
     /// <summary>Modes whose standard output is JSON for another program: log lines go to the log file only.</summary>
     public bool KeepsStandardOutputClean =>
-        Mode is ProgramMode.PrintProgress or ProgramMode.DumpLayout || (Mode == ProgramMode.Headless && Autoplay);
+        Mode is ProgramMode.PrintProgress or ProgramMode.DumpLayout or ProgramMode.Verify || (Mode == ProgramMode.Headless && (Autoplay || ReplayPath is not null));
 
     public const string HelpText = """
         Usage: TowerBash [options]
 
           --data-dir DIR          folder for saved progress, log and video cache
                                   (default: $TOWERBASH_DATA_DIR, else the user's application-data folder/TowerBash)
-          --seed N                seed of the level layouts (a 64-bit integer)
+          --seed N                seed of the run (a 64-bit integer): with the level's number it
+                                  names each level (default: from the system, written to the log)
           --set-level N           store level N (1 or more) before the game starts
           --print-progress        print the saved progress as one JSON line and exit
           --dump-layout           print the layout of the level as JSON and exit
@@ -74,6 +81,13 @@ public sealed record CommandLineOptions
           --levels N              number of levels to play (with --autoplay)
           --print-state-hash      add the simulation's state hash to each level's line
                                   (with --headless --autoplay)
+          --record DIR            write every level's replay into DIR (the window, --headless)
+          --replay FILE           play a replay file: in the window as it was played, or with
+                                  --headless print the outcome it gives as JSON
+          --verify FILE           replay FILE headless and print its outcome as JSON; exit 0 when
+                                  it matches the file's, 1 when it does not (or cannot be read)
+          --daily YYYY-MM-DD      that day's challenge: DAILY plays it (the window), --autoplay
+                                  plays it, --dump-layout prints its layout
           --screenshot PATH       save a screenshot to PATH (PNG; the window)
           --frames N              stop after N frames
           --no-focus-pause        keep running when the window loses focus (the window)
@@ -85,13 +99,16 @@ public sealed record CommandLineOptions
                                   (default: 2, or 1 on a device of 1256 MB or less)
           --memory-mb N           the device reports N MB of memory (default: what the system reports)
           --window WxH            the window's size in pixels, and the headless screen's (default 540x960)
-          --player NAME           the local player's name on the leaderboard (default: the system user name)
+          --player NAME           play as NAME, with their own progress, sound and settings
+                                  (default: the last player, else the system user name)
           --mute                  turn the sound off, kept for later starts (M toggles it in the window)
           --msaa                  smooth edges with 4x multisampling (the window; costly without a GPU)
           --version               print the version, the commit and the simulation version, and exit
           --help                  show this text and exit
 
-        Exit codes: 0 done; 1 the data folder cannot be created or is held by another game,
+        In the window G shows or hides the ghost of a level's best run (kept for later starts).
+
+        Exit codes: 0 done (--verify: the replay matches); 1 a replay that does not match, the data folder cannot be created or is held by another game,
         no display, or progress not saved; 2 bad arguments.
         """;
 
@@ -102,7 +119,18 @@ public sealed record CommandLineOptions
     public string? UnusedOption()
     {
         bool window = Mode == ProgramMode.Window;
-        if (Mode == ProgramMode.Headless && !Autoplay) return "--headless plays only with --autoplay (see --help)";
+        if (Mode == ProgramMode.Verify && (Seed is not null || SetLevel is not null || Daily is not null || Autoplay || Headless
+                || ReplayPath is not null || RecordDir is not null || Frames is not null || Levels is not null || ScreenshotPath is not null))
+            return "--verify replays the file as recorded: only --data-dir goes with it";
+        if (ReplayPath is not null && (Seed is not null || SetLevel is not null || Daily is not null))
+            return "--replay plays the seed and level its file names: not with --seed, --set-level or --daily";
+        if (ReplayPath is not null && (Autoplay || RecordDir is not null))
+            return "--replay plays the file's own inputs: not with --autoplay or --record";
+        if (Mode == ProgramMode.Headless && ReplayPath is not null && Frames is not null) return "--frames does not stop a headless replay: it plays the file's frames";
+        if (Mode == ProgramMode.Headless && !Autoplay && ReplayPath is null) return "--headless plays only with --autoplay or --replay (see --help)";
+        if (RecordDir is not null && Mode is not (ProgramMode.Window or ProgramMode.Headless)) return "--record needs a run to record (the window or --headless --autoplay)";
+        if (Daily is not null && Levels is not null) return "--levels counts levels; a daily challenge is one run";
+        if (Daily is not null && Seed is not null) return "--daily names the day's seed: not with --seed";
         if (!window && ScreenshotPath is not null) return "--screenshot needs the window (not with --headless, --print-progress or --dump-layout)";
         if (!window && NoFocusPause) return "--no-focus-pause needs the window (not with --headless, --print-progress or --dump-layout)";
         if (!window && Msaa) return "--msaa needs the window (not with --headless, --print-progress or --dump-layout)";
@@ -177,6 +205,10 @@ public sealed record CommandLineOptions
         ["--memory-mb"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { MemoryMb = n }),
         ["--window"] = (o, v) => ScreenSize.TryParse(v, out var size) ? (o with { Window = size }, null)
             : (o, $"'{v}' is not WIDTHxHEIGHT, each from {ScreenSize.Min} to {ScreenSize.Max} pixels"),
+        ["--record"] = (o, v) => v.Length == 0 ? (o, "the folder is empty") : (o with { RecordDir = v }, null),
+        ["--replay"] = (o, v) => v.Length == 0 ? (o, "the file is empty") : (o with { ReplayPath = v }, null),
+        ["--verify"] = (o, v) => v.Length == 0 ? (o, "the file is empty") : (o with { VerifyPath = v }, null),
+        ["--daily"] = (o, v) => Game.Replays.DailyChallenge.TryParseDate(v, out var day) ? (o with { Daily = day }, null) : (o, $"'{v}' is not a date YYYY-MM-DD"),
         ["--player"] = (o, v) => v.Trim().Length == 0 ? (o, "the name is empty") : (o with { Player = v }, null),
         ["--screenshot"] = (o, v) => v.Length == 0 ? (o, "the path is empty") : (o with { ScreenshotPath = v }, null),
         ["--remote-config"] = (o, v) => v.Length == 0 ? (o, "the address is empty") : (o with { RemoteConfig = v }, null),

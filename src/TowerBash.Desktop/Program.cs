@@ -3,10 +3,12 @@ using TowerBash.Desktop.Input;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Platform;
+using TowerBash.Engine.Timing;
 using TowerBash.Game;
 using TowerBash.Game.Autoplay;
 using TowerBash.Game.Level;
 using TowerBash.Game.Persistence;
+using TowerBash.Game.Profiles;
 
 namespace TowerBash.Desktop;
 
@@ -86,9 +88,8 @@ public static class Program
         {
             EchoToConsole = !options.KeepsStandardOutputClean,
         };
-        // One game's context for this run, current on this thread: its store, log and folders.
-        var context = GameContext.NewCurrent();
-        context.Log = log;
+        // A context for the start, current on this thread: its log; each player's run gets its own below.
+        GameContext.NewCurrent().Log = log;
 
         // The read-only modes read beside a running game (or in a folder that cannot be locked);
         // everything else needs the folder to itself, and says why it cannot have it.
@@ -100,25 +101,61 @@ public static class Program
             stderr.WriteLine("TowerBash: " + folderLock.Problem);
             return ExitCannotRun;
         }
-        var store = new JsonFileSettingsStore(dataFolder, log, readOnly: readOnly);
-        context.Store = store;
-        context.DataFolder = dataFolder;
-        context.CacheFolder = CacheFolder.Locate(options.DataDir, environment) ?? Path.Join(dataFolder, CacheFolder.InDataFolderName);
-
-        if (options.SetLevel is int level)
+        var roster = new PlayerRoster(dataFolder, log, () => DateTime.UtcNow);
+        string? requested = options.Player;
+        while (true)
         {
-            Global.level = level;
-            if (UnsavedProgress.Report(store, stderr)) return ExitCannotRun;
+            // One game's context for each player's run, current on this thread: its store, log and folders.
+            var context = GameContext.NewCurrent();
+            context.Log = log;
+            string player = readOnly ? roster.Peek(requested, ShellSetup.SystemUserName()) : roster.Choose(requested, ShellSetup.SystemUserName());
+            string playerFolder = roster.FolderOf(player) ?? dataFolder;
+            try
+            {
+                Directory.CreateDirectory(playerFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"TowerBash: cannot create {player}'s folder {playerFolder}: {e.Message}");
+                return ExitNoDataFolder;
+            }
+            var store = new JsonFileSettingsStore(playerFolder, log, readOnly: readOnly);
+            context.Store = store;
+            context.DataFolder = dataFolder;
+            context.CacheFolder = CacheFolder.Locate(options.DataDir, environment) ?? Path.Join(dataFolder, CacheFolder.InDataFolderName);
+            context.Player = PlayerProfile.In(player, roster, playerFolder, log);
+            var playing = options with { Player = player };
+
+            if (playing.SetLevel is int level)
+            {
+                Global.level = level;
+                if (UnsavedProgress.Report(store, stderr)) return ExitCannotRun;
+            }
+            var sound = new SoundPreference(playerFolder, log, readOnly);
+            if (playing.Mute) sound.SetMuted(true);
+
+            if (playing.Mode != ProgramMode.PrintProgress && playing.Seed is null)
+            {
+                // A run on a seed from the system's entropy can be played again only if the seed is known.
+                playing = playing with { Seed = GameRandom.EntropySeed() };
+                log.Write(LogLevel.Info, $"#Program: seed {playing.Seed} from the system's entropy (--seed {playing.Seed} plays it again)");
+            }
+
+            string? switchTo = null;
+            context.Player.SwitchTo = name => switchTo = name;
+            int code = playing.Mode switch
+            {
+                ProgramMode.PrintProgress => PrintProgress(stdout),
+                _ => RunScene(playing, sound, stdout, stderr, dataFolder),
+            };
+            context.Player.Statistics.Save();
+            if (playing.Mode != ProgramMode.Window && UnsavedProgress.Report(store, stderr)) return ExitCannotRun;
+            // The player picker closed the window to start again as another player.
+            if (switchTo is null || playing.Mode != ProgramMode.Window) return code;
+            log.Write(LogLevel.Info, $"#Players: {player} hands over to {switchTo}");
+            requested = switchTo;
+            options = options with { SetLevel = null, Mute = false };
         }
-        var sound = new SoundPreference(dataFolder, log, readOnly);
-        if (options.Mute) sound.SetMuted(true);
-
-        int code = options.Mode switch
-        {
-            ProgramMode.PrintProgress => PrintProgress(stdout),
-            _ => RunScene(options, sound, stdout, stderr, dataFolder),
-        };
-        return options.Mode != ProgramMode.Window && UnsavedProgress.Report(store, stderr) ? ExitCannotRun : code;
     }
 
     private static int PrintProgress(TextWriter stdout)
@@ -135,15 +172,22 @@ public static class Program
         switch (options.Mode)
         {
             case ProgramMode.DumpLayout:
-                stdout.WriteLine(LayoutReport.DumpStartupLayout(options.Seed));
+                stdout.WriteLine(options.Daily is DateOnly day ? LayoutReport.DumpDailyLayout(day) : LayoutReport.DumpStartupLayout(options.Seed));
                 return ExitOk;
+            case ProgramMode.Verify:
+                return ReplayModes.Verify(options.VerifyPath!, stdout, stderr);
+            case ProgramMode.Headless when options.ReplayPath is { } replay:
+                UtilScript.Device = ShellSetup.Headless(options, UtilScript.Sink);
+                return ReplayModes.Play(replay, stdout, stderr);
             case ProgramMode.Headless:
                 UtilScript.Device = ShellSetup.Headless(options, UtilScript.Sink);
                 // A frame limit alone bounds the run, as in the window; else one level.
-                AutoplayRun.Run(options.Seed ?? Environment.TickCount64, options.Levels ?? (options.Frames is null ? 1 : int.MaxValue),
+                AutoplayRun.Run(options.Seed!.Value, options.Levels ?? (options.Frames is null ? 1 : int.MaxValue),
                     options.Ads == AdFill.NoFill, stdout,
                     DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)), options.Frames,
-                    stateHash: options.PrintStateHash);
+                    stateHash: options.PrintStateHash,
+                    record: options.RecordDir is { } into ? new Game.Replays.ReplayFolder(into, UtilScript.Sink) : null,
+                    daily: options.Daily);
                 return ExitOk;
             default:
                 return WindowMode.Run(options, UtilScript.Sink, sound, dataFolder);

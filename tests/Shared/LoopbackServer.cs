@@ -30,6 +30,12 @@ public sealed class LoopbackServer : IDisposable
     /// <summary>Requests received, of any path.</summary>
     public int Requests => Volatile.Read(ref _requests);
 
+    /// <summary>The most requests answered at one time so far.</summary>
+    public int MostAtOnce => Volatile.Read(ref _mostAtOnce);
+
+    private int _answering;
+    private int _mostAtOnce;
+
     /// <summary>An address on which nothing listens: connections are refused.</summary>
     public static string RefusedUrl(string path)
     {
@@ -113,9 +119,19 @@ public sealed class LoopbackServer : IDisposable
                 var stream = client.GetStream();
                 string path = await ReadRequestPath(stream);
                 Interlocked.Increment(ref _requests);
-                if (_routes.TryGetValue(path, out var answer)) await answer(stream, _stop.Token);
-                else await WriteAnswer(stream, 404, "not found"u8.ToArray(), "text/plain", _stop.Token);
-                await stream.FlushAsync(_stop.Token);
+                int now = Interlocked.Increment(ref _answering);
+                for (int most = Volatile.Read(ref _mostAtOnce); now > most; most = Volatile.Read(ref _mostAtOnce))
+                    Interlocked.CompareExchange(ref _mostAtOnce, now, most);
+                try
+                {
+                    if (_routes.TryGetValue(path, out var answer)) await answer(stream, _stop.Token);
+                    else await WriteAnswer(stream, 404, "not found"u8.ToArray(), "text/plain", _stop.Token);
+                    await stream.FlushAsync(_stop.Token);
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref _answering);
+                }
             }
             catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or ObjectDisposedException)
             {

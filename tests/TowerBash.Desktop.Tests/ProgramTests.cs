@@ -306,6 +306,24 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_run_on_a_seed_from_entropy_logs_it_and_that_seed_plays_the_run_again()
+    {
+        var first = Run("--data-dir", _dataFolder, "--headless", "--autoplay", "--levels", "1", "--print-state-hash");
+        var logged = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Join(_dataFolder, Program.LogFileName)),
+            @"#Program: seed (-?\d+) from the system's entropy \(--seed \1 plays it again\)");
+        Assert.True(logged.Success, "no seed in the log");
+
+        string again = Path.Join(_dataFolder, "again");
+        var second = Run("--data-dir", again, "--seed", logged.Groups[1].Value, "--headless", "--autoplay", "--levels", "1", "--print-state-hash");
+
+        Assert.Equal((0, 0), (first.Code, second.Code));
+        static string WithoutWall(string lines) => System.Text.RegularExpressions.Regex.Replace(lines, "\"wallMs\":\\d+", "");
+        Assert.Contains("\"stateHash\"", first.Out);
+        Assert.Equal(WithoutWall(first.Out), WithoutWall(second.Out));
+        Assert.DoesNotContain("#Program: seed", File.ReadAllText(Path.Join(again, Program.LogFileName)));
+    }
+
+    [Fact]
     public void A_headless_run_measures_the_device_the_options_describe()
     {
         var (code, _, _) = Run("--data-dir", _dataFolder, "--seed", "3", "--headless", "--autoplay", "--levels", "1",

@@ -16,7 +16,7 @@ internal sealed class CachedPromotionVideos
         {
             if (!Directory.Exists(UtilScript.CacheFolder)) return null;
             videos = Directory.GetFiles(UtilScript.CacheFolder, "*" + PromotedApp.VideoExtension)
-                .Where(p => !Path.GetFileName(p).StartsWith('.') && new FileInfo(p).Length > 0)
+                .Where(p => !Path.GetFileName(p).StartsWith('.') && new FileInfo(p).Length > 0 && UtilScript.Cache.Contains(Path.GetFileName(p)))
                 .Order(StringComparer.Ordinal)
                 .ToArray();
         }

@@ -6,13 +6,15 @@ namespace TowerBash.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>
-    /// Adds the steps taken and every simulated body's pose, velocities and sleep, in the world's
-    /// order, to <paramref name="hash"/>. Bodies on the layers in <paramref name="skipLayers"/> (a bit
-    /// per layer) are left out: what only the eye follows is not simulated in a run nothing shows.
+    /// Adds every simulated body's pose, velocities and sleep to <paramref name="hash"/>, whatever
+    /// order the bodies joined the world in (each body is hashed alone, the hashes summed). Bodies on
+    /// the layers in <paramref name="skipLayers"/> (a bit per layer) are left out: what only the eye
+    /// follows is not simulated in a run nothing shows.
     /// </summary>
     public void AddStateTo(ref StateHash hash, uint skipLayers = 0)
     {
-        hash.Add(StepCount);
+        ulong sum = 0;
+        int count = 0;
         foreach (var rb in _bodies)
         {
             var body = rb.Body;
@@ -20,12 +22,17 @@ public sealed partial class PhysicsWorld
             int layer = rb.Object.Layer;
             if ((uint)layer < 32 && (skipLayers & (1u << layer)) != 0) continue;
             ref var data = ref body.Data;
-            hash.Add(rb.Object.Name.Length);
-            hash.Add(data.Position);
-            hash.Add(data.Orientation);
-            hash.Add(data.Velocity);
-            hash.Add(data.AngularVelocity);
-            hash.Add(body.IsActive);
+            var one = new StateHash();
+            one.Add(layer);
+            one.Add(data.Position);
+            one.Add(data.Orientation);
+            one.Add(data.Velocity);
+            one.Add(data.AngularVelocity);
+            one.Add(body.IsActive);
+            sum = unchecked(sum + one.Value);
+            count++;
         }
+        hash.Add(count);
+        hash.Add(sum);
     }
 }

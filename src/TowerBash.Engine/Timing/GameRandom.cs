@@ -10,11 +10,29 @@ public sealed class GameRandom
 
     public GameRandom(long seed) => Reseed(seed);
 
-    /// <summary>A source seeded from the system's entropy, for runs without a chosen seed.</summary>
-    public static GameRandom FromEntropy() => new(System.Random.Shared.NextInt64());
+    /// <summary>A source seeded from the system's entropy, for runs without a chosen seed; its <see cref="Seed"/> says which.</summary>
+    public static GameRandom FromEntropy() => new(EntropySeed());
+
+    /// <summary>A seed from the system's entropy.</summary>
+    public static long EntropySeed() => System.Random.Shared.NextInt64(long.MinValue, long.MaxValue);
+
+    /// <summary>
+    /// The seed of stream <paramref name="stream"/> of a run on <paramref name="seed"/>: streams of one
+    /// seed, and one stream of neighbouring seeds, share nothing.
+    /// </summary>
+    public static long StreamSeed(long seed, long stream)
+    {
+        ulong x = unchecked((ulong)seed);
+        ulong y = unchecked((ulong)stream) ^ SplitMix(ref x);
+        return unchecked((long)SplitMix(ref y));
+    }
+
+    /// <summary>The seed this source was made with or last reseeded with.</summary>
+    public long Seed { get; private set; }
 
     public void Reseed(long seed)
     {
+        Seed = seed;
         ulong x = unchecked((ulong)seed);
         ulong a = SplitMix(ref x), b = SplitMix(ref x);
         _s0 = (uint)a; _s1 = (uint)(a >> 32); _s2 = (uint)b; _s3 = (uint)(b >> 32);

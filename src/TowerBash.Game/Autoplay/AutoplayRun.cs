@@ -23,10 +23,15 @@ public static class AutoplayRun
     /// Adds to each level's line the chain of the game's state hashes after every frame of the run so
     /// far (<see cref="GameStateHash"/>, <see cref="StateHashChain"/>) and the frames it covers.
     /// </param>
+    /// <param name="record">Where each level's replay goes (<c>--record</c>); none when null.</param>
+    /// <param name="daily">Plays that day's challenge (one run) instead of the stored levels.</param>
     public static IReadOnlyList<LevelReport> Run(long seed, int levels, bool adsNoFill, TextWriter output, GamePlatform? platform = null,
-        int? maxFrames = null, bool stateHash = false)
+        int? maxFrames = null, bool stateHash = false, ReplayFolder? record = null, DateOnly? daily = null)
     {
         var game = GameScene.Create(new GameRandom(seed), platform ?? new GamePlatform());
+        using var recorder = record is null ? null : new ReplayRecorder(game, new RecorderOptions { Seed = seed, Clock = () => DateTime.UtcNow });
+        // A run nothing was done in (the level standing when the run ends) is not worth a file.
+        if (recorder is not null) recorder.Recorded += r => { if (r.Inputs.Count > 0) record!.Write(r); };
         if (game.AdNetwork is HeadlessRewardedVideoAds ads)
         {
             ads.NoFill = adsNoFill;
@@ -47,6 +52,12 @@ public static class AutoplayRun
         {
             host.RunFrames(1);
             var player = new Autoplayer(game, host);
+            if (daily is DateOnly day)
+            {
+                levels = 1;
+                game.Screens.Daily.today = () => day;
+                new ControlPresser(host).Press(game.Screens.Daily.DailyButton);
+            }
             for (int i = 0; i < levels; i++)
             {
                 var report = player.PlayLevel();
@@ -60,6 +71,7 @@ public static class AutoplayRun
         catch (FramesRanOut)
         {
         }
+        recorder?.Stop();
         return reports;
     }
 

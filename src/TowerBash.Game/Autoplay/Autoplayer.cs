@@ -97,7 +97,7 @@ public sealed class Autoplayer
         var lm = _game.LevelManager;
         int level = lm.level;
         double start = Now;
-        int attempts = screens.InGame.ActiveInHierarchy ? 1 : 0;
+        int attempts = screens.InGame.ActiveInHierarchy || lm.dailyDate is not null ? 1 : 0;
         int deaths = 0, failures = 0, ultraPunches = 0;
         bool offerWasShown = false, wordWasShown = false;
         double watchPressedAt = double.NaN, skipPressedAt = double.NaN;
@@ -118,6 +118,19 @@ public sealed class Autoplayer
             if (word && !wordWasShown) ultraPunches++;
             wordWasShown = word;
 
+            if (screens.Daily.EndScreen.ActiveInHierarchy)
+            {
+                // A daily run is one attempt: it ends at the finish or at a death.
+                bool finished = screens.Daily.Result.StartsWith("FINISHED", StringComparison.Ordinal);
+                int coins = lm.coin, combo = _game.Player.totalCombo;
+                double simEnd = Now;
+                PressDown(screens.Daily.LeaveButton);
+                yield return null;
+                PressUp();
+                LastReport = new LevelReport(level, finished ? LevelReport.Completed : LevelReport.Died, attempts, deaths, coins, combo, ultraPunches,
+                    Math.Round(simEnd - start, 1), wall.ElapsedMilliseconds);
+                yield break;
+            }
             if (lm.level != level)
             {
                 LastReport = Report(level, LevelReport.Skipped, attempts, deaths, 0, 0, ultraPunches, start, wall);

@@ -16,6 +16,9 @@ public sealed record LevelReport(int Level, string Result, int Attempts, int Dea
     public const string Skipped = "skipped";
     public const string TimedOut = "timeout";
 
+    /// <summary>A daily run that ended at a death.</summary>
+    public const string Died = "died";
+
     public string ToJson() => string.Create(CultureInfo.InvariantCulture,
         $"{{\"level\":{Level},\"result\":\"{Result}\",\"attempts\":{Attempts},\"deaths\":{Deaths},\"coins\":{Coins},\"totalCombo\":{TotalCombo},\"ultraPunches\":{UltraPunches},\"simSeconds\":{SimSeconds:0.0},\"wallMs\":{WallMs}")
         + (StateHash is null ? "}" : string.Create(CultureInfo.InvariantCulture, $",\"frame\":{Frame},\"stateHash\":\"{StateHash}\"}}"));

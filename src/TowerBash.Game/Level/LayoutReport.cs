@@ -28,6 +28,18 @@ public static class LayoutReport
         return ToJson(LayoutSnapshot.Read(game));
     }
 
+    /// <summary>The layout the menu's DAILY control builds on <paramref name="date"/>, in a headless game of its own.</summary>
+    public static string DumpDailyLayout(DateOnly date)
+    {
+        var context = GameContext.Current.NewLike();
+        context.Store = new ReadThroughSettingsStore(context.Store);
+        using var current = context.MakeCurrent();
+        var game = GameScene.Create(new GameRandom(Replays.DailyChallenge.SeedFor(date)), new GamePlatform { Context = context });
+        new HeadlessHost(game.Scene).RunFrames(1);
+        game.LevelManager.BuildDailyLayout(date);
+        return ToJson(LayoutSnapshot.Read(game));
+    }
+
     public static string ToJson(LayoutSnapshot layout)
     {
         using var buffer = new MemoryStream();

@@ -9,6 +9,7 @@ using TowerBash.Engine.Tweens;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.Sound;
+using TowerBash.Game.Profiles;
 
 namespace TowerBash.Game.Level;
 
@@ -55,6 +56,7 @@ public sealed partial class LevelManager
         player.determineValues(tramb_Poss[0], realBlockCount(0));
         if (player_camera is not null) player_camera.Enabled = true;
         player.tap = true;
+        runEvent?.Invoke(RunEvents.Play);
     }
 
     private IEnumerator timer(int time, SceneObject? objectUI, bool active)
@@ -80,6 +82,7 @@ public sealed partial class LevelManager
     public void playerDeath()
     {
         if (player is null) return;
+        this.Statistics().Death();
         playerChildKinematic(true);
         player.hard_pos = false;
         if (player_clon is not null)
@@ -218,8 +221,6 @@ public sealed partial class LevelManager
             long earned = (long)coin * (player?.totalCombo ?? 0);
             Global.coin = AddCoins(Global.coin, earned);
         }
-        applyBonusLevelRule();
-        bonusLevelImage?.SetActive(bonusLevel);
         currentIndex = 0;
         coin = 0;
         beginLevelAfresh();
@@ -253,27 +254,12 @@ public sealed partial class LevelManager
     private static long AddCoins(long balance, long earned) =>
         earned > 0 && balance > long.MaxValue - earned ? long.MaxValue : balance + earned;
 
-    /// <summary>Leaving a bonus level switches the building style; a level that is a multiple of the period leads to a bonus level.</summary>
-    private void applyBonusLevelRule()
-    {
-        if (bonusLevel)
-        {
-            bonusLevel = false;
-            mapIndex = mapIndex == 1 ? 2 : 1;
-        }
-        if (levelModValue <= 0)
-        {
-            UtilScript.LogError(logTag, "bonus period " + levelModValue + " is not positive; no bonus level");
-            return;
-        }
-        bonusLevel = level % levelModValue == 0;
-    }
-
     private void nextGoAhead()
     {
         if (player is null || !hasTower(0)) return;
         player.nextGame(tramb_Poss[0], realBlockCount(0));
         respawnGoAhead();
+        runEvent?.Invoke(RunEvents.Play);
     }
 
     /// <summary>The figure entered the finish.</summary>
@@ -282,6 +268,7 @@ public sealed partial class LevelManager
         runEvent?.Invoke(RunEvents.Finish);
         comboText?.Node.Parent?.Object.SetActive(false);
         nextLevelButton?.SetActive(false);
+        this.Statistics().LevelFinished();
         this.PlaySound(GameSound.Finish);
         targetLevelSprite(Color4.White, passedSprite);
         if (finishExplosionObject is not null) boom(finishExplosionObject, FinishExplosionForce);
@@ -306,8 +293,10 @@ public sealed partial class LevelManager
             if (player.rb is not null) player.rb.IsKinematic = true;
         }
         playerChildKinematic(true);
-        completedUI?.SetActive(true);
         inGameUI?.SetActive(false);
+        // A daily run ends at its finish: its own screen follows, with nothing to count up or move on to.
+        if (dailyDate is not null) return;
+        completedUI?.SetActive(true);
         if (coinTextCompleted is not null) coinTextCompleted.Text = "0";
         if (totalCoinText is not null) totalCoinText.Text = "0";
         CallLater(inGameNumbersData, CountUpDelaySeconds);

@@ -6,11 +6,13 @@ using TowerBash.Engine.Physics;
 using TowerBash.Engine.Rendering;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.Player;
+using TowerBash.Game.Replays;
 
 namespace TowerBash.Game.Level;
 
 // The layout generator: draws the level's sizes and builds its towers, trampolines and finish.
-// Every draw goes through the scene's one random source, in a fixed order, so a seed repeats a layout.
+// Every draw goes through the scene's one random source, in a fixed order, reseeded for each level
+// from (seed, level): a level is the same however the game came to it.
 public sealed partial class LevelManager
 {
     public const int BlocksPerTower = 30;
@@ -19,12 +21,31 @@ public sealed partial class LevelManager
 
     private const string logTag = nameof(LevelManager);
 
-    /// <summary>Builds the layout of the stored level.</summary>
+    /// <summary>Builds the layout of the stored level on the run's seed, or the daily run's level on the day's seed.</summary>
     public void Complete()
     {
+        if (dailyDate is not null) BuildLayout(dailySeed, layoutLevel ?? DailyChallenge.Level);
+        else BuildLayout(seed, Global.level);
+    }
+
+    /// <summary>
+    /// Builds the layout of level <paramref name="levelNumber"/> of seed <paramref name="levelSeed"/>,
+    /// leaving the stored progress and the run's <see cref="seed"/> alone (the daily challenge plays a
+    /// level of its own seed): the scene's random source starts the level's own stream, and the
+    /// building style and the bonus follow from the level's number by the rules advancing follows.
+    /// </summary>
+    public void BuildLayout(long levelSeed, int levelNumber)
+    {
         if (!sceneHoldsLayoutParts()) return;
+        layoutSeed = levelSeed;
+        level = levelNumber;
+        Scene.Random.Reseed(LevelSeed(layoutSeed, level));
+        if (levelModValue <= 0) UtilScript.LogError(logTag, "bonus period " + levelModValue + " is not positive; no bonus level");
+        bonusLevel = IsBonusLevel(level, levelModValue);
+        bonusLevelImage?.SetActive(bonusLevel);
+        mapIndex = StyleOf(layoutSeed, level, levelModValue);
         mapSelection(mapIndex);
-        SetupLevelDifficulty();
+        drawLevelSizes();
         if (levelText is not null) levelText.Text = level.ToString(CultureInfo.InvariantCulture);
         if (targetLevelText is not null) targetLevelText.Text = NextLevelNumber(level).ToString(CultureInfo.InvariantCulture);
         player!.Node.Position = playerDefaultPosition;
@@ -37,7 +58,12 @@ public sealed partial class LevelManager
     /// <summary>Reads the stored level and draws the level's tower count, tower height and jump-limit range.</summary>
     public void SetupLevelDifficulty()
     {
-        level = Global.level;
+        level = layoutLevel ?? Global.level;
+        drawLevelSizes();
+    }
+
+    private void drawLevelSizes()
+    {
         difficultyLevel = GetLevelDifficulty();
         int d = difficultyLevel;
         total_Platform = Scene.Random.Range(Global.totalPlatformX[d, 0], Global.totalPlatformX[d, 1] + 1);

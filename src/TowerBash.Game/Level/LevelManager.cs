@@ -104,16 +104,21 @@ public sealed partial class LevelManager : Component
     public Action<string>? runEvent;
     /// <summary>A run without a second chance (the daily challenge): a death ends it, told through <see cref="runEvent"/> with no offer.</summary>
     public bool secondChanceOff;
+    /// <summary>The run's seed: with the level's number it names each level the run builds (<see cref="LevelSeed"/>).</summary>
+    public long seed;
+    /// <summary>The seed of the layout standing: the run's, or the one <see cref="BuildLayout"/> was given.</summary>
+    public long layoutSeed;
 
     protected override void OnCreate()
     {
+        // The seed the scene's random source was made with, before any level reseeds it.
+        seed = Scene.Random.Seed;
         GameContext.Of(Scene).LevelManager = this;
         Maintainer.Instance?.UpdateCoin();
     }
 
     protected override void OnStart()
     {
-        mapIndex = Scene.Random.Range(1, 3);
         levelModValue = 4;
         Complete();
         recordExplosionStart();

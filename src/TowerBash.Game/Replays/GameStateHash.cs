@@ -5,10 +5,11 @@ using TowerBash.Game.SceneContent;
 namespace TowerBash.Game.Replays;
 
 /// <summary>
-/// One hash of what a run of the game is: the clock, where the scene's random stream stands, every
-/// simulated body's pose and velocity, and the level's and the figure's counters. Two runs of one
-/// build, seed, level and inputs must give the same hash after every frame, in any process; the
-/// debris is left out, since a run nothing shows does not simulate it (it never touches the figure).
+/// One hash of what a run of the game is: where the scene's random stream stands, every simulated
+/// body's pose and velocity, and the level's and the figure's counters. Two runs of one build, seed,
+/// level and inputs must give the same hash after every frame, in any process. Left out: the
+/// clock (a level is the same level whenever it is entered), the order the bodies joined the world
+/// in, and the debris, which a run nothing shows does not simulate (it never touches the figure).
 /// </summary>
 public static class GameStateHash
 {
@@ -16,9 +17,6 @@ public static class GameStateHash
     {
         var hash = new Engine.Core.StateHash();
         var scene = game.Scene;
-        hash.Add(scene.Clock.FrameCount);
-        hash.Add(scene.Clock.Time);
-        hash.Add(scene.Clock.PhysicsStepCount);
         scene.Random.AddStateTo(ref hash);
         if (scene.Physics is PhysicsWorld world) world.AddStateTo(ref hash, skipLayers: 1u << FigurePhysics.DebrisLayer);
 

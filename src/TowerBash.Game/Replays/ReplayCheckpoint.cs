@@ -2,7 +2,7 @@ namespace TowerBash.Game.Replays;
 
 /// <summary>
 /// A light look at the run on one frame: a short hash of the figure's motion and the level's counters
-/// (<see cref="StateHash"/>), taken every <see cref="Replay.CheckpointEvery"/> frames and on the run's
+/// (<see cref="CheckpointHash"/>), taken every <see cref="Replay.CheckpointEvery"/> frames and on the run's
 /// key moments (a coin, a death, the finish), so a failed verification names the first frame that differs.
 /// </summary>
 public readonly record struct ReplayCheckpoint(int Frame, string Event, uint Hash)
@@ -11,5 +11,5 @@ public readonly record struct ReplayCheckpoint(int Frame, string Event, uint Has
     public const string Coin = "coin";
     public const string Death = "death";
     public const string Finish = "finish";
-    public const string Level = "level";
+    public const string Play = "play";
 }

@@ -14,17 +14,14 @@ public sealed class ReplayPlayback : IInputSource
     private readonly GameScene _game;
     private readonly Replay _replay;
     private readonly ReplayAds? _ads;
-    private readonly Action? _leave;
     private readonly long _base;
     private int _next;
 
-    /// <param name="leave">What the daily end screen's leave control does (the daily run's own screen).</param>
-    public ReplayPlayback(GameScene game, Replay replay, Action? leave = null)
+    public ReplayPlayback(GameScene game, Replay replay)
     {
         _game = game;
         _replay = replay;
         _ads = game.AdNetwork as ReplayAds;
-        _leave = leave;
         _base = game.Scene.LoopFrames;
     }
 
@@ -33,6 +30,9 @@ public sealed class ReplayPlayback : IInputSource
 
     /// <summary>Every frame of the recorded run has run.</summary>
     public bool Done => Frame >= _replay.Outcome.Frames;
+
+    /// <summary>Inputs the replay holds.</summary>
+    public int InputCount => _replay.Inputs.Count;
 
     /// <summary>Inputs given so far.</summary>
     public int InputsGiven => _next;
@@ -63,7 +63,7 @@ public sealed class ReplayPlayback : IInputSource
             case ReplayInput.Retry: s.RetryButton.Click(); break;
             case ReplayInput.Skip: s.SkipButton.Click(); break;
             case ReplayInput.Next: s.NextButton.Click(); break;
-            case ReplayInput.Leave: _leave?.Invoke(); break;
+            case ReplayInput.Leave: s.Daily.LeaveButton.Click(); break;
             case ReplayInput.Rewarded: _ads?.PayNow(); break;
         }
     }

@@ -22,7 +22,6 @@ public sealed class ReplayRecorder : IDisposable
 
     private Run? _run;
     private int _lastLevel;
-    private bool _pendingMenuEntry;
     // The physics time owed when the frame just ended began: where a run entered inside it starts.
     private double _phaseAtFrameStart;
     private bool _disposed;
@@ -55,7 +54,7 @@ public sealed class ReplayRecorder : IDisposable
     /// <summary>Begins a run of the level standing now, entered as <paramref name="entry"/> (a daily run, a layout rebuilt for the menu).</summary>
     public void BeginHere(string entry, long seed, int level, string? daily = null)
     {
-        End(ReplayOutcome.Stopped);
+        End(DiedOrStopped());
         Begin(entry, _game.Scene.LoopFrames, levelKnown: true);
         _run!.Seed = seed;
         _run.Level = level;
@@ -70,16 +69,9 @@ public sealed class ReplayRecorder : IDisposable
     }
 
     /// <summary>Ends the run under way (the game stops): finished if the figure reached the finish, else how it stands.</summary>
-    public void Stop() => End(_run is { FinishFrame: not null } ? ReplayOutcome.Finished : DiedOrStopped());
+    public void Stop() => End(DiedOrStopped());
 
-    /// <summary>Ends a daily run: at its finish or its death.</summary>
-    public void EndDaily() => End(_run is { FinishFrame: not null } ? ReplayOutcome.Finished : ReplayOutcome.Died);
-
-    /// <summary>Records a daily run's leave press on the run under way (the daily end screen's control).</summary>
-    public void RecordLeave() => Input(ReplayInput.Leave);
-
-    /// <summary>The next layout was built for the menu (after a daily run): the run that follows starts from there.</summary>
-    public void BeginAtMenu() => _pendingMenuEntry = true;
+    private void EndDaily() => End(_run is { FinishFrame: not null } ? ReplayOutcome.Finished : ReplayOutcome.Died);
 
     public void Dispose()
     {
@@ -131,6 +123,11 @@ public sealed class ReplayRecorder : IDisposable
 
     private void OnRunEvent(string ev)
     {
+        if (ev is RunEvents.DailyBegun or RunEvents.MenuLayout)
+        {
+            OnFlowEvent(ev);
+            return;
+        }
         if (_run is null) return;
         // Inside a frame: it belongs to the frame being run.
         int frame = Frame() + 1;
@@ -138,15 +135,37 @@ public sealed class ReplayRecorder : IDisposable
         {
             case RunEvents.Death:
                 _run.Deaths++;
-                _run.Checkpoints.Add(new ReplayCheckpoint(frame, ReplayCheckpoint.Death, StateHash.Of(_game)));
+                _run.Checkpoints.Add(new ReplayCheckpoint(frame, ReplayCheckpoint.Death, CheckpointHash.Of(_game)));
                 break;
             case RunEvents.Finish:
                 _run.FinishFrame ??= frame;
-                _run.Checkpoints.Add(new ReplayCheckpoint(frame, ReplayCheckpoint.Finish, StateHash.Of(_game)));
+                _run.Checkpoints.Add(new ReplayCheckpoint(frame, ReplayCheckpoint.Finish, CheckpointHash.Of(_game)));
+                break;
+            case RunEvents.Play:
+                _run.Checkpoints.Add(new ReplayCheckpoint(frame, ReplayCheckpoint.Play, CheckpointHash.Of(_game)));
                 break;
             case RunEvents.Coin:
-                _run.Checkpoints.Add(new ReplayCheckpoint(frame, ReplayCheckpoint.Coin, StateHash.Of(_game)));
+                _run.Checkpoints.Add(new ReplayCheckpoint(frame, ReplayCheckpoint.Coin, CheckpointHash.Of(_game)));
                 break;
+        }
+    }
+
+    // Between frames: the DAILY control built the day's layout, or its end screen's control left it.
+    private void OnFlowEvent(string ev)
+    {
+        var lm = _game.LevelManager;
+        if (ev == RunEvents.DailyBegun && lm.dailyDate is { } date)
+        {
+            BeginHere(ReplayEntry.Daily, lm.dailySeed, DailyChallenge.Level, date);
+        }
+        else if (ev == RunEvents.MenuLayout)
+        {
+            if (_run is { Daily: not null })
+            {
+                Input(ReplayInput.Leave);
+                EndDaily();
+            }
+            BeginHere(ReplayEntry.Menu, _options.Seed, lm.level);
         }
     }
 
@@ -170,21 +189,12 @@ public sealed class ReplayRecorder : IDisposable
             Advanced(ReplayEntry.Skip, frameBegun: true, phaseAtStart);
             return;
         }
-        if (_pendingMenuEntry)
-        {
-            _pendingMenuEntry = false;
-            End(DiedOrStopped());
-            Begin(ReplayEntry.Menu, _game.Scene.LoopFrames, levelKnown: true);
-            _run!.Level = lm.level;
-            _lastLevel = lm.level;
-            return;
-        }
         if (_run is null) return;
         _run.Coins = lm.coin;
         _run.Combo = _game.Player.totalCombo;
         int frame = Frame();
         if (frame > 0 && frame % Replay.CheckpointEvery == 0)
-            _run.Checkpoints.Add(new ReplayCheckpoint(frame, ReplayCheckpoint.Periodic, StateHash.Of(_game)));
+            _run.Checkpoints.Add(new ReplayCheckpoint(frame, ReplayCheckpoint.Periodic, CheckpointHash.Of(_game)));
         if (_run.Ghost is { } ghost && frame % ghost.Every == 0) ghost.Add(Pose());
     }
 
@@ -202,7 +212,9 @@ public sealed class ReplayRecorder : IDisposable
     }
 
     private string DiedOrStopped() =>
-        _game.Screens.Failed.ActiveSelf || (_game.LevelManager.secondChanceOff && _run is { Deaths: > 0 }) ? ReplayOutcome.Died : ReplayOutcome.Stopped;
+        _run is { FinishFrame: not null } ? ReplayOutcome.Finished
+        : _game.Screens.Failed.ActiveSelf || (_run is { Daily: not null, Deaths: > 0 }) ? ReplayOutcome.Died
+        : ReplayOutcome.Stopped;
 
     private void Begin(string entry, long at, bool levelKnown)
     {

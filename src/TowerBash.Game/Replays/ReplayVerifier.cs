@@ -24,7 +24,6 @@ public static class ReplayVerifier
             return $"the replay was recorded under simulation version {replay.Simulation}; this build plays version {SimulationVersion.Current} only";
         if (replay.Daily is { } day && DailyChallenge.TryParseDate(day, out var date))
         {
-            if (replay.Entry == ReplayEntry.Daily) return "daily replays play from the next build on";
             if (replay.Seed != DailyChallenge.SeedFor(date)) return $"the daily replay's seed is not the seed of {day}";
             if (replay.Level != DailyChallenge.Level) return $"the daily replay's level is not the daily level {DailyChallenge.Level}";
         }
@@ -44,14 +43,19 @@ public static class ReplayVerifier
     {
         using var session = ReplaySession.Open(replay, recordGhost);
         int limit = replay.Outcome.Frames + ExtraFrames;
-        while (session.Result is null && session.Playback.Frame < limit)
+        while (session.Result is null)
         {
-            session.Step();
-            // Past the claimed end the inputs are spent: the run either has ended by itself or is stopped here.
-            if (session.Result is null && session.Playback.Frame >= replay.Outcome.Frames && session.Playback.InputsGiven == replay.Inputs.Count)
+            session.GiveInputs();
+            if (session.Result is not null) break;
+            // Past the claimed end the inputs are spent: the run has ended by itself, or it is stopped here.
+            bool spent = session.Playback.InputsGiven == replay.Inputs.Count;
+            if ((spent && session.Playback.Frame >= replay.Outcome.Frames) || session.Playback.Frame >= limit)
+            {
                 session.Stop();
+                break;
+            }
+            session.Host.RunFrames(1);
         }
-        if (session.Result is null) session.Stop();
         return session.Result!;
     }
 
@@ -126,11 +130,13 @@ public sealed class ReplaySession : IDisposable
     /// </summary>
     /// <param name="platform">The platform's services; none reach the network when null.</param>
     /// <param name="shown">A window shows the run: debris and all, and no waiting on requests.</param>
-    public static ReplaySession Open(Replay replay, bool recordGhost, GamePlatform? platform = null, bool shown = false, Engine.Platform.ILogSink? log = null)
+    /// <param name="device">The device the game runs on (a window's); the thread's current game's when null.</param>
+    public static ReplaySession Open(Replay replay, bool recordGhost, GamePlatform? platform = null, bool shown = false, Engine.Platform.ILogSink? log = null,
+        Engine.Platform.Device.DeviceServices? device = null)
     {
         ArgumentNullException.ThrowIfNull(replay);
         var context = new GameContext { Store = new InMemorySettingsStore(), Log = log ?? Engine.Core.EngineContext.Current.Log };
-        context.Device = GameContext.Current.Device;
+        context.Device = device ?? GameContext.Current.Device;
         bool advance = replay.Entry is ReplayEntry.Next or ReplayEntry.Skip;
         using (context.MakeCurrent()) Global.level = advance ? replay.Level - 1 : replay.Entry == ReplayEntry.Daily ? 1 : replay.Level;
         var game = GameScene.Create(new GameRandom(replay.Seed), new GamePlatform
@@ -164,8 +170,14 @@ public sealed class ReplaySession : IDisposable
             case ReplayEntry.Skip:
                 game.Scene.MainThread.Post(game.LevelManager.Skip);
                 break;
+            case ReplayEntry.Daily:
+                DailyChallenge.TryParseDate(replay.Daily, out var day);
+                game.Screens.Daily.today = () => day;
+                game.Screens.Daily.DailyButton.Click();
+                break;
         }
-        late.BeginHere(replay.Entry, replay.Seed, replay.Level, replay.Daily);
+        // A daily run begins itself when its layout is built.
+        if (replay.Entry != ReplayEntry.Daily) late.BeginHere(replay.Entry, replay.Seed, replay.Level, replay.Daily);
         // The recorded game's physics stood part way into a step there: this one takes it up the same.
         host.Loop.PhysicsTimeOwed = replay.PhysicsPhase;
         late.SetPhase(replay.PhysicsPhase);
@@ -175,8 +187,14 @@ public sealed class ReplaySession : IDisposable
     /// <summary>The inputs due, then one frame (the game's context current meanwhile).</summary>
     public void Step()
     {
-        using (Game.Context.MakeCurrent()) Playback.BeforeFrame();
+        GiveInputs();
         Host.RunFrames(1);
+    }
+
+    /// <summary>The inputs due before the next frame.</summary>
+    public void GiveInputs()
+    {
+        using (Game.Context.MakeCurrent()) Playback.BeforeFrame();
     }
 
     /// <summary>Ends the replayed run where it stands.</summary>

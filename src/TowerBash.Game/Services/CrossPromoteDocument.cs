@@ -1,4 +1,4 @@
-using System.Text.Json;
+using TowerBash.Engine.Platform.Files;
 
 namespace TowerBash.Game.Services;
 
@@ -19,35 +19,31 @@ public static class CrossPromoteDocument
     /// </summary>
     public static bool TryRead(string? json, string? platform, out List<string> urls, out List<string> ids, out string error)
     {
-        urls = new List<string>();
-        ids = new List<string>();
-        error = "";
         string member = platform is null ? "" : platform.Length > 3 ? platform[..3] : platform;
-        try
+        if (StrictJson.TryRead(json ?? "", root => Pairs(root, member), out var pairs, out error))
         {
-            using var document = JsonDocument.Parse(json ?? "", new JsonDocumentOptions { MaxDepth = 16 });
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return Fail("not a JSON object", out error);
-            if (!root.TryGetProperty("vids", out var vids) || vids.ValueKind != JsonValueKind.Object) return Fail("no \"vids\" object", out error);
-            if (!vids.TryGetProperty("ids", out var idsByPlatform) || idsByPlatform.ValueKind != JsonValueKind.Object) return Fail("no \"ids\" object", out error);
-            if (!idsByPlatform.TryGetProperty(member, out var idArray) || idArray.ValueKind != JsonValueKind.Array)
-                return Fail($"no \"{member}\" id array", out error);
-            if (!vids.TryGetProperty("urls", out var urlArray) || urlArray.ValueKind != JsonValueKind.Array) return Fail("no \"urls\" array", out error);
-            if (idArray.GetArrayLength() < urlArray.GetArrayLength()) return Fail("fewer ids than urls", out error);
-            int i = 0;
-            foreach (var url in urlArray.EnumerateArray())
-            {
-                var id = idArray[i++];
-                if (url.ValueKind != JsonValueKind.String || id.ValueKind != JsonValueKind.String) return Fail("an entry is not a string", out error);
-                urls.Add(url.GetString()!);
-                ids.Add(id.GetString()!);
-            }
+            (urls, ids) = pairs;
             return true;
         }
-        catch (JsonException e)
+        urls = new List<string>();
+        ids = new List<string>();
+        return false;
+    }
+
+    private static (List<string> Urls, List<string> Ids) Pairs(JsonNode root, string member)
+    {
+        var vids = root["vids"];
+        var idArray = vids["ids"][member].Items().ToList();
+        var urlArray = vids["urls"].Items().ToList();
+        if (idArray.Count < urlArray.Count) throw new JsonDamage("fewer ids than urls");
+        var urls = new List<string>(urlArray.Count);
+        var ids = new List<string>(urlArray.Count);
+        for (int i = 0; i < urlArray.Count; i++)
         {
-            return Fail("not JSON (" + e.Message + ")", out error);
+            urls.Add(urlArray[i].Text());
+            ids.Add(idArray[i].Text());
         }
+        return (urls, ids);
     }
 
     /// <summary>
@@ -56,10 +52,4 @@ public static class CrossPromoteDocument
     /// than in the frame, seconds into play, that applies a document.
     /// </summary>
     public static void Prepare() => TryRead(BuiltIn, "desktop", out _, out _, out _);
-
-    private static bool Fail(string reason, out string error)
-    {
-        error = reason;
-        return false;
-    }
 }

@@ -72,7 +72,8 @@ public sealed class ManagerCrossPromote : Component
                 continue;
             }
             string requested = id;
-            downloads.Get(address, response => Downloaded(requested, response));
+            // Streamed into the cache by the download itself: a clip is never held whole in memory.
+            downloads.Download(address, UtilScript.Cache, PromotedApp.VideoFileName(requested), response => Downloaded(requested, response));
         }
     }
 
@@ -80,7 +81,6 @@ public sealed class ManagerCrossPromote : Component
     {
         if (response is null || response.StatusCode != 200) return;
         UtilScript.Log(logTag, "Video Downloaded: " + id);
-        UtilScript.CacheCreate(PromotedApp.VideoFileName(id), response.Body);
         checkCount += 1;
         Check();
     }
@@ -106,7 +106,10 @@ public sealed class ManagerCrossPromote : Component
         if (videoPlayer is null || vidIds.Count == 0) return;
         // A later document may have shortened the lists under the loop.
         if (gameIndex >= vidIds.Count) gameIndex = 0;
-        videoPlayer.Url = VideoAddress.ForFile(Path.Join(UtilScript.CacheFolder, PromotedApp.VideoFileName(vidIds[gameIndex])));
+        string fileName = PromotedApp.VideoFileName(vidIds[gameIndex]);
+        videoPlayer.Url = VideoAddress.ForFile(Path.Join(UtilScript.CacheFolder, fileName));
+        // A clip played is among the last the cache lets go when it is full.
+        UtilScript.Cache.MarkPlayed(fileName);
         // Ready may come while the menu is away (a slow download, the player already in play): a
         // player in a hidden panel plays nothing, and its CrossPromotePlayer starts it when it shows.
         if (PanelsHidden()) return;

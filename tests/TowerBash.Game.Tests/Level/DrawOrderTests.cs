@@ -9,17 +9,17 @@ namespace TowerBash.Game.Tests.Level;
 public class DrawOrderTests
 {
     [Fact]
-    public void Level_5_on_seed_1_builds_the_recorded_layout()
+    public void Level_6_on_seed_1_builds_the_recorded_layout()
     {
-        var layout = new StartedGame(5, 1).Snapshot();
+        var layout = new StartedGame(6, 1).Snapshot();
 
-        Assert.Equal((1, 6, 6), (layout.MapIndex, layout.TotalPlatform, layout.YCount));
-        string[] expectedBlocks = { "FEEEEE", "AFEEEA", "FFEFAA", "FFFEEA", "FEEEEA", "FFEEAF" };
+        Assert.Equal((2, 7, 7), (layout.MapIndex, layout.TotalPlatform, layout.YCount));
+        string[] expectedBlocks = { "FEEEEEE", "FEAEFAA", "AAAFAEF", "FEEEEEA", "AFEEEFA", "FEFEEAF", "FEAFAEA" };
         Assert.Equal(expectedBlocks, layout.Towers.Select(t => Letters(t, layout.YCount)));
-        Assert.Equal(new[] { new[] { 1 }, [], [], [], [], [] }, layout.Towers.Select(t => t.Turning.ToArray()));
-        Assert.Equal(new[] { 3, 4, 2, 4, 1, 2 }, layout.Towers.Select(t => t.Coins.Single()));
+        Assert.Equal(new[] { [], [], [], [], [], new[] { 1 }, [] }, layout.Towers.Select(t => t.Turning.ToArray()));
+        Assert.Equal(new[] { 5, 3, 5, 4, 4, 3, 1 }, layout.Towers.Select(t => t.Coins.Single()));
         Assert.Equal(
-            new[] { 2, 2, 3, 3, 3, 3, 3, 2, 3, 3, 3, 2, 2, 2, 2, 2, 2, 2, 3, 3, 2, 2, 3, 2, 2 },
+            new[] { 3, 3, 3, 3, 3, 2, 3, 3, 3, 2, 3, 2, 3, 2, 3, 3, 2, 2, 2, 2, 3, 2, 2, 2, 2 },
             layout.Trampolines.Select(t => t.JumpLimit));
     }
 

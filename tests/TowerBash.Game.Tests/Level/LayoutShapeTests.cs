@@ -10,9 +10,11 @@ public class LayoutShapeTests
 
     public static TheoryData<int, int> LevelsAndRows => new()
     {
-        { 1, 0 }, { 2, 0 }, { 3, 1 }, { 5, 2 }, { 7, 3 }, { 13, 4 }, { 21, 5 }, { 41, 6 }, { 61, 7 }, { 81, 8 },
+        // Levels after a multiple of 4 are bonus levels: the rows' first levels from 5 on are, so the
+        // level after each stands for its row.
+        { 1, 0 }, { 2, 0 }, { 3, 1 }, { 6, 2 }, { 7, 3 }, { 14, 4 }, { 22, 5 }, { 42, 6 }, { 62, 7 }, { 82, 8 },
         // A stored level below 1 (a hand-sealed value) reads as level 1.
-        { 101, 9 }, { 150, 10 }, { 400, 10 }, { 0, 0 }, { -5, 0 },
+        { 102, 9 }, { 150, 10 }, { 400, 10 }, { 0, 0 }, { -5, 0 },
     };
 
     [Theory]
@@ -52,8 +54,8 @@ public class LayoutShapeTests
     [Fact]
     public void A_bonus_level_opens_every_real_block_above_the_first_with_a_coin_behind_it()
     {
-        var game = new StartedGame(150, 3);
-        game.BuildLevel(150, bonus: true);
+        // Level 153 follows a multiple of 4, at the hardest difficulty.
+        var game = new StartedGame(153, 3);
         var layout = game.Snapshot();
 
         Assert.True(layout.BonusLevel);

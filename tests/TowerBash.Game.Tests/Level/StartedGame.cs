@@ -26,10 +26,9 @@ internal sealed class StartedGame
     public LayoutSnapshot Snapshot() => LayoutSnapshot.Read(Game);
 
     /// <summary>Stores <paramref name="level"/> and builds its layout, as advancing to it does.</summary>
-    public void BuildLevel(int level, bool bonus = false)
+    public void BuildLevel(int level)
     {
         Global.level = level;
-        Level.bonusLevel = bonus;
         Level.Complete();
     }
 }

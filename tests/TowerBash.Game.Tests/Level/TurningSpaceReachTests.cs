@@ -27,7 +27,7 @@ public class TurningSpaceReachTests
     [Fact]
     public void Far_spaces_hold_their_colliders_while_those_by_the_figure_follow()
     {
-        var game = new StartedGame(level: 160, seed: 11);
+        var game = new StartedGame(level: 160, seed: 1);
         game.Host.RunFrames(30);
 
         var spaces = TurningSpaces(game);
@@ -57,7 +57,7 @@ public class TurningSpaceReachTests
     [Fact]
     public void A_held_space_whose_tower_is_moved_to_the_figure_follows_its_turn_again()
     {
-        var game = new StartedGame(level: 160, seed: 11);
+        var game = new StartedGame(level: 160, seed: 1);
         game.Host.RunFrames(30);
         var figure = game.Game.Player.Node;
         var space = TurningSpaces(game).First(s => s.CollidersHeld && MathF.Abs(s.Node.Position.Z - figure.Position.Z) < 5f);
@@ -88,7 +88,7 @@ public class TurningSpaceReachTests
     /// <summary>A held space by the figure's z watched for five frames, then let go: its tower moved to the figure's height, or the turn switched off.</summary>
     private static SpaceTurns LetHeldSpaceGo(bool shown, bool bySwitchingOff)
     {
-        var game = new StartedGame(level: 160, seed: 11);
+        var game = new StartedGame(level: 160, seed: 1);
         game.Game.Scene.IsShown = shown;
         game.Host.RunFrames(30);
         var figure = game.Game.Player.Node;
@@ -122,7 +122,7 @@ public class TurningSpaceReachTests
     [MemberData(nameof(ColliderChanges))]
     public void A_collider_that_comes_below_a_space_takes_its_state(string change)
     {
-        var game = new StartedGame(level: 160, seed: 11);
+        var game = new StartedGame(level: 160, seed: 1);
         game.Host.RunFrames(30);
         var spaces = TurningSpaces(game);
         var figure = game.Game.Player.Node.Position;
@@ -157,7 +157,7 @@ public class TurningSpaceReachTests
     /// </summary>
     private static List<Throw> ThrowBalls(bool holdOutOfReach, bool shown = true)
     {
-        var game = new StartedGame(level: 160, seed: 11);
+        var game = new StartedGame(level: 160, seed: 1);
         game.Game.Scene.IsShown = shown;
         if (!holdOutOfReach)
         {

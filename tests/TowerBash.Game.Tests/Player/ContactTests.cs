@@ -21,7 +21,7 @@ public class ContactTests
     [Fact]
     public void A_punch_into_a_full_block_throws_the_figure_back_and_allows_a_tap_again()
     {
-        var (play, k) = WithBlock(5, 1, BlockKind.Full);
+        var (play, k) = WithBlock(6, 1, BlockKind.Full);
         using var _ = play;
         play.HoverBefore(1, k);
         play.Player.playerTap();
@@ -117,7 +117,7 @@ public class ContactTests
     [Fact]
     public void Inside_a_space_full_blocks_do_nothing_and_a_long_stay_pushes_the_figure_on()
     {
-        var (play, full) = WithBlock(5, 1, BlockKind.Full);
+        var (play, full) = WithBlock(6, 1, BlockKind.Full);
         using var _ = play;
         play.HoverBefore(0, 2);
         play.Player.playerTap();
@@ -164,5 +164,33 @@ public class ContactTests
         Assert.False(play.Player.hasPlayerTappedAfterUltraPunch);
         Assert.True(play.Player.UltraEffect!.GetComponent<Engine.Effects.GlowAura>()!.IsOn);
         Assert.True(play.Game.Figure.Hud.PowerBar.Node.Parent!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_armed_power_bar_sweeps_up_in_a_second_and_back_down_in_the_next()
+    {
+        var (play, k) = WithBlock(3, 1, BlockKind.Empty);
+        using var _ = play;
+        play.HoverBefore(0, 2);
+        play.Player.playerTap();
+        Assert.True(play.RunUntil(() => play.Player.hitCombo, 1));
+        Assert.True(play.RunUntil(() => play.Player.tap, 1.5));
+        play.HoverBefore(1, k);
+        play.Player.playerTap();
+        Assert.True(play.RunUntil(() => play.Player.ultraPunch, 1), "the ultra punch was not armed");
+        var bar = play.Game.Figure.Hud.PowerBar;
+
+        var fills = new List<float>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            play.Host.RunFrames(1);
+            fills.Add(bar.FillAmount);
+        }
+
+        int top = fills.IndexOf(fills.Max());
+        Assert.InRange(top, 50, 70);
+        Assert.True(fills[top] > 0.97f, $"the bar reached {fills[top]}");
+        Assert.True(fills[^1] < 0.1f, $"one second after its top the bar still reads {fills[^1]}");
+        Assert.True(fills[(top + 119) / 2] < fills[top] - 0.3f, "the bar does not sweep back down");
     }
 }

@@ -207,3 +207,34 @@ public sealed class CrossPromoteTests : PersistenceTest, IDisposable
         base.Dispose();
     }
 }
+
+/// <summary>Many promotion videos: a few downloads at once, each streamed to the disk, the cache within its total.</summary>
+public sealed class ManyPromotionVideosTests : PersistenceTest, IDisposable
+{
+    private readonly LoopbackServer _server = new();
+
+    [Fact]
+    public void Twelve_videos_download_at_most_three_at_once_and_the_cache_keeps_within_its_total()
+    {
+        var cache = Engine.Platform.Files.FileCache.For(UtilScript.CacheFolder, maxTotalBytes: 5 * 4000);
+        var ids = Enumerable.Range(0, 12).Select(i => "app" + i).ToArray();
+        foreach (var id in ids) _server.ServeSlowly("/" + id + ".mp4", new byte[4000], TimeSpan.FromMilliseconds(150));
+        var remote = new ScriptedRemoteSettings();
+        var g = new PromotionGame(remote);
+
+        remote.Deliver(PromotionGame.Settings(PromotionGame.Document(ids, ids.Select(id => _server.Url("/" + id + ".mp4")))));
+        g.Host.RunSeconds(3);
+
+        Assert.Equal(12, _server.Requests);
+        Assert.InRange(_server.MostAtOnce, 1, Engine.Platform.Network.HttpDownloads.MaxAtOnce);
+        Assert.Equal(12, g.Promote.CheckCount);
+        Assert.InRange(cache.TotalBytes(), 1, 5 * 4000);
+        Assert.DoesNotContain(PromotionGame.FilesUnder(UtilScript.CacheFolder), f => f.Contains(".tmp-", StringComparison.Ordinal));
+    }
+
+    public new void Dispose()
+    {
+        _server.Dispose();
+        base.Dispose();
+    }
+}

@@ -175,3 +175,29 @@ public sealed class RemoteConfigTests : PersistenceTest
         Assert.Equal("#ManagerRemoteConfig: HardCodeDelayed", ConfigLines().First());
     }
 }
+
+public sealed class CrossPromoteDocumentTextTests
+{
+
+    [Theory]
+    [InlineData("{\"vids\":{\"ids\":{\"and\":[\"\\ud800\"]},\"urls\":[\"http://x/a.mp4\"]}}")] // an id that is no text
+    [InlineData("{\"vids\":{\"ids\":{\"and\":[\"a\"]},\"urls\":[\"http://x/\\udfff.mp4\"]}}")] // an address that is no text
+    [InlineData("{\"vids\":{\"ids\":{\"and\":[\"a\"]},\"urls\":[\"http://x/a.mp4\"]},\"vids\":{}}")] // a duplicate key
+    public void A_document_holding_what_is_no_text_is_left_unused_and_never_throws(string document)
+    {
+        Assert.False(CrossPromoteDocument.TryRead(document, "android", out var urls, out var ids, out string error));
+        Assert.Empty(urls);
+        Assert.Empty(ids);
+        Assert.NotEqual("", error);
+    }
+
+    [Fact]
+    public void A_lone_surrogate_in_the_text_itself_is_left_unused()
+    {
+        // Made here: a test case's data is passed as UTF-8, which cannot carry one.
+        string document = "{\"vids\":{\"ids\":{\"and\":[\"a\"]},\"urls\":[\"http://x/" + (char)0xD800 + ".mp4\"]}}";
+
+        Assert.False(CrossPromoteDocument.TryRead(document, "android", out _, out _, out string error));
+        Assert.Contains("lone surrogate", error);
+    }
+}

@@ -24,6 +24,9 @@ public readonly struct JsonNode
 
     public JsonValueKind Kind => _element.ValueKind;
 
+    /// <summary>A copy of the value that outlives the document, for a reader that keeps values to read later (its texts are known to be text).</summary>
+    internal JsonElement Keep() => _element.Clone();
+
     /// <summary>The member <paramref name="name"/> of this object; damage when this is no object or it is missing.</summary>
     public JsonNode this[string name] => TryGet(name, out var member) ? member : throw new JsonDamage($"{Where}.{name} is missing");
 

@@ -51,9 +51,10 @@ internal class KeptFileSteps
     /// Opens a regular file to read, never through a link and never waiting on a pipe or device;
     /// throws <see cref="IOException"/> for anything else.
     /// </summary>
-    public static FileStream OpenToRead(string path) =>
+    /// <param name="followLinks">For a path the player gives (a document to read): a link to a regular file is followed.</param>
+    public static FileStream OpenToRead(string path, bool followLinks = false) =>
         NativeOpen.Available
-            ? Checked(NativeOpen.OpenToRead(path), FileAccess.Read, path)
+            ? Checked(NativeOpen.OpenToRead(path, followLinks), FileAccess.Read, path)
             : new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
 
     /// <summary>Opens or makes a regular file to append to, as <see cref="OpenToRead"/> does.</summary>

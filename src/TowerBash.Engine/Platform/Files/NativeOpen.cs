@@ -29,7 +29,8 @@ internal static partial class NativeOpen
     private static int CloseOnExec => OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
 
     /// <summary>Opens <paramref name="path"/> to read; throws <see cref="IOException"/> with the system's reason.</summary>
-    public static SafeFileHandle OpenToRead(string path) => Open(path, ReadOnly | NoFollow | NonBlocking | CloseOnExec, 0);
+    public static SafeFileHandle OpenToRead(string path, bool followLinks = false) =>
+        Open(path, ReadOnly | (followLinks ? 0 : NoFollow) | NonBlocking | CloseOnExec, 0);
 
     /// <summary>Opens or makes <paramref name="path"/> to read and write (mode 0644); throws <see cref="IOException"/>.</summary>
     public static SafeFileHandle OpenOrCreate(string path) => Open(path, ReadWrite | Create | NoFollow | NonBlocking | CloseOnExec, 0b110_100_100);

@@ -38,6 +38,8 @@ public static class StrictJson
         try
         {
             using var document = JsonDocument.Parse(bytes, Options);
+            // Every text and name is decoded once here, so no reader meets a lone surrogate later.
+            CheckTexts(document.RootElement);
             value = parse(new JsonNode(document.RootElement, "$"));
             problem = "";
             return true;
@@ -52,9 +54,29 @@ public static class StrictJson
         }
         catch (InvalidOperationException e)
         {
-            problem = "holds an escape that is no text (" + e.Message + ")";
+            problem = "holds an escape that is no text, a lone surrogate (" + e.Message + ")";
         }
         return false;
+    }
+
+    private static void CheckTexts(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                _ = element.GetString();
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray()) CheckTexts(item);
+                break;
+            case JsonValueKind.Object:
+                foreach (var member in element.EnumerateObject())
+                {
+                    _ = member.Name;
+                    CheckTexts(member.Value);
+                }
+                break;
+        }
     }
 
     /// <summary><see cref="TryRead{T}(ReadOnlyMemory{byte}, Func{JsonNode, T}, out T, out string)"/> of a text already in memory.</summary>

@@ -1,12 +1,15 @@
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Hosting;
+using TowerBash.Engine.Platform.Files;
 
 namespace TowerBash.Engine.Platform.Network;
 
 /// <summary>
 /// <see cref="IHttpDownloads"/> over <see cref="HttpFetcher"/>: the request runs on the thread pool,
 /// its completion is posted to the scene's main-thread queue, and the scene's pending requests hold
-/// a headless clock meanwhile. A failed request writes one log line.
+/// a headless clock meanwhile. Downloads into a cache stream to its temporary file, never whole in
+/// memory, and at most <see cref="MaxAtOnce"/> run at once; the rest wait their turn. A failed
+/// request writes one log line.
 /// </summary>
 public sealed class HttpDownloads : IHttpDownloads
 {
@@ -18,28 +21,42 @@ public sealed class HttpDownloads : IHttpDownloads
     /// <summary>Largest body accepted: a promotion clip is a few megabytes.</summary>
     public const long DefaultMaxBytes = 64L * 1024 * 1024;
 
+    /// <summary>Downloads running together; more would only share the same line and hold more files open.</summary>
+    public const int MaxAtOnce = 3;
+
     private readonly MainThreadQueue _mainThread;
+    private readonly EngineContext _context;
     private readonly PendingRequests _pending;
     // Made at the first request: most runs download nothing and need no client.
     private readonly Lazy<HttpFetcher> _fetcher;
+    private readonly SemaphoreSlim _turns = new(MaxAtOnce, MaxAtOnce);
+    private int _queued;
 
     public HttpDownloads(Scene scene, HttpFetcher? fetcher = null)
     {
         _mainThread = scene.MainThread;
+        _context = scene.Context;
         _pending = scene.PendingRequests;
         _fetcher = fetcher is null ? new Lazy<HttpFetcher>(() => new HttpFetcher(DefaultTimeout, DefaultMaxBytes)) : new Lazy<HttpFetcher>(fetcher);
     }
 
-    public void Get(string address, Action<HttpResponse?> completed)
+    public void Get(string address, Action<HttpResponse?> completed) => Start(address, null, null, completed);
+
+    public void Download(string address, FileCache cache, string fileName, Action<HttpResponse?> completed) => Start(address, cache, fileName, completed);
+
+    private void Start(string address, FileCache? cache, string? fileName, Action<HttpResponse?> completed)
     {
         var fetcher = _fetcher.Value;
-        var pending = _pending.Begin(fetcher.Timeout + TimeSpan.FromSeconds(1));
+        // A request waiting its turn may take its predecessors' time as well.
+        int ahead = Interlocked.Increment(ref _queued) - 1;
+        var pending = _pending.Begin(fetcher.Timeout * (ahead / MaxAtOnce + 1) + TimeSpan.FromSeconds(1));
         _ = Task.Run(async () =>
         {
             FetchResult result;
+            await _turns.WaitAsync().ConfigureAwait(false);
             try
             {
-                result = await fetcher.GetAsync(address).ConfigureAwait(false);
+                result = cache is null ? await fetcher.GetAsync(address).ConfigureAwait(false) : await DownloadInto(fetcher, address, cache, fileName!).ConfigureAwait(false);
             }
 #pragma warning disable CA1031 // The edge of a worker thread: whatever went wrong, the game hears of a failed request.
             catch (Exception e)
@@ -47,13 +64,27 @@ public sealed class HttpDownloads : IHttpDownloads
             {
                 result = FetchResult.Failure(FetchOutcome.Failed, e.Message);
             }
+            finally
+            {
+                _turns.Release();
+                Interlocked.Decrement(ref _queued);
+            }
             HttpResponse? response = result.Outcome == FetchOutcome.Answered ? new HttpResponse(result.StatusCode, result.Body) : null;
             _mainThread.Post(() =>
             {
-                if (!result.IsOk) EngineLog.Error(LogTag, $"GET {address}: {result.Detail}");
+                if (!result.IsOk) _context.Error(LogTag, $"GET {address}: {result.Detail}");
                 completed(response);
             });
             pending.Dispose();
         });
+    }
+
+    private static async Task<FetchResult> DownloadInto(HttpFetcher fetcher, string address, FileCache cache, string fileName)
+    {
+        using var write = cache.BeginWrite(fileName);
+        if (write is null) return FetchResult.Failure(FetchOutcome.Failed, $"cannot write {fileName} in {cache.Folder}");
+        var result = await fetcher.GetAsync(address, write.Stream).ConfigureAwait(false);
+        if (!result.IsOk) return result;
+        return write.Commit() ? result : FetchResult.Failure(FetchOutcome.Failed, $"cannot keep {fileName} in {cache.Folder}");
     }
 }

@@ -43,7 +43,14 @@ public sealed class HttpFetcher : IDisposable
         return true;
     }
 
-    public async Task<FetchResult> GetAsync(string address, CancellationToken cancel = default)
+    public Task<FetchResult> GetAsync(string address, CancellationToken cancel = default) => GetAsync(address, into: null, cancel);
+
+    /// <summary>
+    /// GET with the body of a status-200 answer copied into <paramref name="into"/> as it arrives
+    /// (never whole in memory; the result's body is then empty), or read into memory when null.
+    /// On any failure, what reached <paramref name="into"/> is to be thrown away.
+    /// </summary>
+    public async Task<FetchResult> GetAsync(string address, Stream? into, CancellationToken cancel = default)
     {
         if (!IsHttpAddress(address, out var uri)) return FetchResult.Failure(FetchOutcome.BadAddress, "not an http(s) address");
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
@@ -63,9 +70,10 @@ public sealed class HttpFetcher : IDisposable
             if (status != 200) return new FetchResult(FetchOutcome.Answered, status, Array.Empty<byte>(), "status " + status);
             if (response.Content.Headers.ContentLength is long declared && declared > MaxBytes)
                 return FetchResult.Failure(FetchOutcome.TooLarge, $"body of {declared} bytes is over the cap of {MaxBytes}");
-            var body = await ReadCapped(response.Content, timeout.Token).ConfigureAwait(false);
-            if (body is null) return FetchResult.Failure(FetchOutcome.TooLarge, $"body is over the cap of {MaxBytes} bytes");
-            return new FetchResult(FetchOutcome.Answered, 200, body, $"{body.Length} bytes");
+            using var memory = into is null ? new MemoryStream() : null;
+            long? length = await CopyCapped(response.Content, into ?? memory!, timeout.Token).ConfigureAwait(false);
+            if (length is null) return FetchResult.Failure(FetchOutcome.TooLarge, $"body is over the cap of {MaxBytes} bytes");
+            return new FetchResult(FetchOutcome.Answered, 200, memory?.ToArray() ?? Array.Empty<byte>(), $"{length} bytes");
         }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
         {
@@ -89,22 +97,23 @@ public sealed class HttpFetcher : IDisposable
 
     private static bool IsRedirect(HttpResponseMessage response) => (int)response.StatusCode is 301 or 302 or 303 or 307 or 308;
 
-    // A body whose declared length is a lie (or absent) is read only up to the cap plus one byte.
-    private async Task<byte[]?> ReadCapped(HttpContent content, CancellationToken cancel)
+    // A body whose declared length is a lie (or absent) is read only up to the cap plus one chunk.
+    private async Task<long?> CopyCapped(HttpContent content, Stream into, CancellationToken cancel)
     {
         await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        using var buffer = new MemoryStream();
         var chunk = new byte[81920];
+        long total = 0;
         while (true)
         {
             int read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false);
             if (read == 0) break;
-            if (buffer.Length + read > MaxBytes) return null;
-            buffer.Write(chunk, 0, read);
+            if (total + read > MaxBytes) return null;
+            await into.WriteAsync(chunk.AsMemory(0, read), cancel).ConfigureAwait(false);
+            total += read;
         }
-        if (content.Headers.ContentLength is long declared && declared != buffer.Length)
-            throw new IOException($"the body ended after {buffer.Length} of {declared} bytes");
-        return buffer.ToArray();
+        if (content.Headers.ContentLength is long declared && declared != total)
+            throw new IOException($"the body ended after {total} of {declared} bytes");
+        return total;
     }
 
     public void Dispose() => _client.Dispose();

@@ -10,4 +10,16 @@ public sealed record HttpResponse(int StatusCode, byte[] Body);
 public interface IHttpDownloads
 {
     void Get(string address, Action<HttpResponse?> completed);
+
+    /// <summary>
+    /// GET whose status-200 body is streamed into the file <paramref name="fileName"/> of
+    /// <paramref name="cache"/>, which holds it whole once <paramref name="completed"/> gets a
+    /// status-200 answer (its body then empty) and not at all otherwise.
+    /// </summary>
+    void Download(string address, Files.FileCache cache, string fileName, Action<HttpResponse?> completed) =>
+        Get(address, response =>
+        {
+            if (response is { StatusCode: 200 }) cache.Write(fileName, response.Body);
+            completed(response);
+        });
 }

@@ -1,5 +1,6 @@
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Hosting;
+using TowerBash.Engine.Platform.Files;
 using TowerBash.Engine.Platform.Network;
 
 namespace TowerBash.Engine.Platform.Remote;
@@ -21,6 +22,7 @@ public sealed class AddressRemoteSettings : IRemoteSettingsSource
 
     private readonly string _address;
     private readonly MainThreadQueue _mainThread;
+    private readonly EngineContext _context;
     private readonly PendingRequests _pending;
     private readonly TimeSpan _timeout;
     private readonly long _maxBytes;
@@ -30,6 +32,7 @@ public sealed class AddressRemoteSettings : IRemoteSettingsSource
     {
         _address = address;
         _mainThread = scene.MainThread;
+        _context = scene.Context;
         _pending = scene.PendingRequests;
         _timeout = timeout ?? DefaultTimeout;
         _maxBytes = maxBytes;
@@ -59,7 +62,7 @@ public sealed class AddressRemoteSettings : IRemoteSettingsSource
             if (body is not null) document = RemoteDocument.Parse(body, out error);
             _mainThread.Post(() =>
             {
-                if (document is null) EngineLog.Error(LogTag, $"no remote settings from {_address}: {error}");
+                if (document is null) _context.Error(LogTag, $"no remote settings from {_address}: {error}");
                 completed(document);
             });
             pending.Dispose();
@@ -77,38 +80,16 @@ public sealed class AddressRemoteSettings : IRemoteSettingsSource
         return await ReadFile().ConfigureAwait(false);
     }
 
-    private async Task<(byte[]? Body, string Error)> ReadFile()
+    private Task<(byte[]? Body, string Error)> ReadFile()
     {
         string path = _address;
         if (Uri.TryCreate(_address, UriKind.Absolute, out var uri) && uri.Scheme.Length > 1)
         {
-            if (!uri.IsFile) return (null, $"the scheme {uri.Scheme}: is not http, https or file");
+            if (!uri.IsFile) return Task.FromResult<(byte[]?, string)>((null, $"the scheme {uri.Scheme}: is not http, https or file"));
             path = uri.LocalPath;
         }
-        using var timeout = new CancellationTokenSource(_timeout);
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) return (null, "no such file");
-            if (info.Length > _maxBytes) return (null, $"the file's {info.Length} bytes are over the cap of {_maxBytes}");
-            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: true);
-            var buffer = new byte[(int)info.Length];
-            int total = 0;
-            while (total < buffer.Length)
-            {
-                int read = await stream.ReadAsync(buffer.AsMemory(total), timeout.Token).ConfigureAwait(false);
-                if (read == 0) break;
-                total += read;
-            }
-            return (buffer.AsSpan(0, total).ToArray(), "");
-        }
-        catch (OperationCanceledException)
-        {
-            return (null, $"not read within {_timeout.TotalSeconds:0.###} s");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
-        {
-            return (null, e.Message);
-        }
+        // Opened without waiting: a pipe or device is refused at once, never waited on for the time-out.
+        byte[]? body = ReceivedFile.Read(path, _maxBytes, out string problem);
+        return Task.FromResult((body, problem));
     }
 }

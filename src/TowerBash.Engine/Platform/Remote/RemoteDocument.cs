@@ -1,4 +1,5 @@
 using System.Text.Json;
+using TowerBash.Engine.Platform.Files;
 
 namespace TowerBash.Engine.Platform.Remote;
 
@@ -9,27 +10,22 @@ public sealed class RemoteDocument
 
     private RemoteDocument(Dictionary<string, JsonElement> values) => _values = values;
 
-    /// <summary>Reads <paramref name="json"/>; null (with the reason) when it is not a JSON object.</summary>
+    /// <summary>
+    /// Reads <paramref name="json"/> strictly (UTF-8, no duplicate keys, every text a text); null
+    /// (with the reason) when it is not such a JSON object.
+    /// </summary>
     public static RemoteDocument? Parse(ReadOnlyMemory<byte> json, out string error)
     {
-        error = "";
-        try
-        {
-            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 16 });
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                error = "the document is not a JSON object";
-                return null;
-            }
-            var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-            foreach (var member in document.RootElement.EnumerateObject()) values[member.Name] = member.Value.Clone();
-            return new RemoteDocument(values);
-        }
-        catch (JsonException e)
-        {
-            error = "the document is not JSON: " + e.Message;
-            return null;
-        }
+        if (StrictJson.TryRead(json, ReadValues, out var values, out error)) return new RemoteDocument(values);
+        error = "the document " + error;
+        return null;
+    }
+
+    private static Dictionary<string, JsonElement> ReadValues(JsonNode root)
+    {
+        var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var (key, value) in root.Members()) values[key] = value.Keep();
+        return values;
     }
 
     public bool Has(string key) => _values.ContainsKey(key);

@@ -5,22 +5,20 @@ using TowerBash.Engine.Platform.Remote;
 using TowerBash.Engine.Timing;
 using TowerBash.Engine.Tests.TestSupport;
 using TowerBash.TestSupport;
+using TowerBash.Tests.Damage;
 
 namespace TowerBash.Engine.Tests.Platform.Remote;
 
 /// <summary>Remote settings from http or a file: off the main thread, handed back on it, failures logged once.</summary>
-[Collection(EngineLogCollection.Name)]
 public sealed class AddressRemoteSettingsTests : IDisposable
 {
     private readonly LoopbackServer _server = new();
     private readonly string _folder = Directory.CreateTempSubdirectory("towerbash-remote-").FullName;
     private readonly MemoryLogSink _log = new();
 
-    public AddressRemoteSettingsTests() => EngineLog.Sink = _log;
-
     private (RemoteDocument? Document, bool Completed, int Frame) FetchThroughHost(string address, long maxBytes = AddressRemoteSettings.DefaultMaxBytes, double timeoutSeconds = 20)
     {
-        var scene = new Scene(new GameRandom(1));
+        var scene = new Scene(new GameRandom(1), new EngineContext { Log = _log });
         var host = new HeadlessHost(scene);
         RemoteDocument? document = null;
         bool completed = false;
@@ -96,8 +94,49 @@ public sealed class AddressRemoteSettingsTests : IDisposable
 
     public void Dispose()
     {
-        EngineLog.Sink = null;
         _server.Dispose();
         Directory.Delete(_folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(SpecialFiles.Pipe)]
+    [InlineData(SpecialFiles.LinkToEndlessDevice)]
+    [InlineData(SpecialFiles.Folder)]
+    public void A_path_that_is_no_regular_file_is_refused_at_once_with_a_log_line(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = Path.Join(_folder, "remote.json");
+        SpecialFiles.Make(kind, path);
+        var started = System.Diagnostics.Stopwatch.StartNew();
+
+        // A time-out far past the test's patience: only a refusal at once ends this in time.
+        var (document, completed, _) = FetchThroughHost(path, timeoutSeconds: 600);
+
+        Assert.True(completed);
+        Assert.Null(document);
+        Assert.True(started.Elapsed < TimeSpan.FromSeconds(60), "waited on " + kind);
+        Assert.Contains("no remote settings from " + path, Assert.Single(_log.Lines).Line);
+    }
+
+    public static TheoryData<string, byte[]> DocumentsThatAreNoText => new()
+    {
+        { "a lone surrogate in rcCrossPromote", "{\"rcCrossPromote\": \"\\ud800\"}"u8.ToArray() },
+        { "a lone surrogate in a key", "{\"\\udc00\": 1, \"rcAdPerGame\": 2}"u8.ToArray() },
+        { "a lone surrogate deep inside", "{\"x\": [{\"y\": \"\\ud800\"}], \"rcAdPerGame\": 2}"u8.ToArray() },
+        { "invalid UTF-8", [.. "{\"rcCrossPromote\": \""u8, 0xC3, 0x28, .. "\"}"u8] },
+        { "a duplicate key", "{\"rcAdPerGame\": 2, \"rcAdPerGame\": 3}"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DocumentsThatAreNoText))]
+    public void A_document_that_is_no_text_is_refused_with_a_log_line_and_never_throws(string damage, byte[] body)
+    {
+        _server.Serve("/rc.json", body);
+
+        var (document, completed, _) = FetchThroughHost(_server.Url("/rc.json"));
+
+        Assert.True(completed, damage);
+        Assert.Null(document);
+        Assert.Contains("no remote settings from", Assert.Single(_log.Lines).Line);
     }
 }
