@@ -132,6 +132,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--dump-layout", "--no-focus-pause")]
     [InlineData("--levels", "3")]
     [InlineData("--headless", "--levels", "3")]
+    [InlineData("--tap-error-ms", "40")]
     [InlineData("--print-state-hash")]
     [InlineData("--dump-layout", "--print-state-hash")]
     public void Bad_arguments_exit_2_with_one_line_on_standard_error(params string[] args)
