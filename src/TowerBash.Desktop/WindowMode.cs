@@ -45,6 +45,8 @@ internal sealed class WindowMode : IDisposable
     private Task<Begun>? _building;
     private Begun? _begun;
     private ReplayDesk? _replays;
+    private readonly WindowSettings _settings;
+    private readonly Game.Profiles.PlayerProfile _player;
     private ReplaySession? _replaySession;
     private readonly Game.Services.Scores.ScoresSync? _scores;
 
@@ -61,6 +63,18 @@ internal sealed class WindowMode : IDisposable
         {
             StartupJitProfile.FirstFrameDrawn();
             Task.Run(CrossPromoteDocument.Prepare);
+        };
+        // The player's settings shape the window; QUIT and the player picker close it, and the
+        // program starts the next player's game.
+        _player = GameContext.Current.Player;
+        _settings = new WindowSettings(_player.Settings, options, _quality, log);
+        _settings.ShapeWindow(_hostOptions);
+        var switchTo = _player.SwitchTo;
+        _player.Quit = () => _assets.Host?.RequestClose();
+        _player.SwitchTo = name =>
+        {
+            switchTo?.Invoke(name);
+            _assets.Host?.RequestClose();
         };
     }
 
@@ -128,16 +142,22 @@ internal sealed class WindowMode : IDisposable
                 Seed = seed,
                 PlayerName = () => player,
                 Store = new ReplayStore(dataFolder, _log, () => DateTime.UtcNow),
-                GhostPreference = new GhostPreference(dataFolder, _log),
+                // Each player's own choice, beside their settings.
+                GhostPreference = new GhostPreference(_player.Folder ?? dataFolder, _log),
                 RecordInto = _options.RecordDir is { } into ? new ReplayFolder(into, _log) : null,
                 DailyDate = _options.Daily,
+            });
+            var replays = _replays;
+            _player.Settings.GhostSwitch = (() => game.Ghost.Shown, on =>
+            {
+                if (on != game.Ghost.Shown) replays.ToggleGhost();
             });
             if (_scores is { } scores)
             {
                 _replays.Recorder.Recorded += replay => ScoresLink.Offer(scores, replay);
                 var desk = _replays;
                 var daily = game.Screens.Daily;
-                game.Screens.Leaderboard.remote = new Game.Services.Scores.ScoresLeaderboard(game, scores, desk.Race, () => daily.today(), _log, dataFolder);
+                game.Screens.Leaderboard.remote = new Game.Services.Scores.ScoresLeaderboard(game, scores, desk.Race, () => daily.today(), _log, _player.Folder ?? dataFolder);
             }
         }
         return game;
@@ -195,7 +215,9 @@ internal sealed class WindowMode : IDisposable
         _begun = begun;
         _windowCalls.Release();
         begun.Sound.Attach(output.GetAwaiter().GetResult());
+        _settings.Attach(begun.Sound);
         WireGame(_hostOptions, begun.Game, begun.Sound, _replays);
+        _hostOptions.Game = new WindowedGame(begun.Game, begun.Sound, _replays, _settings.Closing);
         return begun.Game;
     }
 
@@ -215,15 +237,20 @@ internal sealed class WindowMode : IDisposable
         }
         using var window = host;
         _assets.Host = host;
+        _settings.Opened(host);
         try
         {
             if (_replaySession is not null) return WindowReplay.Run(_replaySession, host, _hostOptions, _log);
-            return _options.Autoplay ? WindowAutoplay.Run(shown!, host, _hostOptions, _options.Levels) : host.Run();
+            if (!_options.Autoplay) return host.Run();
+            var timing = new WindowAutoplay.TapTiming(_options.TapErrorMs ?? 0, _options.Seed ?? System.Random.Shared.NextInt64());
+            if (timing.ErrorMs > 0) _log.Write(LogLevel.Info, $"#Autoplayer: taps off by a normal error of {timing.ErrorMs} ms, seed {timing.Seed}");
+            return WindowAutoplay.Run(shown!, host, _hostOptions, _options.Levels, timing);
         }
         finally
         {
             // The run under way when the window closes is kept too.
             if (_replays is not null) using (shown!.Context.MakeCurrent()) _replays.Stop();
+            _player.Statistics.Save();
         }
     }
 
