@@ -43,7 +43,14 @@ public sealed class ScoresClient : IDisposable
 
     public async Task<ScoresAnswer<ScoresAccount>> SignUpAsync(string name, CancellationToken cancel = default)
     {
-        var body = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["name"] = name });
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("name", name);
+            writer.WriteEndObject();
+        }
+        var body = buffer.ToArray();
         var answer = await SendAsync(HttpMethod.Post, "players", body, null, cancel).ConfigureAwait(false);
         if (answer.Status != 201) return answer.As<ScoresAccount>();
         return ScoresJson.Account(answer.Body, Server.AbsoluteUri) is { } account ? ScoresAnswer<ScoresAccount>.Answered(201, account) : answer.Damaged<ScoresAccount>();
