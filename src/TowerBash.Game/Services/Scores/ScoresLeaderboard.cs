@@ -80,7 +80,7 @@ public sealed class ScoresLeaderboard : IRemoteBoards
         var rows = page.Top.Select(r => (r.Rank, r.Name, Result(r, today), r.PlayerId == me)).ToList();
         var own = page.Around.FirstOrDefault(r => r.PlayerId == me && r.Rank > page.Top.Count);
         int waiting = _sync.Outbox.Waiting().Count;
-        string status = $"{Host}  {page.Total.ToString(CultureInfo.InvariantCulture)} PLAYERS"
+        string status = $"{Host}  {page.Total.ToString(CultureInfo.InvariantCulture)} PLAYER{(page.Total == 1 ? "" : "S")}"
             + (waiting > 0 ? $"  {waiting.ToString(CultureInfo.InvariantCulture)} RUNS TO SEND" : "")
             + (page.Top.Count > 0 ? "  TAP A ROW FOR ITS GHOST" : "");
         screen.ShowRemote(today ? "TODAY " + day : "PROGRESS", today, rows, own is null ? null : (own.Rank, own.Name, Result(own, today)), status,
