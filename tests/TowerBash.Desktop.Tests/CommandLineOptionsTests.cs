@@ -113,7 +113,7 @@ public class CommandLineOptionsTests
         {
             "--data-dir", "--seed", "--set-level", "--help", "--print-progress", "--dump-layout", "--headless", "--autoplay",
             "--levels", "--screenshot", "--frames", "--no-focus-pause", "--social", "--ads", "--remote-config", "--quality", "--mute", "--msaa", "--version", "--player",
-            "--print-state-hash", "--tap-error-ms",
+            "--print-state-hash", "--tap-error-ms", "--record", "--replay", "--verify", "--daily",
         })
         {
             Assert.Contains(option + " ", CommandLineOptions.HelpText);
