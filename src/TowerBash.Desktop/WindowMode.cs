@@ -12,6 +12,7 @@ using TowerBash.Engine.Timing;
 using TowerBash.Engine.Ui;
 using TowerBash.Game;
 using TowerBash.Game.Persistence;
+using TowerBash.Game.Replays;
 using TowerBash.Game.SceneContent;
 using TowerBash.Game.SceneContent.Screens;
 using TowerBash.Game.Services;
@@ -43,6 +44,10 @@ internal sealed class WindowMode : IDisposable
     private Task<RaylibSoundOutput>? _soundOutput;
     private Task<Begun>? _building;
     private Begun? _begun;
+    private ReplayDesk? _replays;
+    private readonly WindowSettings _settings;
+    private readonly Game.Profiles.PlayerProfile _player;
+    private ReplaySession? _replaySession;
 
     private WindowMode(CommandLineOptions options, ILogSink log, SoundPreference soundPreference)
     {
@@ -56,6 +61,18 @@ internal sealed class WindowMode : IDisposable
         {
             StartupJitProfile.FirstFrameDrawn();
             Task.Run(CrossPromoteDocument.Prepare);
+        };
+        // The player's settings shape the window; QUIT and the player picker close it, and the
+        // program starts the next player's game.
+        _player = GameContext.Current.Player;
+        _settings = new WindowSettings(_player.Settings, options, _quality, log);
+        _settings.ShapeWindow(_hostOptions);
+        var switchTo = _player.SwitchTo;
+        _player.Quit = () => _assets.Host?.RequestClose();
+        _player.SwitchTo = name =>
+        {
+            switchTo?.Invoke(name);
+            _assets.Host?.RequestClose();
         };
     }
 
@@ -83,20 +100,61 @@ internal sealed class WindowMode : IDisposable
     private void BuildAhead(string dataFolder)
     {
         UtilScript.Device = ShellSetup.Window(_options, _quality, _assets, _awake, _windowCalls, _log);
-        var random = _options.Seed is long seed ? new GameRandom(seed) : GameRandom.FromEntropy();
+        // A seed drawn here is logged and written in every replay, so any run can be played again.
+        long seed = _options.Seed ?? Random.Shared.NextInt64();
+        if (_options.Seed is null) _log.Write(LogLevel.Info, "#TowerBash: seed " + seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " (drawn at start)");
+        var random = new GameRandom(seed);
         // The game's context is this thread's (the program set its store, log and folders): the worker
         // builds the game with it, and the window's thread steps it.
         var context = GameContext.Current;
         var platform = DesktopPlatform.Window(_options, _log, ShellSetup.Social(_options, dataFolder, _log), context);
         // The game's calls to the window wait until the main thread takes the game over.
         _windowCalls.Hold();
+        var social = ShellSetup.Social(_options, dataFolder, _log);
+        var device = context.Device;
         _building = Task.Run(() =>
         {
-            var game = GameScene.Create(random, platform);
+            var game = OpenGame(random, seed, platform, social.PlayerName, dataFolder, device);
             LoadLibrariesAhead();
             return BeginAhead(game);
         });
     }
+
+    // The game to show: a replay file's, or a new one whose runs are recorded and kept.
+    private GameScene OpenGame(GameRandom random, long seed, GamePlatform platform, string player, string dataFolder, DeviceServices device)
+    {
+        if (_options.ReplayPath is { } path)
+        {
+            var replay = ReplayFile.ReadFile(path, out string error) ?? throw new ReplayRefused(error);
+            if (ReplayVerifier.Refusal(replay) is string refused) throw new ReplayRefused(refused);
+            // A game of its own: nothing of the player's profile, progress or leaderboard is touched.
+            _replaySession = ReplaySession.Open(replay, recordGhost: false, new GamePlatform { VideoPlayer = platform.VideoPlayer }, shown: true, _log, device);
+            return _replaySession.Game;
+        }
+        var game = GameScene.Create(random, platform);
+        using (game.Context.MakeCurrent())
+        {
+            _replays = new ReplayDesk(game, new ReplayDeskOptions
+            {
+                Seed = seed,
+                PlayerName = () => player,
+                Store = new ReplayStore(dataFolder, _log, () => DateTime.UtcNow),
+                // Each player's own choice, beside their settings.
+                GhostPreference = new GhostPreference(_player.Folder ?? dataFolder, _log),
+                RecordInto = _options.RecordDir is { } into ? new ReplayFolder(into, _log) : null,
+                DailyDate = _options.Daily,
+            });
+            var replays = _replays;
+            _player.Settings.GhostSwitch = (() => game.Ghost.Shown, on =>
+            {
+                if (on != game.Ghost.Shown) replays.ToggleGhost();
+            });
+        }
+        return game;
+    }
+
+    /// <summary>A replay file that cannot be played in this window: one line for the log.</summary>
+    internal sealed class ReplayRefused(string reason) : Exception(reason);
 
     /// <summary>Stage 2, on workers: the audio device (opened, given the synthesised effects) and the crypto library.</summary>
     private Task<RaylibSoundOutput> LoadLibrariesAhead()
@@ -129,7 +187,8 @@ internal sealed class WindowMode : IDisposable
         _quality.Changed += Particles;
         try
         {
-            game.Scene.BeginFirstFrame(GameLoop.FrameSeconds);
+            // A replay entered after a fresh game's first frame (moving on, a daily run) has begun already.
+            if (!game.Scene.IsRunning) game.Scene.BeginFirstFrame(GameLoop.FrameSeconds);
         }
         finally
         {
@@ -146,7 +205,9 @@ internal sealed class WindowMode : IDisposable
         _begun = begun;
         _windowCalls.Release();
         begun.Sound.Attach(output.GetAwaiter().GetResult());
-        WireGame(_hostOptions, begun.Game, begun.Sound);
+        _settings.Attach(begun.Sound);
+        WireGame(_hostOptions, begun.Game, begun.Sound, _replays);
+        _hostOptions.Game = new WindowedGame(begun.Game, begun.Sound, _replays, _settings.Closing);
         return begun.Game;
     }
 
@@ -154,9 +215,33 @@ internal sealed class WindowMode : IDisposable
     private int Play()
     {
         GameScene? shown = null;
-        using var host = DesktopHost.Open(() => (shown = TakeOver()).Scene, _hostOptions);
+        DesktopHost host;
+        try
+        {
+            host = DesktopHost.Open(() => (shown = TakeOver()).Scene, _hostOptions);
+        }
+        catch (ReplayRefused refused)
+        {
+            _log.Write(LogLevel.Error, "#TowerBash: cannot play the replay: " + refused.Message);
+            return Program.ExitCannotRun;
+        }
+        using var window = host;
         _assets.Host = host;
-        return _options.Autoplay ? WindowAutoplay.Run(shown!, host, _hostOptions, _options.Levels) : host.Run();
+        _settings.Opened(host);
+        try
+        {
+            if (_replaySession is not null) return WindowReplay.Run(_replaySession, host, _hostOptions, _log);
+            if (!_options.Autoplay) return host.Run();
+            var timing = new WindowAutoplay.TapTiming(_options.TapErrorMs ?? 0, _options.Seed ?? System.Random.Shared.NextInt64());
+            if (timing.ErrorMs > 0) _log.Write(LogLevel.Info, $"#Autoplayer: taps off by a normal error of {timing.ErrorMs} ms, seed {timing.Seed}");
+            return WindowAutoplay.Run(shown!, host, _hostOptions, _options.Levels, timing);
+        }
+        finally
+        {
+            // The run under way when the window closes is kept too.
+            if (_replays is not null) using (shown!.Context.MakeCurrent()) _replays.Stop();
+            _player.Statistics.Save();
+        }
     }
 
     /// <summary>Stage 5: what the start made, closed; a scene whose window never opened is waited for, so no decoder outlives it.</summary>
@@ -181,7 +266,7 @@ internal sealed class WindowMode : IDisposable
     public static DesktopHostOptions HostOptions(CommandLineOptions options, GameScene game, ILogSink? log)
     {
         var hostOptions = HostOptions(options, log);
-        WireGame(hostOptions, game, sound: null);
+        WireGame(hostOptions, game, sound: null, replays: null);
         return hostOptions;
     }
 
@@ -202,10 +287,10 @@ internal sealed class WindowMode : IDisposable
     };
 
     // What the host hands the game: its input (taps, "back", the pointer), its keys, the pause and the rewarded videos' overlay.
-    private static void WireGame(DesktopHostOptions hostOptions, GameScene game, WindowSound? sound)
+    private static void WireGame(DesktopHostOptions hostOptions, GameScene game, WindowSound? sound, ReplayDesk? replays)
     {
         hostOptions.Input = new GameInput(game);
-        hostOptions.Game = new WindowedGame(game, sound);
+        hostOptions.Game = new WindowedGame(game, sound, replays);
         hostOptions.Modal = game.AdNetwork is WindowRewardedVideoAds ads ? new RewardedVideoOverlay(ads) : null;
     }
 

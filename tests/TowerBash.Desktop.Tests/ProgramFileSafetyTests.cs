@@ -1,3 +1,4 @@
+using TowerBash.Game;
 using System.Text.Json;
 using TowerBash.Desktop;
 using TowerBash.Engine.Platform;
@@ -13,8 +14,6 @@ public sealed class ProgramFileSafetyTests : IDisposable
 
     public void Dispose()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        UtilScript.Sink = new MemoryLogSink();
         try { Directory.Delete(_dataFolder, recursive: true); } catch (IOException) { }
     }
 
@@ -62,12 +61,11 @@ public sealed class ProgramFileSafetyTests : IDisposable
     public void An_unreadable_social_id_prints_as_empty_never_as_its_cipher_text()
     {
         var store = new JsonFileSettingsStore(_dataFolder, new MemoryLogSink());
-        SecuredPrefs.Store = store;
+        GameContext.NewCurrent().Store = store;
         Global.socialUserID = "local-1";
         string sealedValue = SecuredPrefs.GetRowString("socialUserID");
         string tampered = sealedValue[..24] + (sealedValue[24] == 'A' ? 'B' : 'A') + sealedValue[25..];
         File.WriteAllText(store.FilePath, File.ReadAllText(store.FilePath).Replace(sealedValue, tampered));
-        SecuredPrefs.Store = new InMemorySettingsStore();
 
         var (code, output, _) = Run("--data-dir", _dataFolder, "--print-progress");
 

@@ -66,7 +66,7 @@ internal sealed class GroupRun
     /// Every mesh of the run is out of view. A change of a shadow moves the reach stamp, so the
     /// groups that cast shadows are still those the box was made with.
     /// </summary>
-    public bool SurelyOutOfView(in ViewPlanes view) => Holds && !view.Intersects(_min, _max);
+    public bool SurelyOutOfView(in CameraFrustum view) => Holds && !view.Intersects(_min, _max);
 
     /// <summary>After its groups were collected: makes the box again if the tower moved or changed other than by turns.</summary>
     public void Update(List<RendererGroup> groups, List<PlacedRenderer> renderers)

@@ -48,7 +48,7 @@ internal sealed class RenderList
     private long _walkedVersion;
     private SceneLook _look = new();
     private bool _collectShadows;
-    private ViewPlanes _view;
+    private CameraFrustum _view;
     private bool _cull;
 
     public RenderList(Func<PrimitiveMesh, Matrix4x4> fit) => _fit = fit;
@@ -115,7 +115,7 @@ internal sealed class RenderList
         if (Camera is not null)
         {
             Camera.Aspect = aspect;
-            _view = new ViewPlanes(Camera);
+            _view = new CameraFrustum(Camera);
         }
 
         for (int b = 0; b < _branches.Count; b++)

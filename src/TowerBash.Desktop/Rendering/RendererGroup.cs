@@ -63,7 +63,7 @@ internal sealed class RendererGroup
     /// every mesh stays within the same distance of the node's origin, so a ball of that radius
     /// there bounds them all without placing any (a tower's turning rings out of sight).
     /// </summary>
-    public bool SurelyOutOfView(in ViewPlanes view, List<PlacedRenderer> renderers)
+    public bool SurelyOutOfView(in CameraFrustum view, List<PlacedRenderer> renderers)
     {
         if (_node.ReachStamp != _placedReachStamp) return false;
         if (!float.IsFinite(LocalReach(renderers))) return false;

@@ -54,7 +54,7 @@ internal sealed class WalkedBranch
     public bool HasCasters { get; private set; }
 
     /// <summary>Every mesh of the branch is out of view (a tower wholly beside or behind the camera).</summary>
-    public bool SurelyOutOfView(in ViewPlanes view) =>
+    public bool SurelyOutOfView(in CameraFrustum view) =>
         _boxed && Node.WorldStamp == _boxWorldStamp && Node.ReachStamp == _boxReachStamp && !view.Intersects(_min, _max);
 
     /// <summary>After its runs were collected: the box around theirs, made again once the tower moved or changed other than by turns.</summary>

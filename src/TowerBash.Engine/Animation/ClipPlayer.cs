@@ -56,7 +56,7 @@ public sealed class ClipPlayer : Component
     {
         if (DefaultClip is null)
         {
-            EngineLog.Error(nameof(ClipPlayer), $"{Object.Name} has no default clip");
+            Scene.Context.Error(nameof(ClipPlayer), $"{Object.Name} has no default clip");
             return false;
         }
         return Play(DefaultClip);
@@ -68,7 +68,7 @@ public sealed class ClipPlayer : Component
         var clip = GetClip(name);
         if (clip is null)
         {
-            EngineLog.Error(nameof(ClipPlayer), $"{Object.Name} has no clip '{name}'");
+            Scene.Context.Error(nameof(ClipPlayer), $"{Object.Name} has no clip '{name}'");
             return false;
         }
         return Play(clip);

@@ -27,9 +27,16 @@ internal sealed class ComponentSteps
         return s_cache.GetOrAdd(type, new ComponentSteps(type));
     }
 
-    private static bool Overrides([DynamicallyAccessedMembers(Looked)] Type type, string method)
+    /// <summary>
+    /// Whether <paramref name="type"/> overrides <see cref="Component"/>'s virtual <paramref name="method"/>
+    /// (any of its overloads): a method that only hides it with <c>new</c> does not count.
+    /// </summary>
+    internal static bool Overrides([DynamicallyAccessedMembers(Looked)] Type type, string method)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-        return m is not null && m.DeclaringType != typeof(Component);
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public))
+        {
+            if (m.Name == method && m.DeclaringType != typeof(Component) && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
     }
 }

@@ -29,6 +29,12 @@ public class EngineContext
         set => _log = value ?? DroppedLines.Instance;
     }
 
+    /// <summary>Writes "#" + tag + ": " + text to <see cref="Log"/> as an error: the one form of every line, the engine's and the game's.</summary>
+    public void Error(string? tag, string? text) => _log.Write(LogLevel.Error, "#" + tag + ": " + text);
+
+    /// <summary>Writes "#" + tag + ": " + text to <see cref="Log"/>.</summary>
+    public void Info(string? tag, string? text) => _log.Write(LogLevel.Info, "#" + tag + ": " + text);
+
     /// <summary>False while lines are dropped (no log set).</summary>
     public bool HasLog => !ReferenceEquals(_log, DroppedLines.Instance);
 

@@ -3,9 +3,9 @@ using TowerBash.Engine.Platform;
 namespace TowerBash.Engine.Core;
 
 /// <summary>
-/// Where the engine reports misuse it recovers from (an unknown clip name, a component that cannot
-/// be tweened): the log of the game current on this thread (<see cref="EngineContext.Log"/>).
-/// Lines read "#" + tag + ": " + text.
+/// The log of the game current on this thread (<see cref="EngineContext.Log"/>), for engine code
+/// that has no scene at hand (a platform service called by the game); code with a scene writes to
+/// its <c>Scene.Context</c>. Lines read "#" + tag + ": " + text.
 /// </summary>
 public static class EngineLog
 {
@@ -16,7 +16,7 @@ public static class EngineLog
         set => EngineContext.Current.Log = value!;
     }
 
-    public static void Error(string tag, string text) => EngineContext.Current.Log.Write(LogLevel.Error, "#" + tag + ": " + text);
+    public static void Error(string tag, string text) => EngineContext.Current.Error(tag, text);
 
-    public static void Info(string tag, string text) => EngineContext.Current.Log.Write(LogLevel.Info, "#" + tag + ": " + text);
+    public static void Info(string tag, string text) => EngineContext.Current.Info(tag, text);
 }

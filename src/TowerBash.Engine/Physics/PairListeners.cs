@@ -50,18 +50,12 @@ internal static class PairListeners
     {
         if (s_byType.TryGetValue(type, out var known)) return known;
         var interest = PairInterest.None;
-        if (Overrides(type, nameof(Component.OnContactBegin))) interest |= PairInterest.Contacts;
-        if (Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerStay))
-            || Overrides(type, nameof(Component.OnTriggerExit)))
+        if (ComponentSteps.Overrides(type, nameof(Component.OnContactBegin))) interest |= PairInterest.Contacts;
+        if (ComponentSteps.Overrides(type, nameof(Component.OnTriggerEnter)) || ComponentSteps.Overrides(type, nameof(Component.OnTriggerStay))
+            || ComponentSteps.Overrides(type, nameof(Component.OnTriggerExit)))
         {
             interest |= PairInterest.Triggers;
         }
         return s_byType.GetOrAdd(type, interest);
-    }
-
-    private static bool Overrides([DynamicallyAccessedMembers(ComponentSteps.Looked)] Type type, string method)
-    {
-        var found = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-        return found is not null && found.GetBaseDefinition().DeclaringType == typeof(Component) && found.DeclaringType != typeof(Component);
     }
 }

@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private PhysicsWorld(Scene scene, ILogSink? log)
     {
         Scene = scene;
-        Log = log;
+        Log = log ?? scene.Context.Log;
         _pairs = new PairTracker(_world);
         _filters = new CollisionFilters(_world.NarrowPhaseFilter, _layers, _pairs);
         _world.NarrowPhaseFilter = _filters;
@@ -44,7 +44,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         _pairSetTrim = new PairSetTrim(_world.DynamicTree);
     }
 
-    /// <summary>Makes a physics world for the scene and sets it as the scene's physics; components already enabled join it.</summary>
+    /// <summary>
+    /// Makes a physics world for the scene and sets it as the scene's physics; components already
+    /// enabled join it. It reports to <paramref name="log"/>, else to the scene's game log.
+    /// </summary>
     public static PhysicsWorld AttachTo(Scene scene, ILogSink? log = null)
     {
         if (scene.Physics is PhysicsWorld existing) return existing;

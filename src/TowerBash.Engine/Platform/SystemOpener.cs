@@ -15,9 +15,17 @@ public sealed partial class SystemOpener : IAppLauncher
     public const string LogTag = "SystemOpener";
 
     private readonly Func<ProcessStartInfo, bool> _start;
+    private readonly EngineContext? _context;
 
     /// <param name="start">Starts the process (tests record it instead); false when it could not start.</param>
-    public SystemOpener(Func<ProcessStartInfo, bool>? start = null) => _start = start ?? StartProcess;
+    /// <param name="context">The game whose log hears of it; the current one at each call when null.</param>
+    public SystemOpener(Func<ProcessStartInfo, bool>? start = null, EngineContext? context = null)
+    {
+        _start = start ?? StartProcess;
+        _context = context;
+    }
+
+    private EngineContext Context => _context ?? EngineContext.Current;
 
     /// <summary>The only addresses opened: a store page of a promoted app, by its plain id.</summary>
     [GeneratedRegex(@"\Amarket://details\?id=com\.Tesselink\.[A-Za-z0-9_\-.]+\z", RegexOptions.CultureInvariant)]
@@ -26,18 +34,18 @@ public sealed partial class SystemOpener : IAppLauncher
     public bool IsInstalled(string packageName) => false;
 
     public void Launch(string packageName, bool closeThisApp) =>
-        EngineLog.Error(LogTag, $"no app {packageName} on this computer; nothing started");
+        Context.Error(LogTag, $"no app {packageName} on this computer; nothing started");
 
     public void OpenAddress(string address)
     {
         if (address is null || !AllowedAddress().IsMatch(address))
         {
-            EngineLog.Error(LogTag, "refused to open an address of an unknown form");
+            Context.Error(LogTag, "refused to open an address of an unknown form");
             return;
         }
         var info = OpenerFor(address);
-        if (!_start(info)) EngineLog.Error(LogTag, $"the system could not open {address}");
-        else EngineLog.Info(LogTag, $"opened {address}");
+        if (!_start(info)) Context.Error(LogTag, $"the system could not open {address}");
+        else Context.Info(LogTag, $"opened {address}");
     }
 
     /// <summary>The process that opens <paramref name="address"/> on this system.</summary>

@@ -5,7 +5,9 @@ namespace TowerBash.Engine.Rendering;
 
 /// <summary>
 /// The space a camera sees, in its own frame: forward +z from its node, up +y, bounded by the near
-/// and far planes and the field of view (vertical) times the aspect (horizontal).
+/// and far planes and the field of view (vertical) times the aspect (horizontal). The one view test:
+/// the game's visibility (on the simulation path, so in <see cref="Affine"/>'s arithmetic) and the
+/// renderer's culling both ask it.
 /// </summary>
 public readonly struct CameraFrustum
 {
@@ -65,5 +67,38 @@ public readonly struct CameraFrustum
     {
         var boxToWorld = Affine.Compose((min + max) * 0.5f, Quaternion.Identity, max - min);
         return Intersects(boxToWorld);
+    }
+
+    /// <summary>
+    /// Where an axis-aligned world box lies: outside as <see cref="Intersects(Vector3, Vector3)"/>
+    /// counts it, inside when all eight corners are, else across the view's edge.
+    /// </summary>
+    public ViewSide Side(Vector3 min, Vector3 max)
+    {
+        var toCamera = Affine.Multiply(Affine.Compose((min + max) * 0.5f, Quaternion.Identity, max - min), _worldToCamera);
+        int outsideAll = 0b111111;
+        int outsideAny = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
+            int outside = Outside(Affine.TransformPoint(corner, toCamera));
+            outsideAll &= outside;
+            outsideAny |= outside;
+        }
+        if (outsideAll != 0) return ViewSide.Outside;
+        return outsideAny == 0 ? ViewSide.Inside : ViewSide.Across;
+    }
+
+    // Bits: near, far, left, right, bottom, top.
+    private int Outside(Vector3 p)
+    {
+        int outside = 0;
+        if (p.Z < _near) outside |= 1;
+        if (p.Z > _far) outside |= 2;
+        if (p.X < -p.Z * _tanHalfX) outside |= 4;
+        if (p.X > p.Z * _tanHalfX) outside |= 8;
+        if (p.Y < -p.Z * _tanHalfY) outside |= 16;
+        if (p.Y > p.Z * _tanHalfY) outside |= 32;
+        return outside;
     }
 }

@@ -61,7 +61,7 @@ public sealed class TweenSystem : SceneSystem
     {
         if (!ColorAccess.HasColor(target))
         {
-            EngineLog.Error(nameof(TweenSystem), $"{target} has no colour to tween");
+            Scene.Context.Error(nameof(TweenSystem), $"{target} has no colour to tween");
         }
         return Start(new ColorTween(target, color, durationSeconds));
     }

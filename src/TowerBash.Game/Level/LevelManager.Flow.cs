@@ -9,6 +9,7 @@ using TowerBash.Engine.Tweens;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.Sound;
+using TowerBash.Game.Profiles;
 
 namespace TowerBash.Game.Level;
 
@@ -81,6 +82,7 @@ public sealed partial class LevelManager
     public void playerDeath()
     {
         if (player is null) return;
+        this.Statistics().Death();
         playerChildKinematic(true);
         player.hard_pos = false;
         if (player_clon is not null)
@@ -267,6 +269,7 @@ public sealed partial class LevelManager
         runEvent?.Invoke(RunEvents.Finish);
         comboText?.Node.Parent?.Object.SetActive(false);
         nextLevelButton?.SetActive(false);
+        this.Statistics().LevelFinished();
         this.PlaySound(GameSound.Finish);
         targetLevelSprite(Color4.White, passedSprite);
         if (finishExplosionObject is not null) boom(finishExplosionObject, FinishExplosionForce);

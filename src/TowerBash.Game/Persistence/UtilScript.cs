@@ -30,9 +30,9 @@ public static partial class UtilScript
     /// <summary>Points the cache at <paramref name="folder"/>; the program calls this at start-up, before the game runs.</summary>
     public static void SetCacheFolder(string folder) => GameContext.Current.CacheFolder = folder;
 
-    public static void Log(string? gameObjectName, string? log) => Sink.Write(LogLevel.Info, FormatLine(gameObjectName, log));
+    public static void Log(string? gameObjectName, string? log) => GameContext.Current.Info(gameObjectName, log);
 
-    public static void LogError(string? gameObjectName, string? log) => Sink.Write(LogLevel.Error, FormatLine(gameObjectName, log));
+    public static void LogError(string? gameObjectName, string? log) => GameContext.Current.Error(gameObjectName, log);
 
     /// <summary>The current game's cache, in <see cref="CacheFolder"/>.</summary>
     public static FileCache Cache => FileCache.For(CacheFolder);
@@ -51,6 +51,4 @@ public static partial class UtilScript
 
     /// <summary>Whether the cache holds a regular file of that name; a link or a pipe there is no cached file.</summary>
     public static bool IsCached(string fileName) => FileCache.IsPlainName(fileName) && Cache.Contains(fileName);
-
-    private static string FormatLine(string? tag, string? text) => "#" + tag + ": " + text;
 }

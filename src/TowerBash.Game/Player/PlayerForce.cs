@@ -155,6 +155,7 @@ public sealed partial class PlayerForce : Component
         remaingingUltraPunchBars = 0;
         // No punch while the level is being set up: the level's start lets the taps in.
         tap = false;
+        dropHeldTap();
         comboTap = true;
         jump = false;
         block_count = 0;
@@ -163,10 +164,8 @@ public sealed partial class PlayerForce : Component
         floorIndex = 0;
     }
 
-    /// <summary>The in-game tap: a punch along +z, or the ultra tap while the ultra punch is armed.</summary>
-    public void playerTap()
+    private void tapNow()
     {
-        if (!tap || afterFinish || tapBlocked) return;
         tap = false;
         hitBar = false;
         hard_pos = false;
@@ -275,6 +274,8 @@ public sealed partial class PlayerForce : Component
         rb.AngularVelocity = Vector3.Zero;
     }
 
+    protected override void OnFrame() => releaseHeldTap();
+
     protected override void OnPhysicsStep()
     {
         resolveFloorTouch();
@@ -299,6 +300,7 @@ public sealed partial class PlayerForce : Component
     /// <summary>Retry after a death: ultra punch off, flags cleared, the figure and crushed towers back at the start.</summary>
     public void RetryGame()
     {
+        dropHeldTap();
         endUltraCarry();
         powerBarTextImage?.Node.Parent?.Object.SetActive(false);
         ultraPunch = false;
@@ -350,6 +352,7 @@ public sealed partial class PlayerForce : Component
     public void playerRespawn(Node target, int blockLenght, int fakeBlockCount)
     {
         jump = true;
+        dropHeldTap();
         endUltraCarry();
         lastHitRebarDefault();
         playerImpulseKinematic();
@@ -367,6 +370,7 @@ public sealed partial class PlayerForce : Component
     public void nextGame(Node _targetObject, int _blockCount)
     {
         jump = true;
+        dropHeldTap();
         endUltraCarry();
         playerImpulseKinematic();
         tap = true;
@@ -397,6 +401,7 @@ public sealed partial class PlayerForce : Component
 
     protected override void OnDisable()
     {
+        dropHeldTap();
         _triggers.Clear();
         _floorStep = -1;
     }

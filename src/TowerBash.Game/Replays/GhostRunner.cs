@@ -15,7 +15,7 @@ namespace TowerBash.Game.Replays;
 /// </summary>
 public sealed class GhostRunner : Component
 {
-    public static readonly Color4 Tint = new(0.55f, 0.85f, 1f, 0.4f);
+    public static readonly Color4 Tint = new(0.6f, 0.9f, 1f, 0.55f);
 
     /// <summary>The ghost's model (the boxer's meshes under its root).</summary>
     public Node? model;
@@ -123,7 +123,7 @@ public sealed class GhostRunner : Component
         foreach (var r in renderers)
         {
             r.Color = new Color4(Tint.R * (0.6f + 0.4f * r.Color.R), Tint.G * (0.6f + 0.4f * r.Color.G), Tint.B * (0.6f + 0.4f * r.Color.B), Tint.A);
-            r.Emission = 0.35f;
+            r.Emission = 0.5f;
             r.BlobShadow = false;
             r.HiddenSilhouette = null;
         }

@@ -31,6 +31,9 @@ public sealed class ReplayPlayback : IInputSource
     /// <summary>Every frame of the recorded run has run.</summary>
     public bool Done => Frame >= _replay.Outcome.Frames;
 
+    /// <summary>Inputs the replay holds.</summary>
+    public int InputCount => _replay.Inputs.Count;
+
     /// <summary>Inputs given so far.</summary>
     public int InputsGiven => _next;
 

@@ -130,11 +130,13 @@ public sealed class ReplaySession : IDisposable
     /// </summary>
     /// <param name="platform">The platform's services; none reach the network when null.</param>
     /// <param name="shown">A window shows the run: debris and all, and no waiting on requests.</param>
-    public static ReplaySession Open(Replay replay, bool recordGhost, GamePlatform? platform = null, bool shown = false, Engine.Platform.ILogSink? log = null)
+    /// <param name="device">The device the game runs on (a window's); the thread's current game's when null.</param>
+    public static ReplaySession Open(Replay replay, bool recordGhost, GamePlatform? platform = null, bool shown = false, Engine.Platform.ILogSink? log = null,
+        Engine.Platform.Device.DeviceServices? device = null)
     {
         ArgumentNullException.ThrowIfNull(replay);
         var context = new GameContext { Store = new InMemorySettingsStore(), Log = log ?? Engine.Core.EngineContext.Current.Log };
-        context.Device = GameContext.Current.Device;
+        context.Device = device ?? GameContext.Current.Device;
         bool advance = replay.Entry is ReplayEntry.Next or ReplayEntry.Skip;
         using (context.MakeCurrent()) Global.level = advance ? replay.Level - 1 : replay.Entry == ReplayEntry.Daily ? 1 : replay.Level;
         var game = GameScene.Create(new GameRandom(replay.Seed), new GamePlatform

@@ -9,10 +9,9 @@ using TowerBash.Engine.Ui;
 
 namespace TowerBash.Engine.Tests.Animation;
 
-[Collection(TestSupport.EngineLogCollection.Name)]
 public class ClipPlayerTests
 {
-    private readonly HeadlessHost _host = new(new Scene(new GameRandom(1)));
+    private readonly HeadlessHost _host = new(new Scene(new GameRandom(1), new EngineContext()));
     private readonly SceneObject _badge;
     private readonly SceneObject _star;
     private readonly ClipPlayer _player;
@@ -105,18 +104,10 @@ public class ClipPlayerTests
         _player.AddClip(total);
         _host.RunFrames(1);
         var sink = new MemoryLogSink();
-        var previous = EngineLog.Sink;
-        EngineLog.Sink = sink;
-        try
-        {
-            Assert.True(_player.Play("totalCoinUI"));
-            Assert.True(_player.IsPlayingClip("totalCoinUI"));
-            Assert.False(_player.Play("total_coinUI"));
-        }
-        finally
-        {
-            EngineLog.Sink = previous;
-        }
+        _host.Scene.Context.Log = sink;
+        Assert.True(_player.Play("totalCoinUI"));
+        Assert.True(_player.IsPlayingClip("totalCoinUI"));
+        Assert.False(_player.Play("total_coinUI"));
 
         Assert.True(_player.IsPlayingClip("totalCoinUI"));
         Assert.Contains(sink.Lines, l => l.Level == LogLevel.Error && l.Line.Contains("'total_coinUI'"));

@@ -7,10 +7,9 @@ using TowerBash.Engine.Timing;
 
 namespace TowerBash.Engine.Tests.Effects;
 
-// The quality multiplier is process-wide; these tests share one class so they never run at the same time.
 public class ParticleEmitterTests
 {
-    private readonly HeadlessHost _host = new(new Scene(new GameRandom(42)));
+    private readonly HeadlessHost _host = new(new Scene(new GameRandom(42), new EngineContext()));
 
     private ParticleEmitter AddSmoke(string name = "particleSmoke", bool shown = true)
     {
@@ -65,25 +64,20 @@ public class ParticleEmitterTests
     [Fact]
     public void Quality_scales_bursts_and_the_games_random_source_is_left_alone()
     {
-        var before = ParticleQuality.CountMultiplier;
-        try
-        {
-            ParticleQuality.CountMultiplier = 0.5f;
-            var smoke = AddSmoke();
-            _host.RunFrames(1);
-            Assert.Equal(6, smoke.ParticleCount);
+        // The quality is the game's own: its context's, which the window sets from its preset.
+        var quality = _host.Scene.Context.Particles;
+        quality.CountMultiplier = 0.5f;
+        var smoke = AddSmoke();
+        _host.RunFrames(1);
+        Assert.Equal(6, smoke.ParticleCount);
 
-            ParticleQuality.CountMultiplier = 0f;
-            smoke.Play();
-            Assert.Equal(6, smoke.ParticleCount);
+        quality.CountMultiplier = 0f;
+        smoke.Play();
+        Assert.Equal(6, smoke.ParticleCount);
 
-            ParticleQuality.CountMultiplier = float.NaN;
-            Assert.Equal(1f, ParticleQuality.CountMultiplier);
-        }
-        finally
-        {
-            ParticleQuality.CountMultiplier = before;
-        }
+        quality.CountMultiplier = float.NaN;
+        Assert.Equal(1f, quality.CountMultiplier);
+        using (_host.Scene.Context.MakeCurrent()) Assert.Equal(1f, ParticleQuality.CountMultiplier);
         var untouched = new GameRandom(42);
         Assert.Equal(untouched.Range(0, 1000), _host.Scene.Random.Range(0, 1000));
     }

@@ -6,8 +6,7 @@ using TowerBash.Engine.Tests.TestSupport;
 namespace TowerBash.Engine.Tests.Platform;
 
 /// <summary>The system's opener gets a store address as one argument, never through a shell, and nothing else.</summary>
-[Collection(EngineLogCollection.Name)]
-public sealed class SystemOpenerTests : IDisposable
+public sealed class SystemOpenerTests
 {
     private readonly List<ProcessStartInfo> _started = new();
     private readonly MemoryLogSink _log = new();
@@ -15,15 +14,12 @@ public sealed class SystemOpenerTests : IDisposable
 
     public SystemOpenerTests()
     {
-        EngineLog.Sink = _log;
         _opener = new SystemOpener(info =>
         {
             _started.Add(info);
             return true;
-        });
+        }, new EngineContext { Log = _log });
     }
-
-    public void Dispose() => EngineLog.Sink = null;
 
     [Theory]
     [InlineData("market://details?id=com.Tesselink.appA")]

@@ -90,14 +90,43 @@ public class GameRandomTests
         Assert.True(chiSquare < limit, $"chi-square {chiSquare:F1} over {buckets} buckets");
     }
 
-    [Fact]
-    public void Float_draws_stay_within_their_bounds()
+    [Theory]
+    [InlineData(-2f, 3f)]
+    [InlineData(10f, 20f)]
+    [InlineData(-8f, -6f)]
+    public void Float_draws_stay_within_their_bounds_and_cover_the_whole_span(float min, float max)
     {
         var random = new GameRandom(5);
+        float low = float.MaxValue, high = float.MinValue;
         for (int i = 0; i < 5000; i++)
         {
             Assert.InRange(random.NextFloat(), 0f, 1f);
-            Assert.InRange(random.Range(-2f, 3f), -2f, 3f);
+            float v = random.Range(min, max);
+            Assert.InRange(v, min, max);
+            (low, high) = (MathF.Min(low, v), MathF.Max(high, v));
         }
+        float span = max - min;
+        Assert.True(low < min + 0.01f * span && high > max - 0.01f * span, $"draws from {low} to {high}");
+    }
+
+    // xoshiro128** seeded through SplitMix64, worked out from the published algorithms outside this
+    // code: replays and layouts rest on these exact draws.
+    [Theory]
+    [InlineData(0L, new uint[] { 3737715805, 2584255861, 2876756834, 3286328325, 1553311962 })]
+    [InlineData(42L, new uint[] { 1776835114, 4165204688, 17111135, 2317295270, 2792088233 })]
+    [InlineData(-7L, new uint[] { 2770651774, 585381616, 711422325 })]
+    public void The_generator_gives_the_known_answers_of_its_algorithm(long seed, uint[] expected)
+    {
+        var random = new GameRandom(seed);
+        Assert.Equal(expected, expected.Select(_ => random.NextUInt()));
+    }
+
+    [Theory]
+    [InlineData(0, 10, new[] { 4, 9, 0, 5, 6, 5, 6, 5 })]
+    [InlineData(-5, 5, new[] { -1, 4, -5, 0, 1, 0, 1, 0 })]
+    public void Integer_draws_map_the_generator_by_multiply_and_shift(int min, int maxExclusive, int[] expected)
+    {
+        var random = new GameRandom(42);
+        Assert.Equal(expected, expected.Select(_ => random.Range(min, maxExclusive)));
     }
 }

@@ -126,6 +126,74 @@ public class TweenSystemTests
     }
 
     [Fact]
+    public void Destroying_one_object_drops_its_tweens_only_and_a_tween_started_late_runs_its_whole_length()
+    {
+        var doomed = Scene.CreateObject("doomed");
+        var other = Scene.CreateObject("other").Node;
+        doomed.Node.MoveTo(new Vector3(10, 0, 0), 1f);
+        other.MoveTo(new Vector3(10, 0, 0), 1f);
+        _host.RunFrames(10);
+
+        Scene.Destroy(doomed);
+        _host.RunFrames(50);
+        Assert.Equal(10f, other.Position.X, 3);
+
+        // Half a second into the run, a one-second tween is halfway after 30 more frames, not done.
+        var late = Scene.CreateObject("late").Node;
+        late.MoveTo(new Vector3(10, 0, 0), 1f);
+        _host.RunFrames(30);
+        Assert.Equal(5f, late.Position.X, 3);
+        _host.RunFrames(30);
+        Assert.Equal(10f, late.Position.X, 3);
+    }
+
+    public static TheoryData<string, bool, Vector3, Vector3> MovesUnderAMovedParent() => new()
+    {
+        // which move, local?, the target, the world position it ends at (the parent stands at x 5, turned 90 degrees)
+        { "MoveLocalTo: the position under the parent", true, new Vector3(1, 0, 0), new Vector3(5, 0, -1) },
+        { "MoveTo: the position in the world", false, new Vector3(1, 0, 0), new Vector3(1, 0, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MovesUnderAMovedParent))]
+    public void A_local_move_is_read_and_written_under_the_parent_and_a_world_move_in_the_world(string which, bool local, Vector3 target, Vector3 world)
+    {
+        var parent = Scene.CreateObject("rig").Node;
+        parent.Position = new Vector3(5, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        var child = Scene.CreateObject("camera", parent).Node;
+        child.LocalPosition = new Vector3(0, 2, 0);
+
+        if (local) child.MoveLocalTo(target, 1f);
+        else child.MoveTo(target, 1f);
+        _host.RunFrames(30);
+        // Halfway from where it started, in the same frame of reference as the target.
+        var start = local ? new Vector3(0, 2, 0) : new Vector3(5, 2, 0);
+        var halfway = (local ? child.LocalPosition : child.Position) - (start + target) / 2;
+        Assert.True(halfway.Length() < 1e-3f, $"{which}: {halfway}");
+        _host.RunFrames(31);
+
+        Assert.True((child.Position - world).Length() < 1e-3f, $"{which}: ended at {child.Position}");
+    }
+
+    [Theory]
+    [InlineData(true, 30f)]
+    [InlineData(false, -60f)]
+    public void A_local_turn_is_under_the_parent_and_a_world_turn_in_the_world(bool local, float endLocalYaw)
+    {
+        var parent = Scene.CreateObject("rig").Node;
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        var child = Scene.CreateObject("camera", parent).Node;
+
+        if (local) child.RotateLocalTo(new Vector3(0, 30, 0), 1f);
+        else child.RotateTo(new Vector3(0, 30, 0), 1f);
+        _host.RunFrames(61);
+
+        Assert.InRange(MathF.Abs(Rotation.DeltaAngle(child.LocalEulerAngles.Y, endLocalYaw)), 0f, 0.01f);
+        Assert.InRange(MathF.Abs(Rotation.DeltaAngle(child.EulerAngles.Y, endLocalYaw + 90f)), 0f, 0.01f);
+    }
+
+    [Fact]
     public void Each_kind_reaches_its_end_value_halfway_eased()
     {
         var obj = Scene.CreateObject("thing");

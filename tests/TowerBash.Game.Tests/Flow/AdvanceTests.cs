@@ -167,6 +167,9 @@ public class AdvanceTests
         { 4, 3, ["1", "2", "3", "4"], "X3 COMBO", "12", true },
         { 0, 3, [], "", "0", false },
         { 3, 0, [], "", "3", false },
+        // The combo row's thresholds exactly: a combo of 2 and one coin show it; a combo of 1 does not.
+        { 1, 2, ["1"], "X2 COMBO", "2", true },
+        { 1, 1, [], "", "1", false },
     };
 
     [Theory]

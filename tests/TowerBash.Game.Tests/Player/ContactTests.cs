@@ -165,4 +165,32 @@ public class ContactTests
         Assert.True(play.Player.UltraEffect!.GetComponent<Engine.Effects.GlowAura>()!.IsOn);
         Assert.True(play.Game.Figure.Hud.PowerBar.Node.Parent!.Object.ActiveSelf);
     }
+
+    [Fact]
+    public void The_armed_power_bar_sweeps_up_in_a_second_and_back_down_in_the_next()
+    {
+        var (play, k) = WithBlock(3, 1, BlockKind.Empty);
+        using var _ = play;
+        play.HoverBefore(0, 2);
+        play.Player.playerTap();
+        Assert.True(play.RunUntil(() => play.Player.hitCombo, 1));
+        Assert.True(play.RunUntil(() => play.Player.tap, 1.5));
+        play.HoverBefore(1, k);
+        play.Player.playerTap();
+        Assert.True(play.RunUntil(() => play.Player.ultraPunch, 1), "the ultra punch was not armed");
+        var bar = play.Game.Figure.Hud.PowerBar;
+
+        var fills = new List<float>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            play.Host.RunFrames(1);
+            fills.Add(bar.FillAmount);
+        }
+
+        int top = fills.IndexOf(fills.Max());
+        Assert.InRange(top, 50, 70);
+        Assert.True(fills[top] > 0.97f, $"the bar reached {fills[top]}");
+        Assert.True(fills[^1] < 0.1f, $"one second after its top the bar still reads {fills[^1]}");
+        Assert.True(fills[(top + 119) / 2] < fills[top] - 0.3f, "the bar does not sweep back down");
+    }
 }

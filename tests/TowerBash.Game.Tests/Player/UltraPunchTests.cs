@@ -95,6 +95,70 @@ public class UltraPunchTests
         Assert.True(bounced && !play.Dead, $"the figure died at z {play.Position.Z} short of the trampoline at {pad.Z}");
     }
 
+    public static TheoryData<int, bool> NearTheEnd() => new()
+    {
+        // where the punch's fifth tower stands from the last standing trampoline, whether it aims at the finish
+        { -1, false },
+        { 1, true },
+        { 3, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(NearTheEnd))]
+    public void A_full_power_ultra_punch_near_the_end_aims_at_the_finish_and_counts_the_towers_left(int beyondLast, bool finish)
+    {
+        using var play = ArmedBeforeTower1(1f);
+        var trampolines = play.Level.tramb_Poss;
+        int standing = trampolines.Count(t => t.Object.ActiveSelf);
+        int from = standing - 1 + beyondLast - 5;
+        play.Player.floorIndex = from;
+
+        play.Player.playerTap();
+
+        if (finish)
+        {
+            Assert.Same(play.Level.buildingFinish!.Node, play.Player.target_object);
+            Assert.Equal(standing - from, play.Player.remaingingUltraPunchBars);
+        }
+        else
+        {
+            Assert.Same(trampolines[standing - 1], play.Player.target_object);
+            Assert.Equal(5, play.Player.remaingingUltraPunchBars);
+        }
+    }
+
+    [Fact]
+    public void A_punch_whose_fifth_tower_is_the_scenes_last_aims_at_the_finish()
+    {
+        using var play = ArmedBeforeTower1(1f);
+        var trampolines = play.Level.tramb_Poss;
+        // A level as long as the scene allows: every trampoline stands.
+        foreach (var t in trampolines) t.Object.SetActive(true);
+        int from = trampolines.Count - 1 - 5;
+        play.Player.floorIndex = from;
+
+        play.Player.playerTap();
+
+        Assert.Same(play.Level.buildingFinish!.Node, play.Player.target_object);
+        Assert.Equal(trampolines.Count - from, play.Player.remaingingUltraPunchBars);
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void Only_a_crush_in_an_ultra_punchs_flight_carries_the_figure(bool ultraPunch, bool tapped, bool carried)
+    {
+        using var play = new FigureInPlay(13);
+        play.HoverBefore(1, 3);
+        play.Player.ultraPunch = ultraPunch;
+        play.Player.tapBlocked = tapped;
+
+        play.Player.crushBarrier(play.Tower(1).GetChild(2).Object, play.Level.brokenBarrier, false);
+
+        Assert.Equal(carried, play.Player.IsUltraCarried);
+    }
+
     [Fact]
     public void A_tower_is_crushed_once_in_one_ultra_punch()
     {

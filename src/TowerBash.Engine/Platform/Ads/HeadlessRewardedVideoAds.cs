@@ -48,7 +48,7 @@ public sealed class HeadlessRewardedVideoAds : SceneSystem, IRewardedVideoAds
     {
         if (string.IsNullOrEmpty(appId))
         {
-            EngineLog.Error(LogTag, "initialise without an application id; using \"unknown\"");
+            Scene.Context.Error(LogTag, "initialise without an application id; using \"unknown\"");
             appId = "unknown";
         }
         AppId = appId;
@@ -59,7 +59,7 @@ public sealed class HeadlessRewardedVideoAds : SceneSystem, IRewardedVideoAds
         _loadRequests.Add((request, adUnitId));
         if (!IsInitialized)
         {
-            EngineLog.Error(LogTag, "load refused: the network is not initialised");
+            Scene.Context.Error(LogTag, "load refused: the network is not initialised");
             return;
         }
         // One load at a time; a video already loaded or playing answers for itself.

@@ -25,6 +25,7 @@ public sealed class HttpDownloads : IHttpDownloads
     public const int MaxAtOnce = 3;
 
     private readonly MainThreadQueue _mainThread;
+    private readonly EngineContext _context;
     private readonly PendingRequests _pending;
     // Made at the first request: most runs download nothing and need no client.
     private readonly Lazy<HttpFetcher> _fetcher;
@@ -34,6 +35,7 @@ public sealed class HttpDownloads : IHttpDownloads
     public HttpDownloads(Scene scene, HttpFetcher? fetcher = null)
     {
         _mainThread = scene.MainThread;
+        _context = scene.Context;
         _pending = scene.PendingRequests;
         _fetcher = fetcher is null ? new Lazy<HttpFetcher>(() => new HttpFetcher(DefaultTimeout, DefaultMaxBytes)) : new Lazy<HttpFetcher>(fetcher);
     }
@@ -70,7 +72,7 @@ public sealed class HttpDownloads : IHttpDownloads
             HttpResponse? response = result.Outcome == FetchOutcome.Answered ? new HttpResponse(result.StatusCode, result.Body) : null;
             _mainThread.Post(() =>
             {
-                if (!result.IsOk) EngineLog.Error(LogTag, $"GET {address}: {result.Detail}");
+                if (!result.IsOk) _context.Error(LogTag, $"GET {address}: {result.Detail}");
                 completed(response);
             });
             pending.Dispose();

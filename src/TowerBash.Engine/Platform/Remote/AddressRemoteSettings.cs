@@ -22,6 +22,7 @@ public sealed class AddressRemoteSettings : IRemoteSettingsSource
 
     private readonly string _address;
     private readonly MainThreadQueue _mainThread;
+    private readonly EngineContext _context;
     private readonly PendingRequests _pending;
     private readonly TimeSpan _timeout;
     private readonly long _maxBytes;
@@ -31,6 +32,7 @@ public sealed class AddressRemoteSettings : IRemoteSettingsSource
     {
         _address = address;
         _mainThread = scene.MainThread;
+        _context = scene.Context;
         _pending = scene.PendingRequests;
         _timeout = timeout ?? DefaultTimeout;
         _maxBytes = maxBytes;
@@ -60,7 +62,7 @@ public sealed class AddressRemoteSettings : IRemoteSettingsSource
             if (body is not null) document = RemoteDocument.Parse(body, out error);
             _mainThread.Post(() =>
             {
-                if (document is null) EngineLog.Error(LogTag, $"no remote settings from {_address}: {error}");
+                if (document is null) _context.Error(LogTag, $"no remote settings from {_address}: {error}");
                 completed(document);
             });
             pending.Dispose();

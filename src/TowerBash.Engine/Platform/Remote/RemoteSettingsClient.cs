@@ -41,7 +41,7 @@ public sealed class RemoteSettingsClient : Component
         foreach (var (key, write) in _mappings)
         {
             if (!document.Has(key)) continue;
-            if (!write(document)) EngineLog.Error(LogTag, $"the value of {key} is not of its type; left alone");
+            if (!write(document)) Scene.Context.Error(LogTag, $"the value of {key} is not of its type; left alone");
         }
     }
 }

@@ -10,18 +10,15 @@ using TowerBash.Tests.Damage;
 namespace TowerBash.Engine.Tests.Platform.Remote;
 
 /// <summary>Remote settings from http or a file: off the main thread, handed back on it, failures logged once.</summary>
-[Collection(EngineLogCollection.Name)]
 public sealed class AddressRemoteSettingsTests : IDisposable
 {
     private readonly LoopbackServer _server = new();
     private readonly string _folder = Directory.CreateTempSubdirectory("towerbash-remote-").FullName;
     private readonly MemoryLogSink _log = new();
 
-    public AddressRemoteSettingsTests() => EngineLog.Sink = _log;
-
     private (RemoteDocument? Document, bool Completed, int Frame) FetchThroughHost(string address, long maxBytes = AddressRemoteSettings.DefaultMaxBytes, double timeoutSeconds = 20)
     {
-        var scene = new Scene(new GameRandom(1));
+        var scene = new Scene(new GameRandom(1), new EngineContext { Log = _log });
         var host = new HeadlessHost(scene);
         RemoteDocument? document = null;
         bool completed = false;
@@ -97,7 +94,6 @@ public sealed class AddressRemoteSettingsTests : IDisposable
 
     public void Dispose()
     {
-        EngineLog.Sink = null;
         _server.Dispose();
         Directory.Delete(_folder, recursive: true);
     }

@@ -1,28 +1,19 @@
 using System.Numerics;
 using TowerBash.Engine.Rendering;
 
-namespace TowerBash.Desktop.Rendering;
-
-/// <summary>Where a box lies against the view: wholly outside it, wholly inside, or across its edge.</summary>
-internal enum ViewSide
-{
-    Outside,
-    Across,
-    Inside,
-}
+namespace TowerBash.Engine.Tests.Rendering;
 
 /// <summary>
-/// The camera's view (<see cref="CameraFrustum"/>'s near, far and side planes) as six planes in the
-/// world, so a box is tested against it in a few dot products instead of carrying its eight corners
-/// into the camera's frame. A box is outside when it lies wholly outside one plane, as the frustum
-/// counts it; a box near a corner of the view may count as seen.
+/// The test's oracle of the view: <see cref="CameraFrustum"/>'s near, far and side planes as six
+/// planes in the world, a box tested against them by its reach along each normal instead of by its
+/// eight corners in the camera's frame. Another way to the same answers, in other arithmetic.
 /// </summary>
-internal readonly struct ViewPlanes
+internal readonly struct PlaneFrustum
 {
     // Each plane as (normal, offset): a point p lies inside where dot(normal, p) + offset >= 0.
     private readonly Vector4 _near, _far, _left, _right, _bottom, _top;
 
-    public ViewPlanes(Camera camera)
+    public PlaneFrustum(Camera camera)
     {
         var node = camera.Node;
         var cameraToWorld = Matrix4x4.CreateFromQuaternion(node.Rotation) * Matrix4x4.CreateTranslation(node.Position);

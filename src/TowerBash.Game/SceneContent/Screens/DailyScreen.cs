@@ -117,8 +117,8 @@ public sealed class DailyFlow : Component
         var panel = Picture(root.Node, "panel", sprites.Panel, ScreenLook.Panel, Middle, new Vector2(0f, -40f), new Vector2(900f, 860f));
         panel.Object.AddComponent<ClipPlayer>(p => p.AddClip(ScreenClips.DropIn("dailyShow")));
         flow.dateText = Label(panel.Node, "title", "DAILY", ScreenLook.HeadingSize * 0.8f, ScreenLook.Play, Top, new Vector2(0f, 60f), new Vector2(820f, 130f), outline: false);
-        flow.resultText = Label(panel.Node, "result", "", ScreenLook.LabelSize, ScreenLook.Neutral, Top, new Vector2(0f, 220f), new Vector2(820f, 200f), outline: false);
-        flow.bestText = Label(panel.Node, "best", "", ScreenLook.LabelSize * 0.8f, ScreenLook.Gold, Top, new Vector2(0f, 440f), new Vector2(820f, 110f), outline: false);
+        flow.resultText = Label(panel.Node, "result", "", ScreenLook.LabelSize, ScreenLook.Ink, Top, new Vector2(0f, 220f), new Vector2(820f, 200f), outline: false);
+        flow.bestText = Label(panel.Node, "best", "", ScreenLook.LabelSize * 0.8f, ScreenLook.Video, Top, new Vector2(0f, 440f), new Vector2(820f, 110f), outline: false);
         flow.leaveButton = Control(panel.Node, "dailyLeave", "MENU", null, ScreenLook.Play, Bottom, new Vector2(0f, -120f), new Vector2(700f, 180f), flow.Leave);
         flow.endScreen = root;
         root.SetActive(false);

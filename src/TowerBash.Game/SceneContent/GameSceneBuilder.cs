@@ -40,7 +40,7 @@ internal static class GameSceneBuilder
     {
         var scene = new Scene(random, context);
         context.Claim(scene);
-        FigurePhysics.Configure(PhysicsWorld.AttachTo(scene, context.Log));
+        FigurePhysics.Configure(PhysicsWorld.AttachTo(scene));
         var maintainer = scene.CreateObject("maintainer").AddComponent<Maintainer>();
         var levelManager = scene.CreateObject("levelManager").AddComponent<LevelManager>();
 

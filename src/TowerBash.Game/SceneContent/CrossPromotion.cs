@@ -37,7 +37,7 @@ internal static class CrossPromotion
             c.openingPanels = new[] { panel.Root };
             c.videoPlayer = player;
             c.downloads = downloads;
-            c.appLauncher = platform.AppLauncher ?? new SystemOpener();
+            c.appLauncher = platform.AppLauncher ?? new SystemOpener(context: scene.Context);
         });
 
         var configObject = scene.CreateObject(RemoteConfigObjectName);

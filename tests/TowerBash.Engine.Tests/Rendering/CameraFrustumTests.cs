@@ -1,13 +1,12 @@
 using System.Numerics;
-using TowerBash.Desktop.Rendering;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Timing;
 
-namespace TowerBash.Desktop.Tests.Rendering;
+namespace TowerBash.Engine.Tests.Rendering;
 
-/// <summary>The view's planes in the world decide as the camera's frustum does, box by box.</summary>
-public class ViewPlanesTests
+/// <summary>The camera's frustum decides as the view's six planes in the world (the oracle) do, box by box.</summary>
+public class CameraFrustumTests
 {
     // Camera poses: where it stands, its turn (yaw, pitch, roll in degrees), field of view and aspect.
     public static TheoryData<string, Vector3, Vector3, float, float> Poses => new()
@@ -23,7 +22,7 @@ public class ViewPlanesTests
     {
         var camera = CameraAt(at, turn, fieldOfView, aspect);
         var frustum = new CameraFrustum(camera);
-        var planes = new ViewPlanes(camera);
+        var planes = new PlaneFrustum(camera);
         var random = new Random(11);
         int seen = 0, inside = 0;
         for (int i = 0; i < 4000; i++)
@@ -34,7 +33,8 @@ public class ViewPlanesTests
 
             var centre = boxToWorld.Translation;
             var half = new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 4f;
-            var side = planes.Side(centre - half, centre + half);
+            var side = frustum.Side(centre - half, centre + half);
+            Assert.True(planes.Side(centre - half, centre + half) == side, $"{pose}: box {i} around {centre}, {side}");
             Assert.True(frustum.Intersects(centre - half, centre + half) == (side != ViewSide.Outside), $"{pose}: box {i} around {centre}");
             // Inside exactly when every corner is inside.
             bool allCorners = true;
