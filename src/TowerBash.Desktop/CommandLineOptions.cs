@@ -34,6 +34,7 @@ public sealed record CommandLineOptions
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+    public int? TapErrorMs { get; init; }
     public string? ScreenshotPath { get; init; }
     public int? Frames { get; init; }
     public bool NoFocusPause { get; init; }
@@ -51,6 +52,7 @@ public sealed record CommandLineOptions
     public string? ReplayPath { get; init; }
     public string? VerifyPath { get; init; }
     public DateOnly? Daily { get; init; }
+    public Uri? Scores { get; init; }
 
     /// <summary>The first of help, version, progress, layout, headless that is asked for; else the window.</summary>
     public ProgramMode Mode =>
@@ -79,6 +81,8 @@ public sealed record CommandLineOptions
           --headless              run the game without a window
           --autoplay              let the game play itself
           --levels N              number of levels to play (with --autoplay)
+          --tap-error-ms N        the autoplayer taps as a person would, off by a normal error of
+                                  N ms (seeded by --seed), in the window and headless (with --autoplay)
           --print-state-hash      add the simulation's state hash to each level's line
                                   (with --headless --autoplay)
           --record DIR            write every level's replay into DIR (the window, --headless)
@@ -99,7 +103,10 @@ public sealed record CommandLineOptions
                                   (default: 2, or 1 on a device of 1256 MB or less)
           --memory-mb N           the device reports N MB of memory (default: what the system reports)
           --window WxH            the window's size in pixels, and the headless screen's (default 540x960)
-          --player NAME           the local player's name on the leaderboard (default: the system user name)
+          --player NAME           play as NAME, with their own progress, sound and settings
+                                  (default: the last player, else the system user name)
+          --scores URL            a score server (http or https): the leaderboard shows its tables, and
+                                  each finished level's and daily run's replay is sent to it (the window, --headless --autoplay)
           --mute                  turn the sound off, kept for later starts (M toggles it in the window)
           --msaa                  smooth edges with 4x multisampling (the window; costly without a GPU)
           --version               print the version, the commit and the simulation version, and exit
@@ -131,9 +138,12 @@ public sealed record CommandLineOptions
         if (Daily is not null && Levels is not null) return "--levels counts levels; a daily challenge is one run";
         if (Daily is not null && Seed is not null) return "--daily names the day's seed: not with --seed";
         if (!window && ScreenshotPath is not null) return "--screenshot needs the window (not with --headless, --print-progress or --dump-layout)";
+        if (Scores is not null && !(window || (Mode == ProgramMode.Headless && Autoplay)) || (Scores is not null && ReplayPath is not null))
+            return "--scores needs a game played (the window or --headless --autoplay), not a replay";
         if (!window && NoFocusPause) return "--no-focus-pause needs the window (not with --headless, --print-progress or --dump-layout)";
         if (!window && Msaa) return "--msaa needs the window (not with --headless, --print-progress or --dump-layout)";
         if (Levels is not null && !Autoplay) return "--levels counts autoplayed levels: add --autoplay";
+        if (TapErrorMs is not null && !Autoplay) return "--tap-error-ms times the autoplayer's taps: add --autoplay";
         if (PrintStateHash && Mode != ProgramMode.Headless) return "--print-state-hash needs --headless --autoplay";
         return null;
     }
@@ -199,6 +209,7 @@ public sealed record CommandLineOptions
         ["--seed"] = (o, v) => TryLong(v, out long n) ? (o with { Seed = n }, null) : (o, $"'{v}' is not a whole number"),
         ["--set-level"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { SetLevel = n }),
         ["--levels"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { Levels = n }),
+        ["--tap-error-ms"] = (o, v) => Int(o, v, 0, 1000, n => o with { TapErrorMs = n }),
         ["--frames"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { Frames = n }),
         ["--quality"] = (o, v) => Int(o, v, 0, 2, n => o with { Quality = n }),
         ["--memory-mb"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { MemoryMb = n }),
@@ -208,6 +219,8 @@ public sealed record CommandLineOptions
         ["--replay"] = (o, v) => v.Length == 0 ? (o, "the file is empty") : (o with { ReplayPath = v }, null),
         ["--verify"] = (o, v) => v.Length == 0 ? (o, "the file is empty") : (o with { VerifyPath = v }, null),
         ["--daily"] = (o, v) => Game.Replays.DailyChallenge.TryParseDate(v, out var day) ? (o with { Daily = day }, null) : (o, $"'{v}' is not a date YYYY-MM-DD"),
+        ["--scores"] = (o, v) => Game.Services.Scores.ScoresClient.ParseAddress(v) is { } server ? (o with { Scores = server }, null)
+            : (o, $"'{v}' is not an http or https address (such as http://127.0.0.1:5080)"),
         ["--player"] = (o, v) => v.Trim().Length == 0 ? (o, "the name is empty") : (o with { Player = v }, null),
         ["--screenshot"] = (o, v) => v.Length == 0 ? (o, "the path is empty") : (o with { ScreenshotPath = v }, null),
         ["--remote-config"] = (o, v) => v.Length == 0 ? (o, "the address is empty") : (o with { RemoteConfig = v }, null),

@@ -8,6 +8,7 @@ using TowerBash.Game;
 using TowerBash.Game.Autoplay;
 using TowerBash.Game.Level;
 using TowerBash.Game.Persistence;
+using TowerBash.Game.Profiles;
 
 namespace TowerBash.Desktop;
 
@@ -87,9 +88,8 @@ public static class Program
         {
             EchoToConsole = !options.KeepsStandardOutputClean,
         };
-        // One game's context for this run, current on this thread: its store, log and folders.
-        var context = GameContext.NewCurrent();
-        context.Log = log;
+        // A context for the start, current on this thread: its log; each player's run gets its own below.
+        GameContext.NewCurrent().Log = log;
 
         // The read-only modes read beside a running game (or in a folder that cannot be locked);
         // everything else needs the folder to itself, and says why it cannot have it.
@@ -101,31 +101,66 @@ public static class Program
             stderr.WriteLine("TowerBash: " + folderLock.Problem);
             return ExitCannotRun;
         }
-        var store = new JsonFileSettingsStore(dataFolder, log, readOnly: readOnly);
-        context.Store = store;
-        context.DataFolder = dataFolder;
-        context.CacheFolder = CacheFolder.Locate(options.DataDir, environment) ?? Path.Join(dataFolder, CacheFolder.InDataFolderName);
+        var roster = new PlayerRoster(dataFolder, log, () => DateTime.UtcNow);
+        string? requested = options.Player;
+        while (true)
+        {
+            // One game's context for each player's run, current on this thread: its store, log and folders.
+            var context = GameContext.NewCurrent();
+            context.Log = log;
+            string player = readOnly ? roster.Peek(requested, ShellSetup.SystemUserName()) : roster.Choose(requested, ShellSetup.SystemUserName());
+            string playerFolder = roster.FolderOf(player) ?? dataFolder;
+            try
+            {
+                Directory.CreateDirectory(playerFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"TowerBash: cannot create {player}'s folder {playerFolder}: {e.Message}");
+                return ExitNoDataFolder;
+            }
+            var store = new JsonFileSettingsStore(playerFolder, log, readOnly: readOnly);
+            context.Store = store;
+            context.DataFolder = dataFolder;
+            context.CacheFolder = CacheFolder.Locate(options.DataDir, environment) ?? Path.Join(dataFolder, CacheFolder.InDataFolderName);
+            context.Player = PlayerProfile.In(player, roster, playerFolder, log);
+            var playing = options with { Player = player };
 
-        if (options.SetLevel is int level)
-        {
-            Global.level = level;
-            if (UnsavedProgress.Report(store, stderr)) return ExitCannotRun;
-        }
-        var sound = new SoundPreference(dataFolder, log, readOnly);
-        if (options.Mute) sound.SetMuted(true);
-        if (options.Mode != ProgramMode.PrintProgress && options.Seed is null)
-        {
-            // A run on a seed from the system's entropy can be played again only if the seed is known.
-            options = options with { Seed = GameRandom.EntropySeed() };
-            log.Write(LogLevel.Info, $"#Program: seed {options.Seed} from the system's entropy (--seed {options.Seed} plays it again)");
-        }
+            if (playing.SetLevel is int level)
+            {
+                Global.level = level;
+                if (UnsavedProgress.Report(store, stderr)) return ExitCannotRun;
+            }
+            var sound = new SoundPreference(playerFolder, log, readOnly);
+            if (playing.Mute) sound.SetMuted(true);
 
-        int code = options.Mode switch
-        {
-            ProgramMode.PrintProgress => PrintProgress(stdout),
-            _ => RunScene(options, sound, stdout, stderr, dataFolder),
-        };
-        return options.Mode != ProgramMode.Window && UnsavedProgress.Report(store, stderr) ? ExitCannotRun : code;
+            // A score server gives the seed of this player's levels, so it is asked before one is drawn.
+            using var scores = playing.Mode is ProgramMode.Window or ProgramMode.Headless && playing.ReplayPath is null
+                ? ScoresLink.Open(playing, playerFolder, log)
+                : null;
+            playing = playing with { Seed = ScoresLink.Seed(playing, scores, log) };
+            if (playing.Mode != ProgramMode.PrintProgress && playing.Seed is null)
+            {
+                // A run on a seed from the system's entropy can be played again only if the seed is known.
+                playing = playing with { Seed = GameRandom.EntropySeed() };
+                log.Write(LogLevel.Info, $"#Program: seed {playing.Seed} from the system's entropy (--seed {playing.Seed} plays it again)");
+            }
+
+            string? switchTo = null;
+            context.Player.SwitchTo = name => switchTo = name;
+            int code = playing.Mode switch
+            {
+                ProgramMode.PrintProgress => PrintProgress(stdout),
+                _ => RunScene(playing, sound, stdout, stderr, dataFolder, scores),
+            };
+            context.Player.Statistics.Save();
+            if (playing.Mode != ProgramMode.Window && UnsavedProgress.Report(store, stderr)) return ExitCannotRun;
+            // The player picker closed the window to start again as another player.
+            if (switchTo is null || playing.Mode != ProgramMode.Window) return code;
+            log.Write(LogLevel.Info, $"#Players: {player} hands over to {switchTo}");
+            requested = switchTo;
+            options = options with { SetLevel = null, Mute = false };
+        }
     }
 
     private static int PrintProgress(TextWriter stdout)
@@ -137,7 +172,8 @@ public static class Program
     /// <summary>
     /// The modes that build the scene: the layout dump, the headless run and the game window.
     /// </summary>
-    private static int RunScene(CommandLineOptions options, SoundPreference sound, TextWriter stdout, TextWriter stderr, string dataFolder)
+    private static int RunScene(CommandLineOptions options, SoundPreference sound, TextWriter stdout, TextWriter stderr, string dataFolder,
+        Game.Services.Scores.ScoresSync? scores)
     {
         switch (options.Mode)
         {
@@ -157,10 +193,12 @@ public static class Program
                     DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)), options.Frames,
                     stateHash: options.PrintStateHash,
                     record: options.RecordDir is { } into ? new Game.Replays.ReplayFolder(into, UtilScript.Sink) : null,
-                    daily: options.Daily);
+                    daily: options.Daily, tapErrorMs: options.TapErrorMs ?? 0,
+                    recorded: scores is null ? null : replay => ScoresLink.Offer(scores, replay));
+                if (scores is not null) ScoresLink.SendBeforeExit(scores, UtilScript.Sink);
                 return ExitOk;
             default:
-                return WindowMode.Run(options, UtilScript.Sink, sound, dataFolder);
+                return WindowMode.Run(options, UtilScript.Sink, sound, dataFolder, scores);
         }
     }
 }

@@ -43,7 +43,7 @@ internal static class ShellSetup
         Log = log,
     };
 
-    private static string SystemUserName()
+    public static string SystemUserName()
     {
         try
         {

@@ -45,11 +45,15 @@ internal sealed class WindowMode : IDisposable
     private Task<Begun>? _building;
     private Begun? _begun;
     private ReplayDesk? _replays;
+    private readonly WindowSettings _settings;
+    private readonly Game.Profiles.PlayerProfile _player;
     private ReplaySession? _replaySession;
+    private readonly Game.Services.Scores.ScoresSync? _scores;
 
-    private WindowMode(CommandLineOptions options, ILogSink log, SoundPreference soundPreference)
+    private WindowMode(CommandLineOptions options, ILogSink log, SoundPreference soundPreference, Game.Services.Scores.ScoresSync? scores)
     {
         _options = options;
+        _scores = scores;
         _log = log;
         _soundPreference = soundPreference;
         _quality = ShellSetup.Quality(options, log);
@@ -60,9 +64,22 @@ internal sealed class WindowMode : IDisposable
             StartupJitProfile.FirstFrameDrawn();
             Task.Run(CrossPromoteDocument.Prepare);
         };
+        // The player's settings shape the window; QUIT and the player picker close it, and the
+        // program starts the next player's game.
+        _player = GameContext.Current.Player;
+        _settings = new WindowSettings(_player.Settings, options, _quality, log);
+        _settings.ShapeWindow(_hostOptions);
+        var switchTo = _player.SwitchTo;
+        _player.Quit = () => _assets.Host?.RequestClose();
+        _player.SwitchTo = name =>
+        {
+            switchTo?.Invoke(name);
+            _assets.Host?.RequestClose();
+        };
     }
 
-    public static int Run(CommandLineOptions options, ILogSink log, SoundPreference soundPreference, string dataFolder)
+    public static int Run(CommandLineOptions options, ILogSink log, SoundPreference soundPreference, string dataFolder,
+        Game.Services.Scores.ScoresSync? scores = null)
     {
         // A screenshot needs no screen: Xvfb stands in when no display is set. It must outlive every
         // connection to it, so it is made first and closed last.
@@ -77,7 +94,7 @@ internal sealed class WindowMode : IDisposable
             return Program.ExitCannotRun;
         }
         using var shownOn = display;
-        using var start = new WindowMode(options, log, soundPreference);
+        using var start = new WindowMode(options, log, soundPreference, scores);
         start.BuildAhead(dataFolder);
         return start.Play();
     }
@@ -126,10 +143,23 @@ internal sealed class WindowMode : IDisposable
                 Seed = seed,
                 PlayerName = () => player,
                 Store = new ReplayStore(dataFolder, _log, () => DateTime.UtcNow),
-                GhostPreference = new GhostPreference(dataFolder, _log),
+                // Each player's own choice, beside their settings.
+                GhostPreference = new GhostPreference(_player.Folder ?? dataFolder, _log),
                 RecordInto = _options.RecordDir is { } into ? new ReplayFolder(into, _log) : null,
                 DailyDate = _options.Daily,
             });
+            var replays = _replays;
+            _player.Settings.GhostSwitch = (() => game.Ghost.Shown, on =>
+            {
+                if (on != game.Ghost.Shown) replays.ToggleGhost();
+            });
+            if (_scores is { } scores)
+            {
+                _replays.Recorder.Recorded += replay => ScoresLink.Offer(scores, replay);
+                var desk = _replays;
+                var daily = game.Screens.Daily;
+                game.Screens.Leaderboard.remote = new Game.Services.Scores.ScoresLeaderboard(game, scores, desk.Race, () => daily.today(), _log, _player.Folder ?? dataFolder);
+            }
         }
         return game;
     }
@@ -186,7 +216,9 @@ internal sealed class WindowMode : IDisposable
         _begun = begun;
         _windowCalls.Release();
         begun.Sound.Attach(output.GetAwaiter().GetResult());
+        _settings.Attach(begun.Sound);
         WireGame(_hostOptions, begun.Game, begun.Sound, _replays);
+        _hostOptions.Game = new WindowedGame(begun.Game, begun.Sound, _replays, _settings.Closing);
         return begun.Game;
     }
 
@@ -206,15 +238,20 @@ internal sealed class WindowMode : IDisposable
         }
         using var window = host;
         _assets.Host = host;
+        _settings.Opened(host);
         try
         {
             if (_replaySession is not null) return WindowReplay.Run(_replaySession, host, _hostOptions, _log);
-            return _options.Autoplay ? WindowAutoplay.Run(shown!, host, _hostOptions, _options.Levels) : host.Run();
+            if (!_options.Autoplay) return host.Run();
+            var timing = new WindowAutoplay.TapTiming(_options.TapErrorMs ?? 0, _options.Seed ?? System.Random.Shared.NextInt64());
+            if (timing.ErrorMs > 0) _log.Write(LogLevel.Info, $"#Autoplayer: taps off by a normal error of {timing.ErrorMs} ms, seed {timing.Seed}");
+            return WindowAutoplay.Run(shown!, host, _hostOptions, _options.Levels, timing);
         }
         finally
         {
             // The run under way when the window closes is kept too.
             if (_replays is not null) using (shown!.Context.MakeCurrent()) _replays.Stop();
+            _player.Statistics.Save();
         }
     }
 

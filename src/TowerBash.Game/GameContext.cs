@@ -25,6 +25,7 @@ public sealed class GameContext : EngineContext
     private DeviceServices _device = DeviceServices.Headless();
     private string? _dataFolder;
     private string? _cacheFolder;
+    private Profiles.PlayerProfile? _player;
     private ScreenSprites? _sprites;
 
     public GameContext() => Log = new MemoryLogSink();
@@ -94,6 +95,13 @@ public sealed class GameContext : EngineContext
         set => _sprites = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>The player the game is played as: name, settings, statistics; kept in memory until set.</summary>
+    public Profiles.PlayerProfile Player
+    {
+        get => _player ??= Profiles.PlayerProfile.InMemory();
+        set => _player = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     public LevelManager? LevelManager { get; internal set; }
     public Maintainer? Maintainer { get; internal set; }
     public ManagerAds? Ads { get; internal set; }
@@ -119,6 +127,7 @@ public sealed class GameContext : EngineContext
             _device = _device,
             _dataFolder = _dataFolder,
             _cacheFolder = _cacheFolder,
+            _player = _player,
             _sprites = _sprites,
         };
         next.Particles.CountMultiplier = Particles.CountMultiplier;

@@ -98,6 +98,12 @@ internal sealed class WindowSound : IDisposable
 
     public bool Muted => _events.Muted;
 
+    /// <summary>Sound on or off from the settings screen, kept as M keeps it.</summary>
+    public void SetMuted(bool muted)
+    {
+        if (muted != _preference.Muted) ToggleMute();
+    }
+
     /// <summary>The M key: sound off or back on, and the choice kept for the next start. True when now off.</summary>
     public bool ToggleMute()
     {

@@ -6,6 +6,7 @@ using TowerBash.Engine.Core;
 using TowerBash.Engine.Timing;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Sound;
+using TowerBash.Game.Profiles;
 
 namespace TowerBash.Game.Level;
 
@@ -26,6 +27,7 @@ public sealed partial class LevelManager
     public void comboRun(int combo)
     {
         if (combo == 1) return;
+        this.Statistics().Combo(combo);
         this.PlaySound(GameSound.Combo, 1f + 0.06f * Math.Min(combo - 2, 10));
         if (comboText is null) return;
         comboText.Text = "X" + combo.ToString(CultureInfo.InvariantCulture);

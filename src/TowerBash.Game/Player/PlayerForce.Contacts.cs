@@ -8,6 +8,7 @@ using TowerBash.Game.SceneContent;
 using TowerBash.Game.Services;
 using TowerBash.Game.Sound;
 using TowerBash.Game.Ui;
+using TowerBash.Game.Profiles;
 
 namespace TowerBash.Game.Player;
 
@@ -266,6 +267,7 @@ public sealed partial class PlayerForce
         floorIndex = i;
         if (tempUltraPunchBrokenList.Contains(i)) return;
         tempUltraPunchBrokenList.Add(i);
+        this.Statistics().TowerCrushed();
         this.PlaySound(GameSound.Crush);
         _feedback?.Crushed();
         startUltraCarry();

@@ -2,6 +2,7 @@ using TowerBash.Engine.Effects;
 using TowerBash.Engine.Rendering;
 using TowerBash.Engine.Tweens;
 using TowerBash.Game.Sound;
+using TowerBash.Game.Profiles;
 
 namespace TowerBash.Game.Player;
 
@@ -88,6 +89,7 @@ public sealed partial class PlayerForce
     private void ultraTap()
     {
         var lm = levelManager;
+        this.Statistics().UltraPunch();
         lm?.mainCam?.FieldOfViewTo(UltraFieldOfView, FieldOfViewSeconds);
         tapBlocked = true;
         int p = GetUltraPunchPower();

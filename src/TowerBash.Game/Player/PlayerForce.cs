@@ -135,10 +135,37 @@ public sealed partial class PlayerForce : Component
         hard_pos = true;
     }
 
-    /// <summary>The in-game tap: a punch along +z, or the ultra tap while the ultra punch is armed.</summary>
-    public void playerTap()
+    /// <summary>
+    /// Before a level moved on to: the figure's counts and flags as a fresh game's figure has them,
+    /// so the level plays the same however the game came to it (what <see cref="nextGame"/> sets
+    /// when the level begins is set then). Until its first tap the level treats the combo gates as
+    /// a fresh game's first level does.
+    /// </summary>
+    internal void beginLevelAfresh()
     {
-        if (!tap || afterFinish || tapBlocked) return;
+        combo = 0;
+        totalCombo = 0;
+        hitCombo = false;
+        hasPlayerTappedAfterUltraPunch = false;
+        afterFinish = false;
+        finish = false;
+        hard_pos = false;
+        hitBar = false;
+        ultraPunch = false;
+        remaingingUltraPunchBars = 0;
+        // No punch while the level is being set up: the level's start lets the taps in.
+        tap = false;
+        dropHeldTap();
+        comboTap = true;
+        jump = false;
+        block_count = 0;
+        latestUltraPunchPassIndex = 0;
+        // Set again by the first bounce; meanwhile the last level's tower says nothing of this one.
+        floorIndex = 0;
+    }
+
+    private void tapNow()
+    {
         tap = false;
         hitBar = false;
         hard_pos = false;
@@ -247,6 +274,8 @@ public sealed partial class PlayerForce : Component
         rb.AngularVelocity = Vector3.Zero;
     }
 
+    protected override void OnFrame() => releaseHeldTap();
+
     protected override void OnPhysicsStep()
     {
         resolveFloorTouch();
@@ -271,6 +300,7 @@ public sealed partial class PlayerForce : Component
     /// <summary>Retry after a death: ultra punch off, flags cleared, the figure and crushed towers back at the start.</summary>
     public void RetryGame()
     {
+        dropHeldTap();
         endUltraCarry();
         powerBarTextImage?.Node.Parent?.Object.SetActive(false);
         ultraPunch = false;
@@ -322,6 +352,7 @@ public sealed partial class PlayerForce : Component
     public void playerRespawn(Node target, int blockLenght, int fakeBlockCount)
     {
         jump = true;
+        dropHeldTap();
         endUltraCarry();
         lastHitRebarDefault();
         playerImpulseKinematic();
@@ -339,6 +370,7 @@ public sealed partial class PlayerForce : Component
     public void nextGame(Node _targetObject, int _blockCount)
     {
         jump = true;
+        dropHeldTap();
         endUltraCarry();
         playerImpulseKinematic();
         tap = true;
@@ -369,6 +401,7 @@ public sealed partial class PlayerForce : Component
 
     protected override void OnDisable()
     {
+        dropHeldTap();
         _triggers.Clear();
         _floorStep = -1;
     }

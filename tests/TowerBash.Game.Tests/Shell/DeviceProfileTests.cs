@@ -84,10 +84,14 @@ public class DeviceProfileTests
         Assert.Equal(TallScreenLayout.LevelClip + suffix, level.DefaultClip!.Name);
         Assert.True(title.IsPlaying, "the menu animation starts on every screen");
         Assert.True(title.PlayOnEnable);
-        var board = screens.LeaderboardButton.Object.GetComponent<UiRect>()!.Position;
-        var vibration = screens.VibrationButton.Object.GetComponent<UiRect>()!.Position;
-        Assert.Equal(tall, board == TallScreenLayout.TallLeaderboardAt);
-        Assert.Equal(tall, vibration == TallScreenLayout.TallVibrationAt);
+        // Every small control of the row under PLAY, the desktop's settings and quit too, takes its reference's place.
+        foreach (var control in new[] { screens.LeaderboardButton, screens.VibrationButton, screens.SettingsButton, screens.QuitButton })
+        {
+            var at = control.Object.GetComponent<UiRect>()!.Position;
+            var reference = game.Scene.Find(control.Object.Name + "Tall")!.GetComponent<UiRect>()!.Position;
+            Assert.Equal(tall, at == reference);
+            Assert.Equal(TallScreenLayout.TallLeaderboardAt.Y, reference.Y);
+        }
     }
 
     [Fact]

@@ -31,6 +31,13 @@ public sealed class QualityLevel : IQualitySettings
         _pinned = true;
     }
 
+    /// <summary>Lets the game switch the level again (the player chose automatic quality), starting at <paramref name="level"/>.</summary>
+    public void Unpin(int level)
+    {
+        _pinned = false;
+        Apply(level);
+    }
+
     public void SetLevel(int level)
     {
         if (_pinned)

@@ -29,6 +29,22 @@ public sealed class GameScreens
     /// <summary>The pause overlay: the scene dimmed and how to resume.</summary>
     public required SceneObject Paused { get; init; }
 
+    /// <summary>The settings screen (the menu's SETTINGS), with the player's statistics.</summary>
+    public required SettingsScreen Settings { get; init; }
+
+    /// <summary>The card of the keys, above every screen (F1 or ?).</summary>
+    public required KeyHelpCard KeyHelp { get; init; }
+
+    /// <summary>The player picker (the menu's PLAYER).</summary>
+    public required PlayerPicker Players { get; init; }
+
+    public required Button SettingsButton { get; init; }
+    public required Button PlayerButton { get; init; }
+    public required Button QuitButton { get; init; }
+
+    /// <summary>The player's name on the menu's PLAYER control.</summary>
+    public required TextLabel PlayerName { get; init; }
+
     /// <summary>The daily challenge: the menu's DAILY control, its run's end screen.</summary>
     public required DailyFlow Daily { get; init; }
 

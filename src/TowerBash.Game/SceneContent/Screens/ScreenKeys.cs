@@ -27,8 +27,12 @@ public sealed class ScreenKeys
     public void Tap()
     {
         if (_screens.Busy.ActiveInHierarchy) return;
+        // The overlays above the menu: the tap key closes the one on top.
+        if (_screens.KeyHelp.IsOpen) _screens.KeyHelp.CloseButton.Click();
+        else if (_screens.Players.IsOpen) _screens.Players.CloseButton.Click();
+        else if (_screens.Settings.IsOpen) _screens.Settings.CloseButton.Click();
         // The leaderboard's one control is its close control.
-        if (_screens.Leaderboard.Object.ActiveInHierarchy) _screens.Leaderboard.CloseButton.Click();
+        else if (_screens.Leaderboard.Object.ActiveInHierarchy) _screens.Leaderboard.CloseButton.Click();
         else if (_screens.Completed.ActiveInHierarchy) _screens.NextButton.Click();
         else if (_screens.Failed.ActiveInHierarchy) _screens.RetryButton.Click();
         else if (_screens.SecondChanceOffer.ActiveInHierarchy) return;
@@ -40,13 +44,45 @@ public sealed class ScreenKeys
     public bool Back()
     {
         if (_screens.Busy.ActiveInHierarchy) return true;
-        if (_screens.Leaderboard.Object.ActiveInHierarchy) _screens.Leaderboard.CloseButton.Click();
+        if (_screens.KeyHelp.IsOpen) _screens.KeyHelp.Close();
+        else if (_screens.Players.IsOpen) _screens.Players.Back();
+        else if (_screens.Settings.IsOpen) _screens.Settings.Close();
+        else if (_screens.Leaderboard.Object.ActiveInHierarchy) _screens.Leaderboard.CloseButton.Click();
         else if (_screens.Completed.ActiveInHierarchy) _screens.NextButton.Click();
         else if (_screens.Failed.ActiveInHierarchy) _screens.RetryButton.Click();
         else if (_screens.SecondChanceOffer.ActiveInHierarchy) _screens.NoThanksButton.Click();
         else if (_screens.Menu.ActiveInHierarchy) return false;
         return true;
     }
+
+    /// <summary>F1: the keys' card, on every screen.</summary>
+    public void ToggleKeyHelp() => _screens.KeyHelp.Toggle();
+
+    /// <summary>Backspace while a name is typed; false (not taken) otherwise.</summary>
+    public bool Erase()
+    {
+        if (!IsTyping) return false;
+        _screens.Players.Erase();
+        return true;
+    }
+
+    /// <summary>Enter while a name is typed: plays as that name; false (not taken) otherwise.</summary>
+    public bool ConfirmTyped()
+    {
+        if (!IsTyping) return false;
+        _screens.Players.Confirm();
+        return true;
+    }
+
+    /// <summary>A typed character: part of a name being typed, else ? shows the keys.</summary>
+    public void Character(int codepoint)
+    {
+        if (_screens.Players.IsOpen && _screens.Players.IsTyping) _screens.Players.Type(codepoint);
+        else if (codepoint == '?') _screens.KeyHelp.Toggle();
+    }
+
+    /// <summary>A name is being typed: the keys that act (M, Space) type instead.</summary>
+    public bool IsTyping => _screens.Players.IsOpen && _screens.Players.IsTyping;
 
     // Through the pointer, as a finger on the screen: what lies over the surface (a control) takes it first.
     private void TapTheSurface()

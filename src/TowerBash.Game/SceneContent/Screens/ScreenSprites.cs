@@ -53,6 +53,16 @@ public sealed class ScreenSprites
             SpritePainter.Segment(p, c + new Vector2(-18, -26), c + new Vector2(8, 0)) - 8,
             SpritePainter.Segment(p, c + new Vector2(8, 0), c + new Vector2(-18, 26)) - 8));
         Hand = PaintHand();
+        SettingsIcon = Icon("settingsIcon", c => p =>
+        {
+            // A gear: a ring whose rim rises into eight teeth, around a hole.
+            var d = p - c;
+            float teeth = MathF.Cos(8f * MathF.Atan2(d.Y, d.X)) > 0.1f ? 9f : 0f;
+            return MathF.Max(d.Length() - (28f + teeth), -SpritePainter.Circle(p, c, 12f));
+        });
+        PlayerIcon = Icon("playerIcon", c => p => MathF.Min(
+            SpritePainter.Circle(p, c + new Vector2(0, -16), 17),
+            MathF.Max(SpritePainter.Box(p, c + new Vector2(0, 30), new Vector2(32, 20), 16), p.Y - (c.Y + 40))));
     }
 
     public Sprite Button { get; }
@@ -69,6 +79,8 @@ public sealed class ScreenSprites
     public Sprite VibrationIcon { get; }
     public Sprite NextIcon { get; }
     public Sprite Hand { get; }
+    public Sprite SettingsIcon { get; }
+    public Sprite PlayerIcon { get; }
 
     // A white pill with a darker lip along its bottom, so a tinted control looks pressable.
     private static Sprite Pill(string name, int w, int h, float radius)

@@ -4,6 +4,7 @@ using TowerBash.Engine.Ui;
 using TowerBash.Game.Level;
 using TowerBash.Game.Player;
 using TowerBash.Game.Services;
+using TowerBash.Game.Profiles;
 
 namespace TowerBash.Game.SceneContent.Screens;
 
@@ -96,12 +97,22 @@ internal static class ScreensBuilder
         completedRoot = completed.Root;
         var daily = DailyFlow.Build(root, menu.Root, play.Root, lm, startPlay);
 
+        DeathFlash.Build(root, lm);
         var bonus = BadgesAndBusy.BonusBadge(root);
         var leaderboard = LeaderboardScreen.Build(root);
         var busy = BadgesAndBusy.Busy(root);
         var notSaved = SaveFailureNotice.Build(root);
+        var player = GameContext.Of(scene).Player;
+        play.Root.AddComponent<PlayTimeCounter>(c => c.statistics = player.Statistics);
+        var players = PlayerPicker.Build(root, player);
+        var keyHelp = KeyHelpCard.Build(root);
+        var settings = SettingsScreen.Build(root, player, keyHelp);
+        // The key card opens from the settings screen too, so it draws above it.
+        keyHelp.Object.Node.SiblingIndex = root.ChildCount - 1;
         toast = ScreenToast.Build(root);
         TallScreenLayout.Apply(menu, menu.Title.Object);
+        var shellControls = MenuShellControls.Build(menu, player.Name, settings: settings.Open, player: players.Open, quit: () => player.Quit?.Invoke());
+
         var paused = PauseScreen.Build(scene);
 
         menu.Root.AddComponent<LevelNumberLabel>(l =>
@@ -128,6 +139,9 @@ internal static class ScreensBuilder
             TapSurface = play.TapSurface, WatchVideoButton = offer.Watch, NoThanksButton = offer.Decline,
             RetryButton = failed.Retry, SkipButton = failed.Skip, NextButton = completed.Next,
             MenuLevel = menu.Level, CoinBalance = menu.CoinBalance, Countdown = offer.Countdown, Toast = toast,
+            Settings = settings, KeyHelp = keyHelp, Players = players,
+            SettingsButton = shellControls.Settings, PlayerButton = shellControls.Player, QuitButton = shellControls.Quit,
+            PlayerName = shellControls.PlayerName,
         };
     }
 

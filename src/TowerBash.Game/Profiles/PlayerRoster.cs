@@ -1,0 +1,124 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using TowerBash.Engine.Platform;
+using TowerBash.Engine.Platform.Files;
+using TowerBash.Engine.Platform.Social;
+
+namespace TowerBash.Game.Profiles;
+
+/// <summary>
+/// The players of one data folder (<c>players.json</c>): their names, the one who played last, and
+/// the default player, the first to play in the folder, who keeps the folder's top-level files, so
+/// progress made before there were several players loads unchanged. Every other player's files sit
+/// in a folder of their own under <c>players/</c>, named from the name by letters and digits and a
+/// hash, so no name steers a path.
+/// </summary>
+public sealed class PlayerRoster
+{
+    public const string FileName = "players.json";
+    public const string PlayersFolderName = "players";
+    public const int MaxNameLength = 24;
+
+    private readonly string? _dataFolder;
+    private readonly RosterFile _file;
+    private RosterValues _values;
+
+    public PlayerRoster(string? dataFolder, ILogSink log, Func<DateTime> utcNow)
+    {
+        _dataFolder = dataFolder;
+        _file = new RosterFile(dataFolder, log, utcNow);
+        _values = _file.Read();
+    }
+
+    /// <summary>Every player of the folder, the default player first, then in the order they came.</summary>
+    public IReadOnlyList<string> Names => _values.Players;
+
+    /// <summary>The player who played last; null in a folder nobody played in yet.</summary>
+    public string? Last => _values.Last;
+
+    /// <summary>The player who keeps the folder's top-level files.</summary>
+    public string? Default => _values.Players.Count > 0 ? _values.Players[0] : null;
+
+    /// <summary>A name as players type it: trimmed, without control characters; null when nothing is left.</summary>
+    public static string? Clean(string? name)
+    {
+        if (name is null) return null;
+        var kept = new StringBuilder();
+        foreach (char c in name.Trim())
+        {
+            if (!char.IsControl(c) && !char.IsSurrogate(c)) kept.Append(c);
+        }
+        string cleaned = kept.ToString().Trim();
+        if (cleaned.Length > MaxNameLength) cleaned = cleaned[..MaxNameLength].TrimEnd();
+        return cleaned.Length == 0 ? null : cleaned;
+    }
+
+    /// <summary>
+    /// The player to play as: <paramref name="requested"/> (the command line, the picker), else the
+    /// last player, else <paramref name="systemName"/>. Registers a new name and remembers it as the last.
+    /// </summary>
+    public string Choose(string? requested, string systemName)
+    {
+        string name = Peek(requested, systemName);
+        var players = _values.Players.ToList();
+        if (!players.Contains(name, StringComparer.Ordinal)) players.Add(name);
+        _values = new RosterValues(players, name);
+        _file.Write(_values);
+        return name;
+    }
+
+    /// <summary>The player <see cref="Choose"/> would pick, nothing written: for a run that reads beside a running game.</summary>
+    public string Peek(string? requested, string systemName) => Clean(requested) ?? _values.Last ?? Clean(systemName) ?? "Player";
+
+    /// <summary>The folder of <paramref name="name"/>'s files: the data folder for the default player.</summary>
+    public string? FolderOf(string name)
+    {
+        if (_dataFolder is null) return null;
+        if (Default is null || string.Equals(Default, name, StringComparison.Ordinal)) return _dataFolder;
+        return Path.Join(_dataFolder, PlayersFolderName, FolderName(name));
+    }
+
+    /// <summary>A plain folder name for <paramref name="name"/>: its ASCII letters and digits, then a hash of the whole name.</summary>
+    public static string FolderName(string name)
+    {
+        var slug = new StringBuilder();
+        foreach (char c in name.ToLowerInvariant())
+        {
+            if (slug.Length < 16 && c is (>= 'a' and <= 'z') or (>= '0' and <= '9')) slug.Append(c);
+        }
+        string hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(name)))[..10];
+        return (slug.Length > 0 ? slug + "-" : "player-") + hash;
+    }
+
+    private sealed record RosterValues(IReadOnlyList<string> Players, string? Last);
+
+    private sealed class RosterFile(string? folder, ILogSink log, Func<DateTime> utcNow)
+        : JsonDataFile<RosterValues>(folder, FileName, log, utcNow, "Players")
+    {
+        protected override RosterValues Empty() => new([], null);
+
+        protected override RosterValues Copy(RosterValues content) => content with { Players = content.Players.ToArray() };
+
+        protected override RosterValues Parse(JsonNode root)
+        {
+            var players = new List<string>();
+            foreach (var entry in root["players"].Items())
+            {
+                if (entry.Kind == JsonValueKind.String && Clean(entry.Text()) is string name && !players.Contains(name, StringComparer.Ordinal)) players.Add(name);
+            }
+            string? last = root.TryGet("last", out var l) && l.Kind == JsonValueKind.String ? Clean(l.Text()) : null;
+            return new RosterValues(players, last is not null && players.Contains(last, StringComparer.Ordinal) ? last : null);
+        }
+
+        protected override void Serialize(Utf8JsonWriter writer, RosterValues content)
+        {
+            writer.WriteStartObject();
+            writer.WriteStartArray("players");
+            foreach (string name in content.Players) writer.WriteStringValue(name);
+            writer.WriteEndArray();
+            if (content.Last is string last) writer.WriteString("last", last);
+            writer.WriteEndObject();
+        }
+    }
+}

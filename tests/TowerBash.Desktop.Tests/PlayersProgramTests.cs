@@ -1,0 +1,85 @@
+using System.Text.Json;
+using TowerBash.Engine.Platform;
+using TowerBash.Game.Persistence;
+using TowerBash.Game.Profiles;
+
+namespace TowerBash.Desktop.Tests;
+
+/// <summary>Several players in one data folder, through the program as they start it.</summary>
+public sealed class PlayersProgramTests : IDisposable
+{
+    private readonly string _dataFolder = Directory.CreateTempSubdirectory("towerbash-players-").FullName;
+
+    public void Dispose()
+    {
+        SecuredPrefs.Store = new InMemorySettingsStore();
+        UtilScript.Sink = new MemoryLogSink();
+        try { Directory.Delete(_dataFolder, recursive: true); } catch (IOException) { }
+    }
+
+    private (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(["--data-dir", _dataFolder, .. args], stdout, stderr, _ => null);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    private (int Level, long Coin) Progress(string player)
+    {
+        var (code, output, errors) = Run("--player", player, "--print-progress");
+        Assert.True(code == 0, errors);
+        using var json = JsonDocument.Parse(output);
+        return (json.RootElement.GetProperty("level").GetInt32(), json.RootElement.GetProperty("coin").GetInt64());
+    }
+
+    [Fact]
+    public void Alice_and_Bob_in_one_folder_each_keep_their_own_level_and_coins()
+    {
+        Assert.Equal(0, Run("--player", "Alice", "--set-level", "7", "--print-progress").Code);
+        Assert.Equal(0, Run("--player", "Bob", "--set-level", "10", "--print-progress").Code);
+        // Bob plays a level: his coins change, Alice's do not.
+        var played = Run("--player", "Bob", "--headless", "--autoplay", "--levels", "3", "--seed", "3");
+        Assert.True(played.Code == 0, played.Err);
+
+        Assert.Equal((7, 500), Progress("Alice"));
+        var bob = Progress("Bob");
+        Assert.Equal(13, bob.Level);
+        Assert.NotEqual(500, bob.Coin);
+
+        // Alice came first: her files are the folder's own; Bob's are in his folder, with his statistics.
+        Assert.True(File.Exists(Path.Join(_dataFolder, "prefs.json")));
+        string bobFolder = Path.Join(_dataFolder, PlayerRoster.PlayersFolderName, PlayerRoster.FolderName("Bob"));
+        Assert.True(File.Exists(Path.Join(bobFolder, "prefs.json")));
+        using var stats = JsonDocument.Parse(File.ReadAllText(Path.Join(bobFolder, StatisticsFile.FileName)));
+        Assert.Equal(3, stats.RootElement.GetProperty("levelsFinished").GetInt32());
+        Assert.False(File.Exists(Path.Join(_dataFolder, StatisticsFile.FileName)));
+
+        // Bob's leaderboard row is his own level.
+        using var board = JsonDocument.Parse(File.ReadAllText(Path.Join(_dataFolder, "leaderboard.json")));
+        Assert.Contains("\"Bob\"", board.RootElement.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Progress_made_before_there_were_players_loads_unchanged_for_whoever_plays_first()
+    {
+        Assert.Equal(0, Run("--set-level", "5", "--print-progress").Code);
+        File.Delete(Path.Join(_dataFolder, PlayerRoster.FileName));
+
+        Assert.Equal(5, Progress("Carol").Level);
+        Assert.Equal(1, Progress("Dave").Level);
+        Assert.Equal(5, Progress("Carol").Level);
+    }
+
+    [Fact]
+    public void Without_player_the_last_player_plays_again()
+    {
+        Assert.Equal(0, Run("--player", "Erin", "--set-level", "3", "--print-progress").Code);
+        Assert.Equal(0, Run("--player", "Finn", "--set-level", "9", "--print-progress").Code);
+
+        var (code, output, _) = Run("--print-progress");
+
+        Assert.Equal(0, code);
+        Assert.Contains("\"level\":9", output, StringComparison.Ordinal);
+    }
+}
