@@ -5,6 +5,7 @@ using TowerBash.Engine.Animation;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Mathematics;
 using TowerBash.Engine.Physics;
+using TowerBash.Engine.Timing;
 using TowerBash.Engine.Tweens;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Persistence;
@@ -21,6 +22,15 @@ public sealed partial class LevelManager
     public const float StartDelaySeconds = 0.6f;
     public const int HintSeconds = 5;
     public const float SecondChanceOfferSeconds = 5f;
+
+    /// <summary>
+    /// Seconds between a death and the offer that dims the screen: the death's flash, shake and held
+    /// frames are seen first. Scene time, so a run repeats.
+    /// </summary>
+    public const float DeathMomentSeconds = 0.6f;
+
+    /// <summary>Frames the whole game holds still at a death, as at a crush.</summary>
+    public const int DeathHoldFrames = 4;
     public const float ReturnDelaySeconds = 0.3f;
     public const float NextLevelDelaySeconds = 0.3f;
     public const float TruckDelaySeconds = 0.6f;
@@ -94,11 +104,18 @@ public sealed partial class LevelManager
         player.Node.Position = deadFigureParking;
         if (player.rb is not null) player.rb.IsKinematic = true;
         runEvent?.Invoke(RunEvents.Death);
+        Scene.System<HitStop>().Hold(DeathHoldFrames);
         if (secondChanceOff)
         {
             inGameUI?.SetActive(false);
             return;
         }
+        CallLater(offerSecondChance, DeathMomentSeconds);
+    }
+
+    // The offer after the death's moment, its countdown from then.
+    private void offerSecondChance()
+    {
         endSecondChangeUI?.SetActive(true);
         if (endSecondChangeSlider is not null)
         {
@@ -234,18 +251,19 @@ public sealed partial class LevelManager
         cleanTrush();
         // The old building and its debris are gone: the physics world need not keep room for them.
         Scene.Physics?.TrimStorage();
+        // The level moved on to plays as it would from a fresh game: no body carries its contacts,
+        // sleep or order of joining from the level before.
+        Scene.Physics?.RestartBodies();
         CallLater(nextGoAhead, NextLevelDelaySeconds);
     }
 
     /// <summary>
-    /// A level moved on to starts its combo counts as a fresh game's do (they are banked already and
-    /// the figure starts them again anyway), so its replay begins alike however the game came to it.
+    /// A level moved on to starts its figure as a fresh game's (the combo counts are banked already),
+    /// so it plays alike however the game came to it.
     /// </summary>
     private void beginLevelAfresh()
     {
-        if (player is null) return;
-        player.combo = 0;
-        player.totalCombo = 0;
+        player?.beginLevelAfresh();
     }
 
     /// <summary>The level after <paramref name="level"/>; the last level a number can hold repeats instead of wrapping.</summary>
