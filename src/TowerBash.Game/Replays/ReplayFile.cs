@@ -155,10 +155,10 @@ public static class ReplayFile
         {
             error = "the replay is damaged: " + e.Message;
         }
-        catch (InvalidOperationException)
+        catch (InvalidOperationException e)
         {
-            // A lone surrogate escape ("\ud800") is valid JSON but no text: the reader throws on reading it.
-            error = "the replay is damaged: it holds an escape that is no text (a lone surrogate)";
+            // A text escape that is half a character (a lone surrogate) cannot be read as text.
+            error = "the replay is damaged: " + e.Message;
         }
         return null;
     }
