@@ -123,6 +123,7 @@ public static class Program
             context.Store = store;
             context.DataFolder = dataFolder;
             context.CacheFolder = CacheFolder.Locate(options.DataDir, environment) ?? Path.Join(dataFolder, CacheFolder.InDataFolderName);
+            SecuredPrefs.CheckStoredNames(store.Names);
             context.Player = PlayerProfile.In(player, roster, playerFolder, log);
             var playing = options with { Player = player };
 

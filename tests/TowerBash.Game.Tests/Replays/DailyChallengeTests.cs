@@ -56,6 +56,12 @@ public class DailyChallengeTests
         Assert.Equal(3, g.Level.level);
         using (g.Game.Context.MakeCurrent()) Assert.Equal(3, Global.level);
         Assert.Null(g.Level.dailyDate);
+        // The menu's view as a fresh game shows it: the boxer waiting in front of the camera.
+        g.Host.RunSeconds(1);
+        var fresh = new Flow.FlowGame(level: 3, seed: 11);
+        fresh.Host.RunSeconds(1);
+        Assert.Equal(fresh.Game.MainCamera.Node.Position, g.Game.MainCamera.Node.Position);
+        Assert.Equal(fresh.Game.Figure.Boxing.Node.Position, g.Game.Figure.Boxing.Node.Position);
 
         var daily = Assert.Single(runs, r => r.IsDaily);
         Assert.Equal((ReplayOutcome.Died, 1), (daily.Outcome.Result, daily.Outcome.Deaths));
@@ -78,10 +84,9 @@ public class DailyChallengeTests
             Assert.True(replay is not null, error);
             Assert.Equal(DailyChallenge.Format(Day), replay.Daily);
             Assert.Equal(DailyChallenge.SeedFor(Day), replay.Seed);
+            // The game stood at a level of another seed before DAILY: the day's level plays the same all the same.
             var verification = ReplayVerifier.Verify(replay);
-            Assert.Equal(replay.Outcome, verification.Replayed);
-            // The game played a level of another seed before DAILY; the physics world still keeps order from
-            // it, so only the outcome is held here until a layout's world starts afresh.
+            Assert.True(verification.Matches, verification.ToJson());
             // Another seed for the same date is not that day's run.
             Assert.NotNull(ReplayVerifier.Refusal(replay with { Seed = replay.Seed + 1 }));
         }
