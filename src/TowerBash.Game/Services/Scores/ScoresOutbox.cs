@@ -59,14 +59,13 @@ public sealed class ScoresOutbox
         return null;
     }
 
-    /// <summary>The waiting files, oldest first: regular files only, links and folders never followed.</summary>
+    /// <summary>The waiting entries, oldest first; reading one that is no regular file sets it aside (<see cref="Read"/>).</summary>
     public IReadOnlyList<string> Waiting()
     {
         try
         {
             if (!Directory.Exists(Folder)) return [];
             return new DirectoryInfo(Folder).EnumerateFiles("*" + Extension)
-                .Where(f => f.LinkTarget is null && !f.Attributes.HasFlag(FileAttributes.ReparsePoint))
                 .Select(f => f.FullName)
                 .OrderBy(p => Path.GetFileName(p), StringComparer.Ordinal)
                 .ToList();
@@ -77,7 +76,10 @@ public sealed class ScoresOutbox
         }
     }
 
-    /// <summary>The bytes of a waiting file, or null when it is gone, unreadable or too large to send (a damaged one is moved aside).</summary>
+    /// <summary>
+    /// The bytes of a waiting file, or null when it is gone, unreadable or too large to send: the file
+    /// layer moves such a one (a link, a device, an oversized file) aside with a log line, never following it.
+    /// </summary>
     public byte[]? Read(string path) => File(path).ReadBytes();
 
     private KeptFile File(string path) => new(path, MaxFileBytes, _log, ScoresSync.LogTag);
