@@ -20,6 +20,7 @@ public sealed class ScoresOutbox
 
     private readonly object _lock = new();
     private readonly ILogSink _log;
+    private readonly HashSet<string> _reportedFolders = new(StringComparer.Ordinal);
     private long _last;
 
     public ScoresOutbox(string folder, ILogSink log)
@@ -65,7 +66,17 @@ public sealed class ScoresOutbox
         try
         {
             if (!Directory.Exists(Folder)) return [];
-            return new DirectoryInfo(Folder).EnumerateFiles("*" + Extension)
+            var entries = new DirectoryInfo(Folder).EnumerateFileSystemInfos("*" + Extension).ToList();
+            // A folder under a run's name is no run: left alone, said once.
+            foreach (var folder in entries.OfType<DirectoryInfo>().Where(d => d.LinkTarget is null))
+            {
+                lock (_lock)
+                {
+                    if (!_reportedFolders.Add(folder.FullName)) continue;
+                }
+                _log.Write(LogLevel.Error, $"#{ScoresSync.LogTag}: {folder.FullName} is a folder, not a run waiting to be sent; left alone");
+            }
+            return entries.Where(e => e is FileInfo || e.LinkTarget is not null)
                 .Select(f => f.FullName)
                 .OrderBy(p => Path.GetFileName(p), StringComparer.Ordinal)
                 .ToList();
