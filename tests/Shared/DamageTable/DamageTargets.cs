@@ -7,6 +7,7 @@ using TowerBash.Engine.Platform.Remote;
 using TowerBash.Engine.Platform.Social;
 using TowerBash.Game;
 using TowerBash.Game.Persistence;
+using TowerBash.Game.Replays;
 using TowerBash.Game.Services;
 
 namespace TowerBash.Tests.Damage;
@@ -37,6 +38,16 @@ public static class DamageTargets
 
     private static readonly byte[] GoodRemote = Encoding.UTF8.GetBytes(new JsonObject { ["rcAdPerGame"] = 2, ["rcCrossPromote"] = Encoding.UTF8.GetString(GoodPromotion) }.ToJsonString());
 
+    private static readonly byte[] GoodReplay = ReplayFile.WriteUtf8(new Replay
+    {
+        Seed = 3,
+        Level = 1,
+        Player = Player,
+        Inputs = [new ReplayInput(10, ReplayInput.Start), new ReplayInput(70, ReplayInput.Tap)],
+        Outcome = new ReplayOutcome(ReplayOutcome.Finished, 300, 250, 2, 3, 0),
+        Checkpoints = [new ReplayCheckpoint(30, ReplayCheckpoint.Periodic, 0x1234abcd)],
+    });
+
     public static readonly DamageTarget[] All =
     [
         new("the settings store", JsonFileSettingsStore.FileName, true, GoodStore, ReadStore),
@@ -49,7 +60,14 @@ public static class DamageTargets
         new("the remote settings", "remote.json", false, _ => GoodRemote, ReadRemote),
         new("the remote settings file", "remote-file.json", true, _ => GoodRemote, ReadRemoteFile) { FollowsLinks = true },
         new("the promotion document", "promotion.json", false, _ => GoodPromotion, ReadPromotion),
+        new("the ghost choice", GhostPreference.FileName, true, _ => "{\"shown\":false}"u8.ToArray(), (folder, log) => new GhostPreference(folder, log).Shown ? "shown" : "hidden"),
+        new("a level's best run", ReplayStore.FolderName + "/" + ReplayStore.BestFileName(1), true, _ => GoodReplay, ReadBestRun),
     ];
+
+    private static string ReadBestRun(string folder, ILogSink log) =>
+        new ReplayStore(folder, log, () => Now).Best(1) is { } run
+            ? $"{run.Player} {run.Outcome.Result} {run.Outcome.FinishFrame} {run.Inputs.Count}"
+            : "none";
 
     // Every read of the game's values goes through a context of its own, so cases can run side by side.
     private static T InContext<T>(ISettingsStore store, ILogSink log, Func<T> read)
