@@ -10,6 +10,7 @@ using TowerBash.Game.Persistence;
 using TowerBash.Game.Profiles;
 using TowerBash.Game.Replays;
 using TowerBash.Game.Services;
+using TowerBash.Game.Services.Scores;
 
 namespace TowerBash.Tests.Damage;
 
@@ -67,6 +68,9 @@ public static class DamageTargets
         new("the promotion document", "promotion.json", false, _ => GoodPromotion, ReadPromotion),
         new("the ghost choice", GhostPreference.FileName, true, _ => "{\"shown\":false}"u8.ToArray(), (folder, log) => new GhostPreference(folder, log).Shown ? "shown" : "hidden"),
         new("a level's best run", ReplayStore.FolderName + "/" + ReplayStore.BestFileName(1), true, _ => GoodReplay, ReadBestRun),
+        new("the score server account", ScoresAccountFile.FileName, true, GoodScoresAccount, ReadScoresAccount),
+        new("a run waiting for the score server", ScoresOutbox.FolderName + "/0000000000000000001" + ScoresOutbox.Extension, true,
+            _ => "{\"format\":1,\"simulation\":1,\"seed\":3,\"level\":1}"u8.ToArray(), ReadOutbox),
     ];
 
     private static byte[] GoodSettings(string folder)
@@ -109,6 +113,24 @@ public static class DamageTargets
         new ReplayStore(folder, log, () => Now).Best(1) is { } run
             ? $"{run.Player} {run.Outcome.Result} {run.Outcome.FinishFrame} {run.Inputs.Count}"
             : "none";
+
+    private const string ScoresServer = "http://127.0.0.1:5080/";
+
+    private static byte[] GoodScoresAccount(string folder)
+    {
+        var file = new ScoresAccountFile(folder, new MemoryLogSink(), () => Now);
+        file.Keep(new ScoresAccount(ScoresServer, "0123456789abcdef0123456789abcdef", Player, "tokentokentokentokentokentokentokentokenabc", 42));
+        return File.ReadAllBytes(file.FilePath!);
+    }
+
+    private static string ReadScoresAccount(string folder, ILogSink log) =>
+        new ScoresAccountFile(folder, log, () => Now).Find(ScoresServer) is { } a ? $"{a.PlayerId}:{a.Name}:{a.Seed}" : "none";
+
+    private static string ReadOutbox(string folder, ILogSink log)
+    {
+        var outbox = new ScoresOutbox(Path.Join(folder, ScoresOutbox.FolderName), log);
+        return string.Join(";", outbox.Waiting().Select(path => outbox.Read(path) is { } bytes ? bytes.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) : "unread"));
+    }
 
     // Every read of the game's values goes through a context of its own, so cases can run side by side.
     private static T InContext<T>(ISettingsStore store, ILogSink log, Func<T> read)
