@@ -7,6 +7,7 @@ using TowerBash.Bench.Soak;
 
 // "physics-quick [steps]" times physics steps with a stopwatch (a synthetic level, then the game at level 160); "frame-time" measures the real window;
 // "soak [LEVELS] [START]" counts the scene after each autoplayed level;
+// "clear-rates [--seeds N] [--jobs J] [--levels ...] [--errors ...]" counts levels cleared with a person's tap timing;
 // "headless [LEVEL...]" times the headless autoplayer against real time;
 // "promotion-panel" times the menu with and without the promotion video playing;
 // "demo-screenshot PATH [FRAMES]" saves a picture of the renderer's demo scene;
@@ -14,6 +15,7 @@ using TowerBash.Bench.Soak;
 // "process" runs the game, a bare window and the naive program as processes of their own (peak memory, start-up);
 // anything else goes to BenchmarkDotNet.
 // The process bench's children come first and alone, so they load nothing else of the bench.
+if (args.Length > 0 && args[0] == TowerBash.Bench.ClearRates.ClearRateBench.CellMode) return TowerBash.Bench.ClearRates.ClearRateBench.RunCell(args);
 if (args.Length > 0 && args[0] is ChildWindows.BareMode or ChildWindows.NaiveMode) return ChildWindows.Run(args);
 return Modes(args);
 
@@ -29,6 +31,7 @@ static int Modes(string[] args)
     }
     if (args.Length > 0 && args[0] == "sounds") return TowerBash.Bench.Sounds.SoundsBench.Run(args[1..]);
     if (args.Length > 0 && args[0] == "soak") return SoakRun.Run(args[1..]);
+    if (args.Length > 0 && args[0] == "clear-rates") return TowerBash.Bench.ClearRates.ClearRateBench.Run(args[1..]);
     if (args.Length > 0 && args[0] == "headless") return HeadlessSpeedBench.Run(args[1..]);
     if (args.Length > 0 && args[0] == "frame-time") return FrameTimeBench.Run(args[1..]);
     if (args.Length > 0 && args[0] == "promotion-panel") return TowerBash.Bench.Promotion.PromotionPanelBench.Run();

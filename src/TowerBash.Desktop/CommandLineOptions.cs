@@ -34,6 +34,7 @@ public sealed record CommandLineOptions
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+    public int? TapErrorMs { get; init; }
     public string? ScreenshotPath { get; init; }
     public int? Frames { get; init; }
     public bool NoFocusPause { get; init; }
@@ -79,6 +80,8 @@ public sealed record CommandLineOptions
           --headless              run the game without a window
           --autoplay              let the game play itself
           --levels N              number of levels to play (with --autoplay)
+          --tap-error-ms N        the autoplayer taps as a person would, off by a normal error of
+                                  N ms (seeded by --seed), in the window and headless (with --autoplay)
           --print-state-hash      add the simulation's state hash to each level's line
                                   (with --headless --autoplay)
           --record DIR            write every level's replay into DIR (the window, --headless)
@@ -136,6 +139,7 @@ public sealed record CommandLineOptions
         if (!window && NoFocusPause) return "--no-focus-pause needs the window (not with --headless, --print-progress or --dump-layout)";
         if (!window && Msaa) return "--msaa needs the window (not with --headless, --print-progress or --dump-layout)";
         if (Levels is not null && !Autoplay) return "--levels counts autoplayed levels: add --autoplay";
+        if (TapErrorMs is not null && !Autoplay) return "--tap-error-ms times the autoplayer's taps: add --autoplay";
         if (PrintStateHash && Mode != ProgramMode.Headless) return "--print-state-hash needs --headless --autoplay";
         return null;
     }
@@ -201,6 +205,7 @@ public sealed record CommandLineOptions
         ["--seed"] = (o, v) => TryLong(v, out long n) ? (o with { Seed = n }, null) : (o, $"'{v}' is not a whole number"),
         ["--set-level"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { SetLevel = n }),
         ["--levels"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { Levels = n }),
+        ["--tap-error-ms"] = (o, v) => Int(o, v, 0, 1000, n => o with { TapErrorMs = n }),
         ["--frames"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { Frames = n }),
         ["--quality"] = (o, v) => Int(o, v, 0, 2, n => o with { Quality = n }),
         ["--memory-mb"] = (o, v) => Int(o, v, 1, int.MaxValue, n => o with { MemoryMb = n }),

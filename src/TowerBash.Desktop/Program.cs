@@ -187,7 +187,7 @@ public static class Program
                     DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)), options.Frames,
                     stateHash: options.PrintStateHash,
                     record: options.RecordDir is { } into ? new Game.Replays.ReplayFolder(into, UtilScript.Sink) : null,
-                    daily: options.Daily);
+                    daily: options.Daily, tapErrorMs: options.TapErrorMs ?? 0);
                 return ExitOk;
             default:
                 return WindowMode.Run(options, UtilScript.Sink, sound, dataFolder);

@@ -19,10 +19,13 @@ internal static class WindowAutoplay
         return Run(game, window, options, levels);
     }
 
+    /// <summary>A person's timing for the autoplayer's taps (<c>--tap-error-ms</c>): the error in ms and the seed of its draws.</summary>
+    public readonly record struct TapTiming(int ErrorMs, long Seed);
+
     /// <summary>As <see cref="Run(GameScene, DesktopHostOptions, int?)"/>, in a window already open on the game.</summary>
-    public static int Run(GameScene game, DesktopHost window, DesktopHostOptions options, int? levels)
+    public static int Run(GameScene game, DesktopHost window, DesktopHostOptions options, int? levels, TapTiming timing = default)
     {
-        var autoplayer = new AutoplaySource(game, levels);
+        var autoplayer = new AutoplaySource(game, levels, timing.ErrorMs, timing.Seed);
         window.Loop.Sources.Add(autoplayer);
         window.PlayerWatches = true;
         int frameLimit = options.ScreenshotPath is null ? options.StopAfterFrames ?? int.MaxValue : Math.Max(1, options.ScreenshotAfterFrames) - 1;

@@ -231,7 +231,10 @@ internal sealed class WindowMode : IDisposable
         try
         {
             if (_replaySession is not null) return WindowReplay.Run(_replaySession, host, _hostOptions, _log);
-            return _options.Autoplay ? WindowAutoplay.Run(shown!, host, _hostOptions, _options.Levels) : host.Run();
+            if (!_options.Autoplay) return host.Run();
+            var timing = new WindowAutoplay.TapTiming(_options.TapErrorMs ?? 0, _options.Seed ?? System.Random.Shared.NextInt64());
+            if (timing.ErrorMs > 0) _log.Write(LogLevel.Info, $"#Autoplayer: taps off by a normal error of {timing.ErrorMs} ms, seed {timing.Seed}");
+            return WindowAutoplay.Run(shown!, host, _hostOptions, _options.Levels, timing);
         }
         finally
         {

@@ -58,6 +58,8 @@ public class CommandLineOptionsTests
     [InlineData("--set-level", "-3")]
     [InlineData("--set-level", "2147483648")]
     [InlineData("--levels", "x")]
+    [InlineData("--tap-error-ms", "-5")]
+    [InlineData("--tap-error-ms", "40.5")]
     [InlineData("--frames", "0")]
     [InlineData("--quality", "3")]
     [InlineData("--quality", "-1")]
@@ -111,7 +113,7 @@ public class CommandLineOptionsTests
         {
             "--data-dir", "--seed", "--set-level", "--help", "--print-progress", "--dump-layout", "--headless", "--autoplay",
             "--levels", "--screenshot", "--frames", "--no-focus-pause", "--social", "--ads", "--remote-config", "--quality", "--mute", "--msaa", "--version", "--player",
-            "--print-state-hash",
+            "--print-state-hash", "--tap-error-ms", "--record", "--replay", "--verify", "--daily",
         })
         {
             Assert.Contains(option + " ", CommandLineOptions.HelpText);

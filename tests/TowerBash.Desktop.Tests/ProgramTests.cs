@@ -132,8 +132,17 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--dump-layout", "--no-focus-pause")]
     [InlineData("--levels", "3")]
     [InlineData("--headless", "--levels", "3")]
+    [InlineData("--tap-error-ms", "40")]
     [InlineData("--print-state-hash")]
     [InlineData("--dump-layout", "--print-state-hash")]
+    [InlineData("--daily", "2027-02-30")]
+    [InlineData("--daily", "5.1.2027")]
+    [InlineData("--verify", "run.json", "--seed", "3")]
+    [InlineData("--replay", "run.json", "--autoplay")]
+    [InlineData("--replay", "run.json", "--daily", "2027-01-05")]
+    [InlineData("--headless", "--replay", "run.json", "--frames", "9")]
+    [InlineData("--print-progress", "--record", "dir")]
+    [InlineData("--daily", "2027-01-05", "--seed", "3")]
     public void Bad_arguments_exit_2_with_one_line_on_standard_error(params string[] args)
     {
         var (code, output, errors) = Run(["--data-dir", _dataFolder, .. args]);

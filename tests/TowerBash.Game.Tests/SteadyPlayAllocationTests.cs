@@ -12,7 +12,9 @@ public class SteadyPlayAllocationTests(ITestOutputHelper output)
         // Level 160: 25 towers of 30 blocks and a hundred turning spaces, those in the figure's reach moving their colliders each step.
         var game = new FlowGame(level: 160);
         game.Start();
-        game.Host.RunSeconds(2);
+        // Long enough for a few whole bounces: the physics' own buffers grow over the first ones, and
+        // how far depends on the figure's path (which turning spaces come within its reach).
+        game.Host.RunSeconds(6);
 
         const int frames = 300;
         long before = GC.GetAllocatedBytesForCurrentThread();

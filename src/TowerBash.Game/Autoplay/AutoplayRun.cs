@@ -25,8 +25,9 @@ public static class AutoplayRun
     /// </param>
     /// <param name="record">Where each level's replay goes (<c>--record</c>); none when null.</param>
     /// <param name="daily">Plays that day's challenge (one run) instead of the stored levels.</param>
+    /// <param name="tapErrorMs">A person's timing error for the taps, drawn from a stream seeded by <paramref name="seed"/>; 0 plays plainly.</param>
     public static IReadOnlyList<LevelReport> Run(long seed, int levels, bool adsNoFill, TextWriter output, GamePlatform? platform = null,
-        int? maxFrames = null, bool stateHash = false, ReplayFolder? record = null, DateOnly? daily = null)
+        int? maxFrames = null, bool stateHash = false, ReplayFolder? record = null, DateOnly? daily = null, double tapErrorMs = 0)
     {
         var game = GameScene.Create(new GameRandom(seed), platform ?? new GamePlatform());
         using var recorder = record is null ? null : new ReplayRecorder(game, new RecorderOptions { Seed = seed, Clock = () => DateTime.UtcNow });
@@ -51,7 +52,7 @@ public static class AutoplayRun
         try
         {
             host.RunFrames(1);
-            var player = new Autoplayer(game, host);
+            var player = new Autoplayer(game, host, tapErrorMs, seed);
             if (daily is DateOnly day)
             {
                 levels = 1;

@@ -15,9 +15,11 @@ public sealed class AutoplaySource : IInputSource
     private readonly List<LevelReport> _reports = [];
     private readonly IEnumerator<object?> _frames;
 
-    public AutoplaySource(GameScene game, int? levels)
+    /// <param name="tapErrorMs">A person's timing error for the autoplayer's taps, seeded by <paramref name="timingSeed"/>; 0 plays plainly.</param>
+    public AutoplaySource(GameScene game, int? levels, double tapErrorMs = 0, long timingSeed = 0)
     {
         _player = new Autoplayer(game, TapJudge.Tolerance);
+        _player.UseTimingError(tapErrorMs, timingSeed);
         _levels = levels;
         _frames = Frames();
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using TowerBash.Game.Player;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Hosting;
 using TowerBash.Engine.Ui;
@@ -44,6 +45,7 @@ public sealed class Autoplayer
     private readonly TowerAhead _tower = new();
 
     private readonly float _tapTolerance;
+    private TimingErrorPlayer? _timing;
     private double _lastTap = double.NegativeInfinity;
     private float _furthestZ = float.NegativeInfinity;
     private double _progressAt;
@@ -52,6 +54,24 @@ public sealed class Autoplayer
     public Autoplayer(GameScene game, HeadlessHost host) : this(game, host, TapJudge.Tolerance)
     {
     }
+
+    /// <summary>
+    /// An autoplayer with a person's timing: it aims at the middle of the frames a tap goes through and
+    /// misses that by a normal error of <paramref name="tapErrorMs"/> milliseconds, drawn from a stream
+    /// seeded by <paramref name="seed"/> (see <see cref="TimingErrorPlayer"/>). 0 is the plain autoplayer.
+    /// </summary>
+    public Autoplayer(GameScene game, HeadlessHost host, double tapErrorMs, long seed) : this(game, host, TapJudge.Tolerance) =>
+        UseTimingError(tapErrorMs, seed);
+
+    /// <summary>Gives the autoplayer a person's timing error (see the constructor); 0 or less keeps the plain autoplayer.</summary>
+    internal void UseTimingError(double tapErrorMs, long seed) =>
+        _timing = tapErrorMs > 0 ? new TimingErrorPlayer(_game, tapErrorMs, seed) : null;
+
+    /// <summary>Ends the level at its first death (result <see cref="LevelReport.Died"/>) instead of playing on: a clear is a level without one.</summary>
+    public bool StopAtFirstDeath { get; init; }
+
+    /// <summary>Scene seconds one level may take before it is given up; <see cref="LevelTimeLimitSeconds"/> unless set.</summary>
+    public double LevelTimeLimit { get; init; } = LevelTimeLimitSeconds;
 
     /// <param name="tapTolerance">The band around an opening's middle the judge taps for before any stall.</param>
     internal Autoplayer(GameScene game, HeadlessHost host, float tapTolerance) : this(game, tapTolerance)
@@ -104,13 +124,19 @@ public sealed class Autoplayer
         _furthestZ = float.NegativeInfinity;
         LastReport = null;
 
-        while (Now - start < LevelTimeLimitSeconds)
+        while (Now - start < LevelTimeLimit)
         {
             bool offer = screens.SecondChanceOffer.ActiveInHierarchy;
             if (offer && !offerWasShown)
             {
                 deaths++;
                 watchPressedAt = double.NaN;
+                _timing?.Forget();
+                if (StopAtFirstDeath)
+                {
+                    LastReport = Report(level, LevelReport.Died, attempts, deaths, lm.coin, _game.Player.totalCombo, ultraPunches, start, wall);
+                    yield break;
+                }
             }
             offerWasShown = offer;
 
@@ -235,6 +261,12 @@ public sealed class Autoplayer
             return;
         }
 
+        if (_timing is not null)
+        {
+            PlayWithTimingError(figure.Position.Z);
+            return;
+        }
+
         var p = figure.Position;
         // Getting further, or put back for a retry or a second chance, starts the stall count over.
         if (p.Z > _furthestZ + 1f || p.Z < _furthestZ - 5f)
@@ -246,6 +278,22 @@ public sealed class Autoplayer
         if (!_tower.Found || _tower.FrontZ - p.Z > 3f) return;
         float arrival = TapJudge.ArrivalHeight(_game, _tower.FrontZ);
         if (TapJudge.ShouldTap(arrival, _tower.OpeningCentres, TapJudge.ToleranceAfterStall(Now - _progressAt, StallSeconds, _tapTolerance))) TapNow();
+    }
+
+    // A person sees the figure ready, picks the moment ahead and taps when it comes, a little off.
+    private void PlayWithTimingError(float figureZ)
+    {
+        // Frames of the game's clock, which the prediction counts in; held hit-stop frames do not count.
+        long frame = (long)Math.Round(Now / GameLoop.FrameSeconds);
+        if (_timing!.TapDue(frame))
+        {
+            TapNow();
+            return;
+        }
+        if (_timing.HasPlan || !_game.Player.tap) return;
+        _tower.Read(_game.Towers, figureZ);
+        if (!_tower.Found || _tower.FrontZ - figureZ > 3f) return;
+        _timing.Plan(_tower, frame, _tapTolerance);
     }
 
     private void TapNow()

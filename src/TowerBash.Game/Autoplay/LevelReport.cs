@@ -16,7 +16,7 @@ public sealed record LevelReport(int Level, string Result, int Attempts, int Dea
     public const string Skipped = "skipped";
     public const string TimedOut = "timeout";
 
-    /// <summary>A daily run that ended at a death.</summary>
+    /// <summary>A daily run, or a run told to stop at its first death, that ended at a death.</summary>
     public const string Died = "died";
 
     public string ToJson() => string.Create(CultureInfo.InvariantCulture,

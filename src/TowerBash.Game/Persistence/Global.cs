@@ -79,7 +79,9 @@ public static partial class Global
         set => GameContext.Current.Profile.adPerGame = value;
     }
 
-    public static Vector3 inGameCameraPosition = new(17.73f, 12f, -6f);
+    // Two thirds of the way in from (17.73, 12, -6) toward the figure's start (0, 10.09, 3.33), on the
+    // same line of sight: the boxer shows half as large again, the tower ahead still fills the view.
+    public static Vector3 inGameCameraPosition = new(11.52f, 11.33f, -2.73f);
     public static Vector3 inGameCameraRotation = new(11.996f, -54.3f, -0.316f);
     public static Vector3 menuCameraPosition = new(10.87f, 11.22f, 3.23f);
     public static Vector3 menuCameraRotation = new(11.996f, -90f, -0.316f);

@@ -27,6 +27,13 @@ public sealed class CameraFollow : Component
     /// <summary>Follow rate, per second; set by the scene.</summary>
     internal float lerpSpeed;
 
+    /// <summary>
+    /// Follow rate of the rig's height, per second; 0 follows at <see cref="lerpSpeed"/>. Faster than
+    /// along the ground: at the figure's 25-44 m/s a slow height follow lags metres behind and swings
+    /// the boxer from the bottom of the view to the top through every bounce.
+    /// </summary>
+    internal float verticalLerpSpeed;
+
     /// <summary>Distance along z from the figure's start to the finish; set whenever a level is built.</summary>
     public float maxDistance;
 
@@ -39,7 +46,10 @@ public sealed class CameraFollow : Component
         if (player is null) return;
         var figure = player.Node.Position;
         float t = Math.Clamp(SceneClock.PhysicsStepSeconds * lerpSpeed, 0f, 1f);
-        Node.Position = Blend.Lerp(Node.Position, figure + offset, t);
+        float tv = verticalLerpSpeed > 0f ? Math.Clamp(SceneClock.PhysicsStepSeconds * verticalLerpSpeed, 0f, 1f) : t;
+        var from = Node.Position;
+        var to = figure + offset;
+        Node.Position = new Vector3(Blend.Lerp(from.X, to.X, t), Blend.Lerp(from.Y, to.Y, tv), Blend.Lerp(from.Z, to.Z, t));
         if (boxing is not null) boxing.Node.Position = figure + boxOffset;
         if (finishObject is null) return;
         playerFinishDistance = finishObject.Node.Position.Z - figure.Z;

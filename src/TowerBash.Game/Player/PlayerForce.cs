@@ -135,10 +135,8 @@ public sealed partial class PlayerForce : Component
         hard_pos = true;
     }
 
-    /// <summary>The in-game tap: a punch along +z, or the ultra tap while the ultra punch is armed.</summary>
-    public void playerTap()
+    private void tapNow()
     {
-        if (!tap || afterFinish || tapBlocked) return;
         tap = false;
         hitBar = false;
         hard_pos = false;
@@ -247,6 +245,8 @@ public sealed partial class PlayerForce : Component
         rb.AngularVelocity = Vector3.Zero;
     }
 
+    protected override void OnFrame() => releaseHeldTap();
+
     protected override void OnPhysicsStep()
     {
         resolveFloorTouch();
@@ -271,6 +271,7 @@ public sealed partial class PlayerForce : Component
     /// <summary>Retry after a death: ultra punch off, flags cleared, the figure and crushed towers back at the start.</summary>
     public void RetryGame()
     {
+        dropHeldTap();
         endUltraCarry();
         powerBarTextImage?.Node.Parent?.Object.SetActive(false);
         ultraPunch = false;
@@ -322,6 +323,7 @@ public sealed partial class PlayerForce : Component
     public void playerRespawn(Node target, int blockLenght, int fakeBlockCount)
     {
         jump = true;
+        dropHeldTap();
         endUltraCarry();
         lastHitRebarDefault();
         playerImpulseKinematic();
@@ -339,6 +341,7 @@ public sealed partial class PlayerForce : Component
     public void nextGame(Node _targetObject, int _blockCount)
     {
         jump = true;
+        dropHeldTap();
         endUltraCarry();
         playerImpulseKinematic();
         tap = true;
@@ -369,6 +372,7 @@ public sealed partial class PlayerForce : Component
 
     protected override void OnDisable()
     {
+        dropHeldTap();
         _triggers.Clear();
         _floorStep = -1;
     }

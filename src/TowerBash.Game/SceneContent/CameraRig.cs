@@ -14,6 +14,7 @@ namespace TowerBash.Game.SceneContent;
 internal static class CameraRig
 {
     public const float FollowRate = 8f;
+    public const float HeightFollowRate = 16f;
 
     public static (CameraFollow Follow, Camera Camera) Build(Scene scene, Figure figure, SceneObject finish, Vector3 playerStart)
     {
@@ -26,6 +27,7 @@ internal static class CameraRig
             f.offset = -playerStart;
             f.boxOffset = Vector3.Zero;
             f.lerpSpeed = FollowRate;
+            f.verticalLerpSpeed = HeightFollowRate;
             f.fill_amount = figure.Hud.ProgressBar;
         });
         // The start of play switches the follow on; in the menu the rig holds the menu pose.

@@ -32,13 +32,19 @@ public sealed record Figure(SceneObject Body, PlayerForce Force, SceneObject Box
 /// boxing
 ///   0 boxer     ClipPlayer: "boxing", "boxingBack"
 /// </code>
-/// The body's origin is its centre; it spans <see cref="Height"/> in y and 2 × <see cref="Radius"/> in
-/// x and z (gloves included), well inside a space's opening (apothem 1.47).
+/// The body's origin is its centre. The boxer the player sees spans <see cref="Height"/> in y; the
+/// body's shapes span only 2 × <see cref="HitHalfHeight"/> (head and feet drawn a little beyond them),
+/// and 2 × <see cref="Radius"/> in x and z (gloves included), so a punch passes a space's opening
+/// (apothem 1.47) with its centre up to 0.95 from the middle: the figure crosses an opening's height
+/// at 25-44 m/s, and a body as tall as the drawn boxer left a person's tap 2 to 4 frames.
 /// </summary>
 internal static class FigureBuilder
 {
     public const float Radius = 0.45f;
     public const float Height = 1.5f;
+
+    /// <summary>Half the height of the body's shapes: the hitbox is smaller than the boxer drawn on it.</summary>
+    public const float HitHalfHeight = 0.52f;
 
     public static Figure Build(Scene scene, Vector3 position, Maintainer maintainer)
     {
@@ -59,9 +65,9 @@ internal static class FigureBuilder
         });
         body.AddComponent<CapsuleCollider>(c =>
         {
-            c.Radius = 0.3f;
-            c.Height = 0.9f;
-            c.Center = new Vector3(0f, 0.05f, 0f);
+            c.Radius = 0.28f;
+            c.Height = 0.8f;
+            c.Center = Vector3.Zero;
         });
 
         var force = body.AddComponent<PlayerForce>(p =>
@@ -72,12 +78,12 @@ internal static class FigureBuilder
             p.particleRebarBoom = s_rebarBoom;
         });
 
-        Limb(body, "head", new Vector3(0f, 0.53f, 0f), force).AddComponent<SphereCollider>(c => c.Radius = 0.22f);
-        Limb(body, "armLeft", new Vector3(-0.3f, 0.15f, 0.15f), force).AddComponent<CapsuleCollider>(ArmShape);
-        Limb(body, "armRight", new Vector3(0.3f, 0.15f, 0.15f), force).AddComponent<CapsuleCollider>(ArmShape);
+        Limb(body, "head", new Vector3(0f, HitHalfHeight - 0.16f, 0f), force).AddComponent<SphereCollider>(c => c.Radius = 0.16f);
+        Limb(body, "armLeft", new Vector3(-0.3f, 0.1f, 0.15f), force).AddComponent<CapsuleCollider>(ArmShape);
+        Limb(body, "armRight", new Vector3(0.3f, 0.1f, 0.15f), force).AddComponent<CapsuleCollider>(ArmShape);
         BuildEffects(body);
-        Limb(body, "legLeft", new Vector3(-0.15f, -0.45f, 0f), force).AddComponent<CapsuleCollider>(LegShape);
-        Limb(body, "legRight", new Vector3(0.15f, -0.45f, 0f), force).AddComponent<CapsuleCollider>(LegShape);
+        Limb(body, "legLeft", new Vector3(-0.15f, -HitHalfHeight + 0.22f, 0f), force).AddComponent<CapsuleCollider>(LegShape);
+        Limb(body, "legRight", new Vector3(0.15f, -HitHalfHeight + 0.22f, 0f), force).AddComponent<CapsuleCollider>(LegShape);
 
         SetLayer(body, FigurePhysics.FigureLayer);
 
@@ -148,15 +154,15 @@ internal static class FigureBuilder
 
     private static void ArmShape(CapsuleCollider c)
     {
-        c.Radius = 0.15f;
+        c.Radius = 0.13f;
         c.Height = 0.6f;
         c.Direction = 2;
     }
 
     private static void LegShape(CapsuleCollider c)
     {
-        c.Radius = 0.14f;
-        c.Height = 0.6f;
+        c.Radius = 0.12f;
+        c.Height = 0.44f;
     }
 
     private static SceneObject Limb(SceneObject body, string name, Vector3 localPosition, PlayerForce force)

@@ -47,6 +47,23 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void A_person_s_timing_error_is_drawn_from_the_seed_and_makes_its_own_run()
+    {
+        static string Levels(long seed, double errorMs)
+        {
+            GameContext.NewCurrent();
+            var output = new StringWriter();
+            var reports = AutoplayRun.Run(seed, 3, adsNoFill: false, output, tapErrorMs: errorMs);
+            Assert.Equal(3, reports.Count);
+            return string.Join("\n", reports.Select(r => r with { WallMs = 0 }));
+        }
+        string sloppy = Levels(4, 70);
+        Assert.Equal(sloppy, Levels(4, 70));
+        Assert.NotEqual(sloppy, Levels(4, 0));
+        Assert.NotEqual(sloppy, Levels(4, 10));
+    }
+
+    [Fact]
     public void A_run_of_all_the_levels_a_number_can_hold_starts_playing()
     {
         GameContext.NewCurrent();

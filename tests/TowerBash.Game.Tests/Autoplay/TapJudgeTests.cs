@@ -1,3 +1,4 @@
+using TowerBash.Game.Player;
 using TowerBash.Engine.Core;
 using TowerBash.Game.Autoplay;
 using TowerBash.Game.SceneContent;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TowerBash.Game.Player;
 using TowerBash.Engine.Hosting;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Ads;

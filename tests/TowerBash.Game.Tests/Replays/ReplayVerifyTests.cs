@@ -58,12 +58,14 @@ public class ReplayVerifyTests
     }
 
     [Fact]
-    public void A_tap_moved_by_one_frame_no_longer_verifies_and_the_first_differing_frame_is_named()
+    public void A_tap_moved_later_than_the_game_would_hold_it_no_longer_verifies_and_the_first_differing_frame_is_named()
     {
         var run = Runs[0];
         var inputs = run.Inputs.ToArray();
         int tap = Array.FindIndex(inputs, i => i.Kind == ReplayInput.Tap);
-        inputs[tap] = inputs[tap] with { Frame = inputs[tap].Frame + 1 };
+        // A tap a frame or two off may be held to the same frame as the original (the game holds an
+        // early tap until the figure lines up), and then it is the same run; one later than any hold is not.
+        inputs[tap] = inputs[tap] with { Frame = inputs[tap].Frame + Player.PlayerForce.TapBufferFrames + 1 };
 
         var verification = ReplayVerifier.Verify(FromFile(run with { Inputs = inputs }));
 

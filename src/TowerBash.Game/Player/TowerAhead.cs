@@ -1,12 +1,14 @@
 using TowerBash.Engine.Core;
 using TowerBash.Game.SceneContent;
 
-namespace TowerBash.Game.Autoplay;
+
+namespace TowerBash.Game.Player;
 
 /// <summary>
 /// What a player sees of the tower in front of the figure: where its front face is and at which
 /// heights it has open blocks. Read from the scene's objects only: the towers' child blocks, their
-/// positions, and whether they stand and are open.
+/// positions, and whether they stand and are open. The figure reads it to hold an early tap, the
+/// autoplayer to choose its moment.
 /// </summary>
 internal sealed class TowerAhead
 {

@@ -1,0 +1,74 @@
+using System.Numerics;
+using TowerBash.Engine.Hosting;
+using TowerBash.Engine.Timing;
+using TowerBash.Game.SceneContent;
+
+namespace TowerBash.Game.Player;
+
+/// <summary>
+/// Where a punch meets the tower's front face: the figure carried on by its own motion until the
+/// punch starts, then by the punch.
+/// <para>
+/// The figure climbs at up to 40 m/s, so the prediction follows the physics step by step: a tap's punch
+/// waits for a timed call that runs on whole frames (1/60 s) and then starts at the next physics step
+/// (1/50 s), so it starts 2 or 3 steps after the tap depending on where the frame falls between steps.
+/// Guessing that wait, or the speed, from frame-to-frame positions is off by up to 0.6 m at that speed,
+/// which is most of the room a space leaves around the figure.
+/// </para>
+/// </summary>
+internal static class PunchPath
+{
+    private const float Step = SceneClock.PhysicsStepSeconds;
+
+    /// <summary>Below this height the figure has met its trampoline: a free flight predicted further is no longer the one it takes.</summary>
+    public const float LowestArrival = 1f;
+    private static readonly float s_gravity = FigurePhysics.Gravity.Y;
+
+    /// <summary>Physics steps the figure moves on its own before a punch tapped at <paramref name="tapTime"/> starts.</summary>
+    /// <param name="tapTime">Scene time of the frame the tap comes in (before that frame runs).</param>
+    /// <param name="physicsSteps">Physics steps taken up to now.</param>
+    /// <param name="now">Scene time now; the tap may come frames later.</param>
+    public static int StepsBeforePunch(double tapTime, long physicsSteps, double now)
+    {
+        // The punch's timed call runs on the first frame at least its delay after the tap.
+        int frames = (int)Math.Ceiling(PlayerForce.PunchDelay / GameLoop.FrameSeconds - 1e-6);
+        double owed = now - physicsSteps * (double)Step + (tapTime - now) + frames * (double)GameLoop.FrameSeconds;
+        return Math.Max(0, (int)Math.Floor((owed + 1e-9) / Step));
+    }
+
+    /// <summary>
+    /// The height of the figure's centre when its front reaches <paramref name="frontZ"/>:
+    /// <paramref name="stepsBeforePunch"/> steps of free flight from (<paramref name="y"/>, <paramref name="vy"/>),
+    /// then the punch's velocity until the figure's front (<see cref="FigureBuilder.Radius"/> ahead of its centre) reaches the face.
+    /// </summary>
+    public static float ArrivalHeight(float y, float vy, float z, float frontZ, int stepsBeforePunch, Vector3 punch)
+    {
+        // The physics integrates the velocity first, then the position, once a step.
+        for (int i = 0; i < stepsBeforePunch; i++)
+        {
+            vy += s_gravity * Step;
+            y += vy * Step;
+        }
+        vy = punch.Y;
+        float front = z + FigureBuilder.Radius;
+        for (int i = 0; i < 100 && front < frontZ && punch.Z > 0f; i++)
+        {
+            vy += s_gravity * Step;
+            float next = front + punch.Z * Step;
+            float part = next > frontZ ? (frontZ - front) / (next - front) : 1f;
+            y += vy * Step * part;
+            front = next;
+        }
+        return y;
+    }
+
+    /// <summary>The same for the figure as it is now and a tap <paramref name="framesLater"/> logic frames from now.</summary>
+    public static float ArrivalHeight(PlayerForce player, float frontZ, int framesLater)
+    {
+        var position = player.Node.Position;
+        var velocity = player.rb?.Velocity ?? default;
+        var clock = player.Scene.Clock;
+        int steps = StepsBeforePunch(clock.Time + framesLater * (double)GameLoop.FrameSeconds, clock.PhysicsStepCount, clock.Time);
+        return ArrivalHeight(position.Y, velocity.Y, position.Z, frontZ, steps, player.PunchVelocity);
+    }
+}
