@@ -1,4 +1,4 @@
-using Raylib_cs;
+using TowerBash.Desktop.Window;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Device;
 
@@ -7,7 +7,7 @@ namespace TowerBash.Desktop.Device;
 /// <summary>The window's frame rate and screen sleep. A touch screen reaches raylib as the mouse, so touch needs no switch.</summary>
 internal sealed class DesktopDisplay(ILogSink log, ScreenAwake awake, WindowCalls calls) : IAppDisplay
 {
-    public void SetTargetFrameRate(int framesPerSecond) => calls.Call(() => Raylib.SetTargetFPS(Math.Max(0, framesPerSecond)));
+    public void SetTargetFrameRate(int framesPerSecond) => calls.Call(() => FramePacer.Target = framesPerSecond);
 
     public void SetMultiTouch(bool enabled) { }
 

@@ -69,7 +69,8 @@ public sealed class DesktopHost : IDisposable
         s_windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonEvents.Install(mouseEntryPoints.GetAwaiter().GetResult(), _log);
-        Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+        FramePacer.Target = options.TargetFps;
+        FramePacer.Restart();
         if (options.WindowX is int x && options.WindowY is int y && OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
         _windowed = Placement(fullscreen: false);
         if (options.StartFullscreen) Raylib.ToggleBorderlessWindowed();
@@ -391,12 +392,19 @@ public sealed class DesktopHost : IDisposable
     /// <summary>True while the frame drawn last waits to be shown (see <see cref="DesktopHostOptions.ShowFrameAfterNextStep"/>).</summary>
     internal bool FramePending => _framePending;
 
-    /// <summary>Ends the frame drawn last: swaps it onto the screen (after the driver has finished it) and reads the window's events.</summary>
+    /// <summary>
+    /// Ends the frame drawn last as raylib's EndDrawing does (its batch drawn, the buffers swapped once
+    /// the driver has finished it, the frame's turn waited for, the window's events read), with
+    /// <see cref="FramePacer"/>'s wait in place of raylib's.
+    /// </summary>
     internal void ShowPendingFrame()
     {
         if (!_framePending) return;
         _framePending = false;
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        FramePacer.WaitForTurn();
+        Raylib.PollInputEvents();
     }
 
     // The modal's frame; true while it holds the window (the frame it closes included), so neither

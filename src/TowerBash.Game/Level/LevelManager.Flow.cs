@@ -5,6 +5,7 @@ using TowerBash.Engine.Animation;
 using TowerBash.Engine.Core;
 using TowerBash.Engine.Mathematics;
 using TowerBash.Engine.Physics;
+using TowerBash.Engine.Timing;
 using TowerBash.Engine.Tweens;
 using TowerBash.Engine.Ui;
 using TowerBash.Game.Persistence;
@@ -21,6 +22,15 @@ public sealed partial class LevelManager
     public const float StartDelaySeconds = 0.6f;
     public const int HintSeconds = 5;
     public const float SecondChanceOfferSeconds = 5f;
+
+    /// <summary>
+    /// Seconds between a death and the offer that dims the screen: the death's flash, shake and held
+    /// frames are seen first. Scene time, so a run repeats.
+    /// </summary>
+    public const float DeathMomentSeconds = 0.6f;
+
+    /// <summary>Frames the whole game holds still at a death, as at a crush.</summary>
+    public const int DeathHoldFrames = 4;
     public const float ReturnDelaySeconds = 0.3f;
     public const float NextLevelDelaySeconds = 0.3f;
     public const float TruckDelaySeconds = 0.6f;
@@ -94,11 +104,18 @@ public sealed partial class LevelManager
         player.Node.Position = deadFigureParking;
         if (player.rb is not null) player.rb.IsKinematic = true;
         runEvent?.Invoke(RunEvents.Death);
+        Scene.System<HitStop>().Hold(DeathHoldFrames);
         if (secondChanceOff)
         {
             inGameUI?.SetActive(false);
             return;
         }
+        CallLater(offerSecondChance, DeathMomentSeconds);
+    }
+
+    // The offer after the death's moment, its countdown from then.
+    private void offerSecondChance()
+    {
         endSecondChangeUI?.SetActive(true);
         if (endSecondChangeSlider is not null)
         {

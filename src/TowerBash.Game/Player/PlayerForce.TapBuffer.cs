@@ -63,27 +63,45 @@ public sealed partial class PlayerForce
     /// closest to the middle of one of its openings; 0 when none comes within <see cref="LinedUpBand"/>
     /// in that time, or the figure is not in front of a tower.
     /// </summary>
-    private int framesUntilLinedUp()
+    private int framesUntilLinedUp() => lineUp(out _, out _, out int wait) ? wait : 0;
+
+    /// <summary>
+    /// What a tap now would do: true when it goes through an opening of the tower ahead (at once or
+    /// held); <paramref name="arrival"/> is the height a punch tapped now meets the face at (NaN when
+    /// no tower is in reach), <paramref name="opening"/> the index in <see cref="TowerAhead"/> of the
+    /// opening it goes through, <paramref name="wait"/> the frames it would be held.
+    /// </summary>
+    internal bool lineUp(out float arrival, out int opening, out int wait)
     {
-        if (levelManager is null || rb is null) return 0;
+        arrival = float.NaN;
+        opening = -1;
+        wait = 0;
+        if (levelManager is null || rb is null) return false;
         float z = Node.Position.Z;
         _towerAhead.Read(levelManager.spawn_Poss, z);
-        if (!_towerAhead.Found || _towerAhead.OpeningCentres.Count == 0 || _towerAhead.FrontZ - z > HoldReach) return 0;
-        int best = 0;
+        if (!_towerAhead.Found || _towerAhead.FrontZ - z > HoldReach) return false;
+        var openings = _towerAhead.OpeningCentres;
         float bestMiss = float.MaxValue;
         for (int k = 0; k <= TapBufferFrames; k++)
         {
-            float arrival = PunchPath.ArrivalHeight(this, _towerAhead.FrontZ, k);
-            if (arrival < PunchPath.LowestArrival) break;
-            var openings = _towerAhead.OpeningCentres;
+            float at = PunchPath.ArrivalHeight(this, _towerAhead.FrontZ, k);
+            if (k == 0) arrival = at;
+            if (at < PunchPath.LowestArrival || (k > 0 && !HoldsEarlyTaps)) break;
             for (int i = 0; i < openings.Count; i++)
             {
-                float miss = MathF.Abs(arrival - openings[i]);
+                float miss = MathF.Abs(at - openings[i]);
                 if (miss >= bestMiss) continue;
                 bestMiss = miss;
-                best = k;
+                wait = k;
+                opening = i;
             }
         }
-        return bestMiss <= LinedUpBand ? best : 0;
+        if (bestMiss <= LinedUpBand) return true;
+        opening = -1;
+        wait = 0;
+        return false;
     }
+
+    /// <summary>The tower ahead as the last <see cref="lineUp"/> read it.</summary>
+    internal TowerAhead TowerAheadRead => _towerAhead;
 }

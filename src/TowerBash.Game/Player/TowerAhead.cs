@@ -13,9 +13,13 @@ namespace TowerBash.Game.Player;
 internal sealed class TowerAhead
 {
     private readonly List<float> _openings = new();
+    private readonly List<Node> _openingBlocks = new();
 
     /// <summary>World heights of the middles of the open blocks still standing, bottom first.</summary>
     public IReadOnlyList<float> OpeningCentres => _openings;
+
+    /// <summary>The open blocks whose middles <see cref="OpeningCentres"/> holds, in the same order.</summary>
+    public IReadOnlyList<Node> OpeningBlocks => _openingBlocks;
 
     /// <summary>World z of the tower's front face.</summary>
     public float FrontZ { get; private set; }
@@ -27,10 +31,12 @@ internal sealed class TowerAhead
     {
         Found = false;
         _openings.Clear();
+        _openingBlocks.Clear();
         float best = float.MaxValue;
         Node? ahead = null;
-        foreach (var tower in towers)
+        for (int t = 0; t < towers.Count; t++)
         {
+            var tower = towers[t];
             if (!tower.Object.ActiveInHierarchy || tower.ChildCount == 0) continue;
             float front = tower.Position.Z - SceneLayout.BlockDepth / 2f;
             if (front < figureZ - 0.2f || front >= best) continue;
@@ -45,6 +51,7 @@ internal sealed class TowerAhead
             var block = ahead.GetChild(i);
             if (!block.Object.ActiveInHierarchy || block.Object.Tag != Tags.Space) continue;
             _openings.Add(block.Position.Y + SceneLayout.BlockHeight / 2f);
+            _openingBlocks.Add(block);
         }
     }
 }

@@ -52,7 +52,8 @@ public sealed class ReplayStore
         if (replay.IsDaily)
         {
             string daily = DailyFileName(replay.Daily!, replay.Player);
-            if (ReplayRanking.IsBetter(replay.Outcome, Read(daily)?.Outcome) || (Read(daily) is null && replay.Outcome.Result != ReplayOutcome.Stopped))
+            var kept = Playable(Read(daily));
+            if (ReplayRanking.IsBetter(replay.Outcome, kept?.Outcome) || (kept is null && replay.Outcome.Result != ReplayOutcome.Stopped))
                 Open(daily).Write(bytes);
         }
         else if (ReplayRanking.IsBetter(replay.Outcome, Best(replay.Level)?.Outcome))
@@ -61,8 +62,11 @@ public sealed class ReplayStore
         }
     }
 
-    /// <summary>The best finished run of <paramref name="level"/> kept here; null when none.</summary>
-    public Replay? Best(int level) => Read(BestFileName(level));
+    /// <summary>
+    /// The best finished run of <paramref name="level"/> kept here; null when none. A run of another
+    /// simulation version played another game: it is neither raced nor beaten, only replaced.
+    /// </summary>
+    public Replay? Best(int level) => Playable(Read(BestFileName(level)));
 
     /// <summary>Each local player's best run of the day, best first (finished by frames then coins, then the others).</summary>
     public IReadOnlyList<Replay> Daily(string date)
@@ -70,7 +74,7 @@ public sealed class ReplayStore
         var runs = new List<Replay>();
         foreach (string path in Files(DailyPrefix + date + "-"))
         {
-            if (Read(Path.GetFileName(path)) is { } replay && replay.Daily == date) runs.Add(replay);
+            if (Playable(Read(Path.GetFileName(path))) is { } replay && replay.Daily == date) runs.Add(replay);
         }
         runs.Sort((a, b) => ReplayRanking.Compare(a.Outcome, b.Outcome));
         return runs;
@@ -96,6 +100,8 @@ public sealed class ReplayStore
         byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(player));
         return (plain.Length == 0 ? "player" : plain.ToString()) + "-" + Convert.ToHexStringLower(hash, 0, 4);
     }
+
+    private static Replay? Playable(Replay? replay) => replay is { Simulation: SimulationVersion.Current } ? replay : null;
 
     private Replay? Read(string fileName)
     {

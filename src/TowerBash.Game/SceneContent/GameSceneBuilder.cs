@@ -52,6 +52,14 @@ internal static class GameSceneBuilder
         var finish = Finish.Build(scene);
         var figure = FigureBuilder.Build(scene, levelManager.playerDefaultPosition, maintainer);
         var (follow, camera) = CameraRig.Build(scene, figure, finish, levelManager.playerDefaultPosition);
+        var mark = scene.CreateObject("tapMark");
+        var markLine = mark.Look(Engine.Rendering.PrimitiveMesh.Cube, new System.Numerics.Vector3(SceneLayout.BlockWidth - 1f, 0.16f, 0.06f), TapMark.Searching, emission: 0.4f);
+        markLine.Enabled = false;
+        mark.AddComponent<TapMark>(m =>
+        {
+            m.player = figure.Force;
+            m.line = markLine;
+        });
         var shake = camera.Object.GetComponent<CameraShake>()!;
         var vibrator = new CameraShakeVibrator(shake);
         maintainer.vibrator = vibrator;

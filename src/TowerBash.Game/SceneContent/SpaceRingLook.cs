@@ -23,6 +23,19 @@ public sealed class SpaceRingLook : Component
     /// <summary>The rim pieces, every other one striped.</summary>
     internal List<MeshRenderer> Rim => _rim;
 
+    /// <summary>The rim glows: a tap now would take the figure through this opening.</summary>
+    public bool Marked { get; private set; }
+
+    /// <summary>How strongly a marked rim glows.</summary>
+    public const float MarkGlow = 0.85f;
+
+    public void Mark(bool on)
+    {
+        if (on == Marked) return;
+        Marked = on;
+        for (int i = 0; i < _rim.Count; i++) _rim[i].Emission = on ? MarkGlow : 0f;
+    }
+
     public void ShowTurning(bool turns)
     {
         ShowsTurning = turns;

@@ -1,3 +1,4 @@
+using TowerBash.Game.Level;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Platform.Ads;
 using TowerBash.Game.Persistence;
@@ -28,6 +29,7 @@ public class ManagerAdsTests
         int secondChances = 0, skips = 0;
         int levelBefore = g.Level.level;
         g.Level.playerDeath();
+        Assert.True(g.Host.RunUntil(() => g.Screens.SecondChanceOffer.ActiveSelf, 2), "the offer never followed the death");
         int from = g.Log.Lines.Count;
 
         ManagerAds.Instance!.SetRBVideoSourceAndShow(source);
@@ -55,6 +57,7 @@ public class ManagerAdsTests
     {
         var g = LoadedGame();
         g.Level.playerDeath();
+        Assert.True(g.Host.RunUntil(() => g.Screens.SecondChanceOffer.ActiveSelf, 2), "the offer never followed the death");
         ManagerAds.Instance!.SetRBVideoSourceAndShow("Chance");
         g.Ads.FinishShow(watchedToEnd: true);
         g.Host.RunFrames(1);

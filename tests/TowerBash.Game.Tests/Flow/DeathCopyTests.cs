@@ -25,7 +25,7 @@ public class DeathCopyTests
         Vector3 diedAt = default;
         Assert.True(g.Host.RunUntil(() =>
         {
-            if (g.Screens.SecondChanceOffer.ActiveInHierarchy) return true;
+            if (!g.Game.Player.Object.ActiveInHierarchy) return true;
             diedAt = g.Game.Player.Node.Position;
             return false;
         }, 30), "the figure never died");

@@ -12,7 +12,8 @@ public class FlowDelayTests
     {
         { "StartGameButton -> delayStartGame", 0.6, g => g.Level.StartGameButton(), g => g.Game.Player.tap },
         { "StartGameButton -> hint hidden", 5.0, g => { g.Screens.Hint.SetActive(true); g.Level.StartGameButton(); }, g => !g.Screens.Hint.ActiveSelf },
-        { "playerDeath -> smashedActive", 5.0, g => g.Level.playerDeath(), g => g.Screens.Failed.ActiveSelf },
+        { "playerDeath -> second chance offer", LevelManager.DeathMomentSeconds, g => g.Level.playerDeath(), g => g.Screens.SecondChanceOffer.ActiveSelf },
+        { "playerDeath -> smashedActive", LevelManager.DeathMomentSeconds + LevelManager.SecondChanceOfferSeconds, g => g.Level.playerDeath(), g => g.Screens.Failed.ActiveSelf },
         { "SecondChance -> respawnGoAhead", 0.3, g => g.Level.SecondChance(), g => g.Game.Player.tap },
         { "NextGameButton -> nextGoAhead", 0.3, g => g.Level.NextGameButton(), g => g.Game.Player.tap },
         { "onCompleted -> truckAnimation", 0.6, g => g.Level.onCompleted(), g => g.Level.IsCallPending("completedMenuActive") },

@@ -67,6 +67,12 @@ public class ReplayFilesTests
             store.Keep(finished with { Outcome = finished.Outcome with { FinishFrame = f - 50 } });
             Assert.Equal(f - 50, store.Best(4)!.Outcome.FinishFrame);
 
+            // A best of another simulation version played another game: not raced, replaced by the next finish.
+            store.Keep(finished with { Level = 5, Simulation = SimulationVersion.Current - 1, Outcome = finished.Outcome with { FinishFrame = 1 } });
+            Assert.Null(store.Best(5));
+            store.Keep(finished with { Level = 5 });
+            Assert.Equal(f, store.Best(5)!.Outcome.FinishFrame);
+
             File.WriteAllText(Path.Join(store.Folder, ReplayStore.BestFileName(4)), "{\"format\":1}");
             Assert.Null(store.Best(4));
             Assert.Contains(Directory.GetFiles(store.Folder), f => f.Contains(ReplayStore.BestFileName(4) + ".damaged-", StringComparison.Ordinal));

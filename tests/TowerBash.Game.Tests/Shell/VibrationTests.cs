@@ -1,3 +1,4 @@
+using TowerBash.Game.Level;
 using System.Numerics;
 using TowerBash.Engine.Platform;
 using TowerBash.Game.Persistence;
@@ -41,7 +42,8 @@ public class VibrationTests
         Assert.True(shake.IsShaking);
         Assert.NotEqual(Vector3.Zero, play.Game.MainCamera.ViewOffset);
         Assert.Equal(before, cameraNode.LocalPosition);
-        play.Host.RunSeconds(0.12);
+        // The shake runs on the game's clock, which a death holds still for a few frames.
+        play.Host.RunSeconds(0.12 + LevelManager.DeathHoldFrames / 60.0);
         Assert.False(shake.IsShaking);
         Assert.Equal(Vector3.Zero, play.Game.MainCamera.ViewOffset);
     }

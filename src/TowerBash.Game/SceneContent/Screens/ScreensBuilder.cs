@@ -97,6 +97,7 @@ internal static class ScreensBuilder
         completedRoot = completed.Root;
         var daily = DailyFlow.Build(root, menu.Root, play.Root, lm, startPlay);
 
+        DeathFlash.Build(root, lm);
         var bonus = BadgesAndBusy.BonusBadge(root);
         var leaderboard = LeaderboardScreen.Build(root);
         var busy = BadgesAndBusy.Busy(root);
