@@ -12,6 +12,8 @@ using TowerBash.Bench.Soak;
 // "promotion-panel" times the menu with and without the promotion video playing;
 // "demo-screenshot PATH [FRAMES]" saves a picture of the renderer's demo scene;
 // "sounds [DIR]" writes every effect and some offline mixes as WAV files and prints their loudness, aliasing and peaks;
+// "scores-load [--url URL] [--clients N] [--seconds S] [--submitters K] [--levels L]" drives a running score server;
+// "scores-verify [LEVEL...]" times the server's verifier against the level's play time;
 // "process" runs the game, a bare window and the naive program as processes of their own (peak memory, start-up);
 // anything else goes to BenchmarkDotNet.
 // The process bench's children come first and alone, so they load nothing else of the bench.
@@ -31,6 +33,8 @@ static int Modes(string[] args)
     }
     if (args.Length > 0 && args[0] == "sounds") return TowerBash.Bench.Sounds.SoundsBench.Run(args[1..]);
     if (args.Length > 0 && args[0] == "soak") return SoakRun.Run(args[1..]);
+    if (args.Length > 0 && args[0] == "scores-load") return TowerBash.Bench.Scores.ScoresLoadBench.Run(args[1..]);
+    if (args.Length > 0 && args[0] == "scores-verify") return TowerBash.Bench.Scores.VerifySpeedBench.Run(args[1..]);
     if (args.Length > 0 && args[0] == "clear-rates") return TowerBash.Bench.ClearRates.ClearRateBench.Run(args[1..]);
     if (args.Length > 0 && args[0] == "headless") return HeadlessSpeedBench.Run(args[1..]);
     if (args.Length > 0 && args[0] == "frame-time") return FrameTimeBench.Run(args[1..]);

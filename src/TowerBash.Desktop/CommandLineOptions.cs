@@ -52,6 +52,7 @@ public sealed record CommandLineOptions
     public string? ReplayPath { get; init; }
     public string? VerifyPath { get; init; }
     public DateOnly? Daily { get; init; }
+    public Uri? Scores { get; init; }
 
     /// <summary>The first of help, version, progress, layout, headless that is asked for; else the window.</summary>
     public ProgramMode Mode =>
@@ -105,6 +106,8 @@ public sealed record CommandLineOptions
           --window WxH            the window's size in pixels, and the headless screen's (default 540x960)
           --player NAME           play as NAME, with their own progress, sound and settings
                                   (default: the last player, else the system user name)
+          --scores URL            a score server (http or https): the leaderboard shows its tables, and
+                                  each finished level's and daily run's replay is sent to it (the window, --headless --autoplay)
           --mute                  turn the sound off, kept for later starts (M toggles it in the window)
           --msaa                  smooth edges with 4x multisampling (the window; costly without a GPU)
           --version               print the version, the commit and the simulation version, and exit
@@ -136,6 +139,8 @@ public sealed record CommandLineOptions
         if (Daily is not null && Levels is not null) return "--levels counts levels; a daily challenge is one run";
         if (Daily is not null && Seed is not null) return "--daily names the day's seed: not with --seed";
         if (!window && ScreenshotPath is not null) return "--screenshot needs the window (not with --headless, --print-progress or --dump-layout)";
+        if (Scores is not null && !(window || (Mode == ProgramMode.Headless && Autoplay)) || (Scores is not null && ReplayPath is not null))
+            return "--scores needs a game played (the window or --headless --autoplay), not a replay";
         if (!window && NoFocusPause) return "--no-focus-pause needs the window (not with --headless, --print-progress or --dump-layout)";
         if (!window && Msaa) return "--msaa needs the window (not with --headless, --print-progress or --dump-layout)";
         if (Levels is not null && !Autoplay) return "--levels counts autoplayed levels: add --autoplay";
@@ -215,6 +220,8 @@ public sealed record CommandLineOptions
         ["--replay"] = (o, v) => v.Length == 0 ? (o, "the file is empty") : (o with { ReplayPath = v }, null),
         ["--verify"] = (o, v) => v.Length == 0 ? (o, "the file is empty") : (o with { VerifyPath = v }, null),
         ["--daily"] = (o, v) => Game.Replays.DailyChallenge.TryParseDate(v, out var day) ? (o with { Daily = day }, null) : (o, $"'{v}' is not a date YYYY-MM-DD"),
+        ["--scores"] = (o, v) => Game.Services.Scores.ScoresClient.ParseAddress(v) is { } server ? (o with { Scores = server }, null)
+            : (o, $"'{v}' is not an http or https address (such as http://127.0.0.1:5080)"),
         ["--player"] = (o, v) => v.Trim().Length == 0 ? (o, "the name is empty") : (o with { Player = v }, null),
         ["--screenshot"] = (o, v) => v.Length == 0 ? (o, "the path is empty") : (o with { ScreenshotPath = v }, null),
         ["--remote-config"] = (o, v) => v.Length == 0 ? (o, "the address is empty") : (o with { RemoteConfig = v }, null),

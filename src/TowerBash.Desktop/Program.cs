@@ -134,6 +134,11 @@ public static class Program
             var sound = new SoundPreference(playerFolder, log, readOnly);
             if (playing.Mute) sound.SetMuted(true);
 
+            // A score server gives the seed of this player's levels, so it is asked before one is drawn.
+            using var scores = playing.Mode is ProgramMode.Window or ProgramMode.Headless && playing.ReplayPath is null
+                ? ScoresLink.Open(playing, playerFolder, log)
+                : null;
+            playing = playing with { Seed = ScoresLink.Seed(playing, scores, log) };
             if (playing.Mode != ProgramMode.PrintProgress && playing.Seed is null)
             {
                 // A run on a seed from the system's entropy can be played again only if the seed is known.
@@ -146,7 +151,7 @@ public static class Program
             int code = playing.Mode switch
             {
                 ProgramMode.PrintProgress => PrintProgress(stdout),
-                _ => RunScene(playing, sound, stdout, stderr, dataFolder),
+                _ => RunScene(playing, sound, stdout, stderr, dataFolder, scores),
             };
             context.Player.Statistics.Save();
             if (playing.Mode != ProgramMode.Window && UnsavedProgress.Report(store, stderr)) return ExitCannotRun;
@@ -167,7 +172,8 @@ public static class Program
     /// <summary>
     /// The modes that build the scene: the layout dump, the headless run and the game window.
     /// </summary>
-    private static int RunScene(CommandLineOptions options, SoundPreference sound, TextWriter stdout, TextWriter stderr, string dataFolder)
+    private static int RunScene(CommandLineOptions options, SoundPreference sound, TextWriter stdout, TextWriter stderr, string dataFolder,
+        Game.Services.Scores.ScoresSync? scores)
     {
         switch (options.Mode)
         {
@@ -187,10 +193,12 @@ public static class Program
                     DesktopPlatform.Headless(options, ShellSetup.Social(options, dataFolder, UtilScript.Sink)), options.Frames,
                     stateHash: options.PrintStateHash,
                     record: options.RecordDir is { } into ? new Game.Replays.ReplayFolder(into, UtilScript.Sink) : null,
-                    daily: options.Daily, tapErrorMs: options.TapErrorMs ?? 0);
+                    daily: options.Daily, tapErrorMs: options.TapErrorMs ?? 0,
+                    recorded: scores is null ? null : replay => ScoresLink.Offer(scores, replay));
+                if (scores is not null) ScoresLink.SendBeforeExit(scores, UtilScript.Sink);
                 return ExitOk;
             default:
-                return WindowMode.Run(options, UtilScript.Sink, sound, dataFolder);
+                return WindowMode.Run(options, UtilScript.Sink, sound, dataFolder, scores);
         }
     }
 }

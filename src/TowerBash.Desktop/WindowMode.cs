@@ -48,10 +48,12 @@ internal sealed class WindowMode : IDisposable
     private readonly WindowSettings _settings;
     private readonly Game.Profiles.PlayerProfile _player;
     private ReplaySession? _replaySession;
+    private readonly Game.Services.Scores.ScoresSync? _scores;
 
-    private WindowMode(CommandLineOptions options, ILogSink log, SoundPreference soundPreference)
+    private WindowMode(CommandLineOptions options, ILogSink log, SoundPreference soundPreference, Game.Services.Scores.ScoresSync? scores)
     {
         _options = options;
+        _scores = scores;
         _log = log;
         _soundPreference = soundPreference;
         _quality = ShellSetup.Quality(options, log);
@@ -76,7 +78,8 @@ internal sealed class WindowMode : IDisposable
         };
     }
 
-    public static int Run(CommandLineOptions options, ILogSink log, SoundPreference soundPreference, string dataFolder)
+    public static int Run(CommandLineOptions options, ILogSink log, SoundPreference soundPreference, string dataFolder,
+        Game.Services.Scores.ScoresSync? scores = null)
     {
         // A screenshot needs no screen: Xvfb stands in when no display is set. It must outlive every
         // connection to it, so it is made first and closed last.
@@ -91,7 +94,7 @@ internal sealed class WindowMode : IDisposable
             return Program.ExitCannotRun;
         }
         using var shownOn = display;
-        using var start = new WindowMode(options, log, soundPreference);
+        using var start = new WindowMode(options, log, soundPreference, scores);
         start.BuildAhead(dataFolder);
         return start.Play();
     }
@@ -149,6 +152,13 @@ internal sealed class WindowMode : IDisposable
             {
                 if (on != game.Ghost.Shown) replays.ToggleGhost();
             });
+            if (_scores is { } scores)
+            {
+                _replays.Recorder.Recorded += replay => ScoresLink.Offer(scores, replay);
+                var desk = _replays;
+                var daily = game.Screens.Daily;
+                game.Screens.Leaderboard.remote = new Game.Services.Scores.ScoresLeaderboard(game, scores, desk.Race, () => daily.today(), _log, _player.Folder ?? dataFolder);
+            }
         }
         return game;
     }

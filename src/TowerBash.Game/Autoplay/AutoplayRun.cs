@@ -26,13 +26,16 @@ public static class AutoplayRun
     /// <param name="record">Where each level's replay goes (<c>--record</c>); none when null.</param>
     /// <param name="daily">Plays that day's challenge (one run) instead of the stored levels.</param>
     /// <param name="tapErrorMs">A person's timing error for the taps, drawn from a stream seeded by <paramref name="seed"/>; 0 plays plainly.</param>
+    /// <param name="recorded">Also gets each run's replay as it ends (the score server's outbox).</param>
     public static IReadOnlyList<LevelReport> Run(long seed, int levels, bool adsNoFill, TextWriter output, GamePlatform? platform = null,
-        int? maxFrames = null, bool stateHash = false, ReplayFolder? record = null, DateOnly? daily = null, double tapErrorMs = 0)
+        int? maxFrames = null, bool stateHash = false, ReplayFolder? record = null, DateOnly? daily = null, double tapErrorMs = 0,
+        Action<Replay>? recorded = null)
     {
         var game = GameScene.Create(new GameRandom(seed), platform ?? new GamePlatform());
-        using var recorder = record is null ? null : new ReplayRecorder(game, new RecorderOptions { Seed = seed, Clock = () => DateTime.UtcNow });
+        using var recorder = record is null && recorded is null ? null : new ReplayRecorder(game, new RecorderOptions { Seed = seed, Clock = () => DateTime.UtcNow });
         // A run nothing was done in (the level standing when the run ends) is not worth a file.
-        if (recorder is not null) recorder.Recorded += r => { if (r.Inputs.Count > 0) record!.Write(r); };
+        if (recorder is not null && record is not null) recorder.Recorded += r => { if (r.Inputs.Count > 0) record.Write(r); };
+        if (recorder is not null && recorded is not null) recorder.Recorded += recorded;
         if (game.AdNetwork is HeadlessRewardedVideoAds ads)
         {
             ads.NoFill = adsNoFill;

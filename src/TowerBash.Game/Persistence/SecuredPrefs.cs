@@ -150,9 +150,8 @@ public static class SecuredPrefs
             using var des = NewCipher(password, salt);
             byte[] opened = des.DecryptCbc(data.AsSpan(SaltLength), salt.AsSpan(0, IvLength), PaddingMode.PKCS7);
 
-            ReadOnlySpan<byte> text = opened;
-            if (text.StartsWith(Utf8.Preamble)) text = text[Utf8.Preamble.Length..];
-            plain = Utf8.GetString(text);
+            // Sealed texts never carry a byte-order mark: the encoding writes none, so none is looked for.
+            plain = Utf8.GetString(opened);
             return true;
         }
         catch (Exception e) when (IsCipherFailure(e))

@@ -59,6 +59,18 @@ public sealed class ReplayDesk : IDisposable
         return shown;
     }
 
+    /// <summary>
+    /// A run picked from elsewhere (a score server's board) to race: its ghost runs whenever its day's
+    /// daily run, or its seed's level, stands, in place of the best kept one.
+    /// </summary>
+    public void Race(Replay run)
+    {
+        _chosen = run;
+        _raced = (-1, null);
+    }
+
+    private Replay? _chosen;
+
     /// <summary>Ends the run under way (the window closes) and keeps it.</summary>
     public void Stop() => Recorder.Stop();
 
@@ -86,6 +98,11 @@ public sealed class ReplayDesk : IDisposable
         var standing = (lm.level, lm.dailyDate);
         if (standing == _raced || _store is null) return;
         _raced = standing;
+        if (_chosen is { } chosen && (lm.dailyDate is { } today ? chosen.Daily == today : chosen.Daily is null && chosen.Seed == lm.seed && chosen.Level == lm.level))
+        {
+            _game.Ghost.Race(chosen);
+            return;
+        }
         _game.Ghost.Race(lm.dailyDate is { } day
             ? _store.Daily(day).FirstOrDefault(r => r.Outcome.IsFinished)
             : _store.Best(lm.level));

@@ -58,6 +58,13 @@ public class SynthTests
 
         Assert.Equal(Make(5), Make(5));
         Assert.NotEqual(Make(5), Make(6));
+        // xorshift32 from seed 5 through the one-pole low-pass at 3 kHz under the hit envelope,
+        // worked out apart from this code.
+        var noise = Make(5);
+        foreach (var (i, expected) in new[] { (1, -0.0165301f), (2, 0.0020205f), (50, 0.4239450f), (100, -0.2022935f), (500, 0.0178373f) })
+        {
+            Assert.Equal(expected, noise[i], 4);
+        }
     }
 
     [Fact]

@@ -55,6 +55,34 @@ public class ExplosionAndDeterminismTests
         }
     }
 
+    public static TheoryData<ForceMode, float, float> Pushes() => new()
+    {
+        // how the push acts, the body's mass, the speed it leaves at (a push of 50: 100 faded by half at 6 of 12 m)
+        { ForceMode.Force, 2f, 50f / 2f * 0.02f },
+        { ForceMode.Acceleration, 2f, 50f * 0.02f },
+        { ForceMode.Impulse, 8f, 50f / 8f },
+        // 50 m/s is past the explosions' speed limit: held at 16.
+        { ForceMode.VelocityChange, 2f, 16f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pushes))]
+    public void An_explosion_gives_a_free_body_the_speed_its_push_mode_and_mass_make(ForceMode mode, float mass, float speed)
+    {
+        var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var body = f.DynamicSphere("ball", new Vector3(6, 0, 0), mass: mass).GetComponent<RigidBody>()!;
+        f.Steps(1);
+
+        body.AddExplosionForce(100f, Vector3.Zero, 12f, 0f, mode);
+        f.Steps(1);
+
+        // Straight away from the centre.
+        Assert.Equal(speed, body.Velocity.X, 3);
+        Assert.Equal(0f, body.Velocity.Y, 3);
+        Assert.Equal(0f, body.Velocity.Z, 3);
+    }
+
     [Fact]
     public void Two_identical_runs_end_in_identical_poses()
     {

@@ -134,67 +134,6 @@ public class RoutinesTests
     }
 
     [Fact]
-    public void Stopping_the_routines_of_a_component_stops_them_where_they_are()
-    {
-        int count = 0;
-        IEnumerator CountUp()
-        {
-            while (true) { count++; yield return null; }
-        }
-        var routine = _probe.Run(CountUp());
-        _host.RunFrames(3);
-
-        _probe.StopAllRoutines();
-        _host.RunFrames(3);
-
-        Assert.Equal(4, count);
-        Assert.False(routine.IsRunning);
-        Assert.Equal(0, _scene.Routines.RunningCount);
-    }
-
-    [Fact]
-    public void Deactivating_the_object_stops_its_routines_and_reactivating_does_not_resume_them()
-    {
-        int count = 0;
-        IEnumerator CountUp()
-        {
-            while (true) { count++; yield return null; }
-        }
-        var parent = _scene.CreateObject("parent");
-        var child = _scene.CreateObject("child", parent.Node).Add<Probe>(_log, "c");
-        var routine = child.Run(CountUp());
-        _host.RunFrames(2);
-
-        parent.SetActive(false);
-        parent.SetActive(true);
-        _host.RunFrames(3);
-
-        Assert.Equal(3, count);
-        Assert.False(routine.IsRunning);
-    }
-
-    [Fact]
-    public void Disabling_a_component_leaves_its_routines_running_but_deactivating_its_object_stops_them()
-    {
-        int count = 0;
-        IEnumerator CountUp()
-        {
-            while (true) { count++; yield return null; }
-        }
-        var routine = _probe.Run(CountUp());
-
-        _probe.Enabled = false;
-        _host.RunFrames(2);
-        Assert.Equal(3, count);
-
-        _probe.Object.SetActive(false);
-        _host.RunFrames(2);
-
-        Assert.Equal(3, count);
-        Assert.False(routine.IsRunning);
-    }
-
-    [Fact]
     public void A_routine_that_ends_by_stopping_an_earlier_routine_leaves_the_others_running()
     {
         var hintObject = _scene.CreateObject("hint");
@@ -255,19 +194,43 @@ public class RoutinesTests
         Assert.Equal(new long[] { 11, 12 }, resumedAt);
     }
 
-    [Fact]
-    public void Routines_of_a_destroyed_component_stop()
+    public static TheoryData<string, int, bool> Interruptions() => new()
     {
-        int count = 0;
+        // what happens to the routine's owner after two frames, the count three frames later, still running
+        { "its routines are stopped", 3, false },
+        { "its object's parent is deactivated and activated again", 3, false },
+        { "its object is deactivated", 3, false },
+        { "it is destroyed", 3, false },
+        { "it is disabled", 6, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Interruptions))]
+    public void A_routine_stops_where_it_is_with_its_component_and_object_but_runs_on_while_the_component_is_disabled(
+        string what, int count, bool running)
+    {
+        int counted = 0;
         IEnumerator CountUp()
         {
-            while (true) { count++; yield return null; }
+            while (true) { counted++; yield return null; }
         }
-        var routine = _probe.Run(CountUp());
-        _scene.DestroyComponent(_probe);
+        var parent = _scene.CreateObject("parent");
+        var owner = _scene.CreateObject("owner", parent.Node).Add<Probe>(_log, "c");
+        var routine = owner.Run(CountUp());
+        _host.RunFrames(2);
+
+        switch (what)
+        {
+            case "its routines are stopped": owner.StopAllRoutines(); break;
+            case "its object's parent is deactivated and activated again": parent.SetActive(false); parent.SetActive(true); break;
+            case "its object is deactivated": owner.Object.SetActive(false); break;
+            case "it is destroyed": _scene.DestroyComponent(owner); break;
+            default: owner.Enabled = false; break;
+        }
         _host.RunFrames(3);
 
-        Assert.Equal(1, count);
-        Assert.False(routine.IsRunning);
+        Assert.Equal(count, counted);
+        Assert.Equal(running, routine.IsRunning);
+        Assert.Equal(running ? 1 : 0, _scene.Routines.RunningCount);
     }
 }

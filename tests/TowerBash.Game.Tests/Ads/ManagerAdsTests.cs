@@ -120,4 +120,36 @@ public class ManagerAdsTests
         g.Host.RunFrames(1);
         Assert.Empty(AdLines(g, from));
     }
+
+    [Fact]
+    public void A_loaded_video_is_not_loaded_again_when_a_control_or_the_shell_asks()
+    {
+        var g = LoadedGame();
+        int requests = g.Ads.LoadRequests.Count;
+
+        g.Game.Ads.LoadAfterMiss();
+        g.Game.Ads.Setup();
+        g.Host.RunSeconds(1);
+
+        Assert.Equal(requests, g.Ads.LoadRequests.Count);
+        Assert.True(g.Game.Ads.IsVideoReady);
+    }
+
+    [Fact]
+    public void Without_its_network_the_component_asks_for_nothing_and_stays_quiet_of_errors_but_its_own()
+    {
+        var g = LoadedGame();
+        var ads = g.Game.Ads;
+        g.Game.Scene.Destroy(ads.Object);
+        int requests = g.Ads.LoadRequests.Count;
+
+        // A control still holding the component presses after it has gone.
+        ads.LoadAfterMiss();
+        ads.Setup();
+        ads.SetRBVideoSourceAndShow("chance");
+
+        Assert.Equal(requests, g.Ads.LoadRequests.Count);
+        Assert.False(ads.IsVideoReady);
+        Assert.Equal(0, g.Ads.ShowCount);
+    }
 }

@@ -12,6 +12,9 @@ namespace TowerBash.Game.SceneContent.Screens;
 /// <summary>
 /// The leaderboard screen the local social service shows: the ten best players by level, the
 /// player's own row highlighted (and shown below the ten when it is further down), a close control.
+/// With a score server (<see cref="remote"/>) its tabs are the server's PROGRESS and TODAY boards,
+/// a row's tap takes that run's ghost, and one line says when the server cannot be reached (the
+/// local tables stay shown then).
 /// </summary>
 public sealed class LeaderboardScreen : Component, ILeaderboardView
 {
@@ -33,6 +36,8 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
     internal Button? levelsTab;
     internal Button? todayTab;
     internal TextLabel? titleText;
+    internal TextLabel? statusText;
+    internal TextLabel? levelsCaption;
     private Action? signIn;
     private (IReadOnlyList<LeaderboardEntry> Top, string PlayerId, LeaderboardEntry? Outside, int? Rank)? lastBoard;
 
@@ -43,6 +48,12 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
     public Func<string>? todayDate;
 
     public const string NoDailyRuns = "NO DAILY RUNS TODAY";
+
+    /// <summary>The score server's boards in place of the local ones; null without <c>--scores</c>.</summary>
+    public IRemoteBoards? remote;
+
+    /// <summary>The one line under the tabs (the score server's state); empty when there is nothing to say.</summary>
+    public string StatusLine => statusText?.Text ?? "";
 
     /// <summary>The tab showing the levels reached.</summary>
     public Button LevelsTab => levelsTab!;
@@ -62,6 +73,9 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
 
     /// <summary>Whether the board stands in its signed-out state.</summary>
     public bool ShowsSignedOut => Object.ActiveSelf && signedOut is { ActiveSelf: true };
+
+    /// <summary>The place of row <paramref name="index"/> (0 the best shown) as a player taps it.</summary>
+    public Button RowButton(int index) => rows[index].Root.GetComponent<Button>()!;
 
     internal sealed record Row(SceneObject Root, Image Back, TextLabel Rank, TextLabel Name, TextLabel Level);
 
@@ -98,8 +112,59 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
         if (playerOutside is not null) Fill(playerRow, playerRank ?? 0, playerOutside, highlighted: true);
         emptyText!.Object.SetActive(top.Count == 0);
         signedOut?.SetActive(false);
+        if (levelsCaption is not null) levelsCaption.Text = remote is null ? "LEVELS" : "PROGRESS";
+        bool opening = !Object.ActiveSelf;
+        Object.SetActive(true);
+        if (remote is not null && opening && !remoteShowing) remote.ShowProgress(this);
+    }
+
+    private bool remoteShowing;
+
+    /// <summary>
+    /// Rows from the score server: <paramref name="rows"/> best first (place, name, result, the
+    /// player's own), then the player's own row apart when it is further down. <paramref name="status"/>
+    /// is the line under the tabs.
+    /// </summary>
+    public void ShowRemote(string title, bool today, IReadOnlyList<(int Rank, string Name, string Result, bool Mine)> rows,
+        (int Rank, string Name, string Result)? own, string status, string empty)
+    {
+        ShowsToday = today;
+        MarkTabs();
+        if (titleText is not null) titleText.Text = title;
+        for (int i = 0; i < this.rows.Length; i++)
+        {
+            bool used = i < rows.Count;
+            this.rows[i].Root.SetActive(used);
+            if (!used) continue;
+            Fill(this.rows[i], rows[i].Rank, new LeaderboardEntry("", rows[i].Name, 0, default), rows[i].Mine);
+            this.rows[i].Level.Text = rows[i].Result;
+        }
+        playerRow!.Root.SetActive(own is not null);
+        if (own is { } mine)
+        {
+            Fill(playerRow, mine.Rank, new LeaderboardEntry("", mine.Name, 0, default), highlighted: true);
+            playerRow.Level.Text = mine.Result;
+        }
+        if (emptyText is not null)
+        {
+            emptyText.Text = empty;
+            emptyText.Object.SetActive(rows.Count == 0);
+        }
+        signedOut?.SetActive(false);
+        Status(status);
+        remoteShowing = true;
         Object.SetActive(true);
     }
+
+    /// <summary>Sets the line under the tabs.</summary>
+    public void Status(string line)
+    {
+        if (statusText is null) return;
+        statusText.Text = line;
+        statusText.Object.SetActive(line.Length > 0);
+    }
+
+    private void rowPressed(int index) => remote?.RowPressed(this, index);
 
     /// <summary>
     /// The board of a player who is not signed in: says so, and offers <paramref name="retry"/> to
@@ -120,7 +185,24 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
 
     private void levelsPressed()
     {
+        if (remote is not null)
+        {
+            remote.ShowProgress(this);
+            return;
+        }
         if (lastBoard is { } b) Show(b.Top, b.PlayerId, b.Outside, b.Rank);
+    }
+
+    /// <summary>The local levels table again (a score server that cannot be reached leaves it shown).</summary>
+    public void ShowLocalLevels()
+    {
+        if (lastBoard is { } b) Show(b.Top, b.PlayerId, b.Outside, b.Rank);
+    }
+
+    private void todayPressed()
+    {
+        if (remote is not null) remote.ShowToday(this);
+        else ShowToday();
     }
 
     /// <summary>The TODAY tab: the day's best run of every local player, best first.</summary>
@@ -154,7 +236,11 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
         if (todayTab?.Object.GetComponent<Image>() is { } todayImage) todayImage.Color = ShowsToday ? ScreenLook.Video : ScreenLook.Shade;
     }
 
-    public void Close() => Object.SetActive(false);
+    public void Close()
+    {
+        remoteShowing = false;
+        Object.SetActive(false);
+    }
 
     private static void Fill(Row row, int place, LeaderboardEntry entry, bool highlighted)
     {
@@ -184,10 +270,21 @@ public sealed class LeaderboardScreen : Component, ILeaderboardView
         var on = card.Node;
         screen.titleText = Label(on, "leaderboardTitle", "LEADERBOARD", ScreenLook.HeadingSize * 0.8f, ScreenLook.Play, Middle, OnCard(-705f), new Vector2(760f, 96f));
         screen.levelsTab = Control(on, "levelsTab", "LEVELS", null, ScreenLook.Video, Middle, new Vector2(-160f, OnCard(-618f).Y), new Vector2(300f, 70f), screen.levelsPressed);
-        screen.todayTab = Control(on, "todayTab", "TODAY", null, ScreenLook.Shade, Middle, new Vector2(160f, OnCard(-618f).Y), new Vector2(300f, 70f), screen.ShowToday);
+        screen.levelsCaption = screen.levelsTab.Object.GetComponentInChildren<TextLabel>(includeInactive: true);
+        screen.todayTab = Control(on, "todayTab", "TODAY", null, ScreenLook.Shade, Middle, new Vector2(160f, OnCard(-618f).Y), new Vector2(300f, 70f), screen.todayPressed);
+        // Under the rows, above the close control: the one line of the score server's state.
+        screen.statusText = Label(on, "scoresStatus", "", ScreenLook.LabelSize * 0.5f, ScreenLook.Neutral, Middle, OnCard(603f), new Vector2(900f, 36f), outline: false);
+        screen.statusText.Object.SetActive(false);
 
         var built = new Row[Rows];
-        for (int i = 0; i < Rows; i++) built[i] = BuildRow(on, "row" + i.ToString(CultureInfo.InvariantCulture), FirstRowY + i * (RowHeight + 8f));
+        for (int i = 0; i < Rows; i++)
+        {
+            built[i] = BuildRow(on, "row" + i.ToString(CultureInfo.InvariantCulture), FirstRowY + i * (RowHeight + 8f));
+            int index = i;
+            // A row's tap takes its run's ghost (a score server's board; local rows do nothing).
+            built[i].Back.RaycastTarget = true;
+            built[i].Root.AddComponent<Button>().OnClick(() => screen.rowPressed(index));
+        }
         var own = BuildRow(on, "playerRow", FirstRowY + Rows * (RowHeight + 8f) + 30f);
         var empty = Label(on, "emptyText", "NO SCORES YET", ScreenLook.LabelSize, ScreenLook.Neutral, Middle, OnCard(-140f), new Vector2(800f, 100f));
 

@@ -1,0 +1,51 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace TowerBash.Scores.Data;
+
+/// <summary>
+/// SQLite in the data folder: write-ahead logging so readers never wait on a writer, and a full
+/// sync at each commit so a run answered 201 is on disk before the answer leaves.
+/// </summary>
+public sealed class SqliteScoreDatabase : ScoreDatabase
+{
+    public const string FileName = "scores.db";
+    private readonly string _connectionString;
+
+    public SqliteScoreDatabase(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        FilePath = Path.GetFullPath(Path.Join(dataFolder, FileName));
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public string FilePath { get; }
+
+    public override string BytesType => "BLOB";
+
+    public override string Description => "SQLite " + FilePath;
+
+    public override async Task<DbConnection> OpenAsync(CancellationToken cancel)
+    {
+        var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync(cancel);
+        using var setup = connection.CreateCommand();
+        setup.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000;";
+        await setup.ExecuteNonQueryAsync(cancel);
+        return connection;
+    }
+
+    public override DbTransaction BeginWrite(DbConnection connection) => ((SqliteConnection)connection).BeginTransaction(deferred: false);
+
+    // BEGIN IMMEDIATE already holds the database's one write lock.
+    public override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel) => Task.CompletedTask;
+
+    public override bool IsUniqueViolation(Exception e) =>
+        e is SqliteException { SqliteErrorCode: 19 } s && (s.SqliteExtendedErrorCode is 2067 or 1555);
+}
