@@ -124,7 +124,7 @@ public static class Program
             context.DataFolder = dataFolder;
             context.CacheFolder = CacheFolder.Locate(options.DataDir, environment) ?? Path.Join(dataFolder, CacheFolder.InDataFolderName);
             context.Player = PlayerProfile.In(player, roster, playerFolder, log);
-            var playing = options with { Player = player };
+            var playing = ScoresFromSettings(options with { Player = player }, context.Player.Settings.Values, log);
 
             if (playing.SetLevel is int level)
             {
@@ -161,6 +161,22 @@ public static class Program
             requested = switchTo;
             options = options with { SetLevel = null, Mute = false };
         }
+    }
+
+    /// <summary>
+    /// The score server written in the player's settings file, when the command line names none and
+    /// the run would use one; an address that is not a plain http(s) one is logged and left out.
+    /// </summary>
+    private static CommandLineOptions ScoresFromSettings(CommandLineOptions options, SettingsValues settings, ILogSink log)
+    {
+        if (options.Scores is not null || settings.Scores is not string written) return options;
+        if (Game.Services.Scores.ScoresClient.ParseAddress(written) is not { } server)
+        {
+            log.Write(LogLevel.Error, $"#Settings: the score server \"{written}\" in {SettingsFile.FileName} is not an http(s) address; playing without one");
+            return options;
+        }
+        var with = options with { Scores = server };
+        return with.UnusedOption() is null ? with : options;
     }
 
     private static int PrintProgress(TextWriter stdout)

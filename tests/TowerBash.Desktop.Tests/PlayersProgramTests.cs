@@ -86,4 +86,16 @@ public sealed class PlayersProgramTests : IDisposable
         Assert.True(output.Contains("\"level\":9", StringComparison.Ordinal),
             $"{output} {errors} players.json: {File.ReadAllText(Path.Join(_dataFolder, PlayerRoster.FileName))}");
     }
+
+    [Fact]
+    public void A_score_server_address_written_in_the_settings_that_is_not_http_is_logged_and_left_out()
+    {
+        File.WriteAllText(Path.Join(_dataFolder, SettingsFile.FileName), """{"scores": "file:///etc/passwd"}""");
+
+        var (code, _, errors) = Run("--player", "Gus", "--headless", "--autoplay", "--levels", "1", "--seed", "2");
+
+        Assert.True(code == 0, errors);
+        string log = File.ReadAllText(Path.Join(_dataFolder, Program.LogFileName));
+        Assert.Contains("#Settings: the score server \"file:///etc/passwd\"", log, StringComparison.Ordinal);
+    }
 }

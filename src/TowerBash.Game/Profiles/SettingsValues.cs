@@ -6,7 +6,8 @@ public sealed record WindowPlace(int X, int Y, int Width, int Height);
 /// <summary>
 /// A player's settings as kept in <c>settings.json</c>: the volume (0 to 100), fullscreen, the
 /// quality (null: the device decides; else a preset, 0 lowest to 2 best) and the window's place.
-/// Sound on or off stays in <c>sound.json</c>, the ghost in <c>ghost.json</c>.
+/// Sound on or off stays in <c>sound.json</c>, the ghost in <c>ghost.json</c>. A score server's
+/// address (<c>"scores"</c>) may be written in by hand.
 /// </summary>
 public sealed record SettingsValues
 {
@@ -16,4 +17,7 @@ public sealed record SettingsValues
     public bool Fullscreen { get; init; }
     public int? Quality { get; init; }
     public WindowPlace? Window { get; init; }
+
+    /// <summary>The score server's address, as typed into the file; used when no <c>--scores</c> is given.</summary>
+    public string? Scores { get; init; }
 }
