@@ -102,14 +102,15 @@ internal sealed class WindowMode : IDisposable
     /// <summary>Stage 1, on a worker while the window opens: the scene built and its first frame begun.</summary>
     private void BuildAhead(string dataFolder)
     {
-        UtilScript.Device = ShellSetup.Window(_options, _quality, _assets, _awake, _windowCalls, _log);
         // A seed drawn here is logged and written in every replay, so any run can be played again.
         long seed = _options.Seed ?? Random.Shared.NextInt64();
         if (_options.Seed is null) _log.Write(LogLevel.Info, "#TowerBash: seed " + seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " (drawn at start)");
         var random = new GameRandom(seed);
-        // The game's context is this thread's (the program set its store, log and folders): the worker
-        // builds the game with it, and the window's thread steps it.
-        var context = GameContext.Current;
+        // The window's game has a context of its own, like the program's (its store, log and folders)
+        // but on the window's device, which so ends with the window: the worker builds the game with
+        // it, and the window's thread steps it.
+        var context = GameContext.Current.NewLike();
+        context.Device = ShellSetup.Window(_options, _quality, _assets, _awake, _windowCalls, _log);
         var platform = DesktopPlatform.Window(_options, _log, ShellSetup.Social(_options, dataFolder, _log), context);
         // The game's calls to the window wait until the main thread takes the game over.
         _windowCalls.Hold();
@@ -258,8 +259,6 @@ internal sealed class WindowMode : IDisposable
     public void Dispose()
     {
         if (_begun is null && _building is not null) _begun = Finished(_building);
-        // The window's device ends with the window.
-        UtilScript.Device = ShellSetup.Headless(_options, _log);
         (_begun?.Game.PromotionVideo as IDisposable)?.Dispose();
         if (_begun?.Sound is { IsAttached: true } attached) attached.Dispose();
         else

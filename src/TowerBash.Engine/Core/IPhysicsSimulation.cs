@@ -18,4 +18,7 @@ public interface IPhysicsSimulation
     /// have made itself, so frames that advance nothing can take that work off the frame that steps.
     /// </summary>
     void ApplyPendingChanges();
+
+    /// <summary>Every body starts afresh, at rest: nothing of what the world went through carries into what follows.</summary>
+    void RestartBodies();
 }

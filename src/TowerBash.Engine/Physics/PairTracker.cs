@@ -146,6 +146,12 @@ internal sealed class PairTracker
         }
     }
 
+    /// <summary>With no pair left, the table is made new, so that pairs to come are kept (and walked) in the order they come.</summary>
+    public void ForgetOrderWhenEmpty()
+    {
+        if (_pairs.Count == 0) _pairs.Clear();
+    }
+
     public void Clear()
     {
         foreach (var pair in _pairs.Values)

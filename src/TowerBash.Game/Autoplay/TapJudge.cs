@@ -12,10 +12,8 @@ internal static class TapJudge
     /// <summary>How far from an opening's middle the figure may arrive; the ring leaves it about 0.7 either way.</summary>
     public const float Tolerance = 0.32f;
 
-    /// <summary>Physics steps the figure moves on its own before a punch tapped now starts.</summary>
-    /// <param name="now">Scene time of the frame the tap comes in.</param>
-    /// <param name="physicsSteps">Physics steps taken up to that frame.</param>
-    public static int StepsBeforePunch(double now, long physicsSteps) => PunchPath.StepsBeforePunch(now, physicsSteps, now);
+    /// <summary>Physics steps the figure moves on its own before a punch tapped now starts, the loop owing the physics <paramref name="physicsTimeOwed"/>.</summary>
+    public static int StepsBeforePunch(double physicsTimeOwed) => PunchPath.StepsBeforePunch(physicsTimeOwed, 0);
 
     /// <summary>The height of the figure's centre when its front reaches <paramref name="frontZ"/>, for a tap now.</summary>
     public static float ArrivalHeight(GameScene game, float frontZ) => PunchPath.ArrivalHeight(game.Player, frontZ, 0);

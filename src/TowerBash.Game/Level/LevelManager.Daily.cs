@@ -25,7 +25,7 @@ public sealed partial class LevelManager
         dailySeed = DailyChallenge.SeedFor(date);
         secondChanceOff = true;
         layoutLevel = DailyChallenge.Level;
-        rebuildLayout();
+        rebuildLayout(forPlay: true);
         runEvent?.Invoke(RunEvents.DailyBegun);
     }
 
@@ -36,12 +36,13 @@ public sealed partial class LevelManager
         dailyDate = null;
         secondChanceOff = false;
         layoutLevel = null;
-        rebuildLayout();
+        rebuildLayout(forPlay: false);
         runEvent?.Invoke(RunEvents.MenuLayout);
     }
 
-    // What moving on does to the building, without saving anything.
-    private void rebuildLayout()
+    // What moving on does to the building, without saving anything. For the menu the camera rig stays
+    // where the retry put it (the menu's view); for play it goes to the figure, as moving on does.
+    private void rebuildLayout(bool forPlay)
     {
         CancelCalls();
         coinList.Clear();
@@ -53,7 +54,7 @@ public sealed partial class LevelManager
         Complete();
         trampolineMeshDefault();
         finishDefaultPosition();
-        if (player_camera is not null && player is not null) player_camera.Node.Position = player.Node.Position;
+        if (forPlay && player_camera is not null && player is not null) player_camera.Node.Position = player.Node.Position;
         comboTextCompleted?.Object.SetActive(false);
         totalCoinText?.Object.SetActive(false);
         crackedTramp?.Object.SetActive(false);

@@ -251,18 +251,19 @@ public sealed partial class LevelManager
         cleanTrush();
         // The old building and its debris are gone: the physics world need not keep room for them.
         Scene.Physics?.TrimStorage();
+        // The level moved on to plays as it would from a fresh game: no body carries its contacts,
+        // sleep or order of joining from the level before.
+        Scene.Physics?.RestartBodies();
         CallLater(nextGoAhead, NextLevelDelaySeconds);
     }
 
     /// <summary>
-    /// A level moved on to starts its combo counts as a fresh game's do (they are banked already and
-    /// the figure starts them again anyway), so its replay begins alike however the game came to it.
+    /// A level moved on to starts its figure as a fresh game's (the combo counts are banked already),
+    /// so it plays alike however the game came to it.
     /// </summary>
     private void beginLevelAfresh()
     {
-        if (player is null) return;
-        player.combo = 0;
-        player.totalCombo = 0;
+        player?.beginLevelAfresh();
     }
 
     /// <summary>The level after <paramref name="level"/>; the last level a number can hold repeats instead of wrapping.</summary>

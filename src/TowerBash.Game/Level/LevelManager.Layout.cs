@@ -153,6 +153,7 @@ public sealed partial class LevelManager
         {
             var piece = finishExplosionObject.GetChild(i);
             piece.LocalPosition = startPosBalls[i];
+            if (startRotBalls is not null && i < startRotBalls.Length) piece.LocalRotation = startRotBalls[i];
             f_rb = piece.Object.GetComponent<RigidBody>();
             if (f_rb is null) continue;
             f_rb.IsKinematic = true;

@@ -71,6 +71,8 @@ public sealed partial class LevelManager : Component
     public int currentIndex;
     public List<int> fakeCount = new();
     public Vector3[]? startPosBalls;
+    /// <summary>The balls' turns at the start: put back with their places, or a level moved on to starts with the last one's tumble.</summary>
+    public Quaternion[]? startRotBalls;
     public Vector3 coinOffset, bonusCoinOffset;
     public Vector3 playerDefaultPosition = new(0f, 10.09f, 3.33f);
     public Vector3 finishOffset = new(0f, 0.5f, 6.5f);
@@ -134,6 +136,11 @@ public sealed partial class LevelManager : Component
     {
         if (finishExplosionObject is null) return;
         startPosBalls = new Vector3[finishExplosionObject.ChildCount];
-        for (int i = 0; i < startPosBalls.Length; i++) startPosBalls[i] = finishExplosionObject.GetChild(i).LocalPosition;
+        startRotBalls = new Quaternion[startPosBalls.Length];
+        for (int i = 0; i < startPosBalls.Length; i++)
+        {
+            startPosBalls[i] = finishExplosionObject.GetChild(i).LocalPosition;
+            startRotBalls[i] = finishExplosionObject.GetChild(i).LocalRotation;
+        }
     }
 }

@@ -8,13 +8,13 @@ namespace TowerBash.Game.Persistence;
 /// </summary>
 public static partial class Global
 {
-    public static int overYMaxMemoryLimit = 1256;
+    public static readonly int overYMaxMemoryLimit = 1256;
     public static bool isOverYPhone
     {
         get => GameContext.Current.Profile.isOverYPhone;
         set => GameContext.Current.Profile.isOverYPhone = value;
     }
-    public static float overYResolutionIncreaseRatio = 0.47f;
+    public static readonly float overYResolutionIncreaseRatio = 0.47f;
 
     // Difficulty tables, one row per difficulty index; two-column tables hold inclusive minimum and maximum.
     public static readonly int[,] totalPlatformX =
@@ -71,7 +71,7 @@ public static partial class Global
         set => GameContext.Current.ProjectName = value;
     }
 
-    public static string platform = "android";
+    public static readonly string platform = "android";
 
     public static int adPerGame
     {
@@ -81,10 +81,10 @@ public static partial class Global
 
     // Two thirds of the way in from (17.73, 12, -6) toward the figure's start (0, 10.09, 3.33), on the
     // same line of sight: the boxer shows half as large again, the tower ahead still fills the view.
-    public static Vector3 inGameCameraPosition = new(11.52f, 11.33f, -2.73f);
-    public static Vector3 inGameCameraRotation = new(11.996f, -54.3f, -0.316f);
-    public static Vector3 menuCameraPosition = new(10.87f, 11.22f, 3.23f);
-    public static Vector3 menuCameraRotation = new(11.996f, -90f, -0.316f);
+    public static readonly Vector3 inGameCameraPosition = new(11.52f, 11.33f, -2.73f);
+    public static readonly Vector3 inGameCameraRotation = new(11.996f, -54.3f, -0.316f);
+    public static readonly Vector3 menuCameraPosition = new(10.87f, 11.22f, 3.23f);
+    public static readonly Vector3 menuCameraRotation = new(11.996f, -90f, -0.316f);
 
     public static string socialUserID
     {

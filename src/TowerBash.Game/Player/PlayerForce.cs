@@ -135,6 +135,35 @@ public sealed partial class PlayerForce : Component
         hard_pos = true;
     }
 
+    /// <summary>
+    /// Before a level moved on to: the figure's counts and flags as a fresh game's figure has them,
+    /// so the level plays the same however the game came to it (what <see cref="nextGame"/> sets
+    /// when the level begins is set then). Until its first tap the level treats the combo gates as
+    /// a fresh game's first level does.
+    /// </summary>
+    internal void beginLevelAfresh()
+    {
+        combo = 0;
+        totalCombo = 0;
+        hitCombo = false;
+        hasPlayerTappedAfterUltraPunch = false;
+        afterFinish = false;
+        finish = false;
+        hard_pos = false;
+        hitBar = false;
+        ultraPunch = false;
+        remaingingUltraPunchBars = 0;
+        // No punch while the level is being set up: the level's start lets the taps in.
+        tap = false;
+        dropHeldTap();
+        comboTap = true;
+        jump = false;
+        block_count = 0;
+        latestUltraPunchPassIndex = 0;
+        // Set again by the first bounce; meanwhile the last level's tower says nothing of this one.
+        floorIndex = 0;
+    }
+
     private void tapNow()
     {
         tap = false;

@@ -24,15 +24,16 @@ internal static class PunchPath
     public const float LowestArrival = 1f;
     private static readonly float s_gravity = FigurePhysics.Gravity.Y;
 
-    /// <summary>Physics steps the figure moves on its own before a punch tapped at <paramref name="tapTime"/> starts.</summary>
-    /// <param name="tapTime">Scene time of the frame the tap comes in (before that frame runs).</param>
-    /// <param name="physicsSteps">Physics steps taken up to now.</param>
-    /// <param name="now">Scene time now; the tap may come frames later.</param>
-    public static int StepsBeforePunch(double tapTime, long physicsSteps, double now)
+    /// <summary>Physics steps the figure moves on its own before a punch tapped <paramref name="secondsFromNow"/> from now starts.</summary>
+    /// <param name="physicsTimeOwed">Seconds the loop owes the physics now (<see cref="Engine.Core.Scene.PhysicsTimeOwed"/>), between frames.</param>
+    /// <param name="secondsFromNow">When the tap comes, in whole frames from now.</param>
+    public static int StepsBeforePunch(double physicsTimeOwed, double secondsFromNow)
     {
-        // The punch's timed call runs on the first frame at least its delay after the tap.
+        // The punch's timed call runs on the first frame at least its delay after the tap. The loop's
+        // own owed time, not one worked out from the clock and the steps taken: a replay takes up the
+        // loop where the recorded game's stood, whatever its clock says.
         int frames = (int)Math.Ceiling(PlayerForce.PunchDelay / GameLoop.FrameSeconds - 1e-6);
-        double owed = now - physicsSteps * (double)Step + (tapTime - now) + frames * (double)GameLoop.FrameSeconds;
+        double owed = physicsTimeOwed + secondsFromNow + frames * (double)GameLoop.FrameSeconds;
         return Math.Max(0, (int)Math.Floor((owed + 1e-9) / Step));
     }
 
@@ -67,8 +68,7 @@ internal static class PunchPath
     {
         var position = player.Node.Position;
         var velocity = player.rb?.Velocity ?? default;
-        var clock = player.Scene.Clock;
-        int steps = StepsBeforePunch(clock.Time + framesLater * (double)GameLoop.FrameSeconds, clock.PhysicsStepCount, clock.Time);
+        int steps = StepsBeforePunch(player.Scene.PhysicsTimeOwed, framesLater * (double)GameLoop.FrameSeconds);
         return ArrivalHeight(position.Y, velocity.Y, position.Z, frontZ, steps, player.PunchVelocity);
     }
 }

@@ -125,7 +125,8 @@ public sealed class GhostRunner : Component
             r.Color = new Color4(Tint.R * (0.6f + 0.4f * r.Color.R), Tint.G * (0.6f + 0.4f * r.Color.G), Tint.B * (0.6f + 0.4f * r.Color.B), Tint.A);
             r.Emission = 0.5f;
             r.BlobShadow = false;
-            r.HiddenSilhouette = null;
+            // Where a tower hides it, a faint flat shape, so the ghost is never lost behind the building.
+            r.HiddenSilhouette = new Color4(Tint.R, Tint.G, Tint.B, 0.35f);
         }
         var runner = scene.CreateObject("ghostRunner").AddComponent<GhostRunner>(g =>
         {

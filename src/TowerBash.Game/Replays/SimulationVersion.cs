@@ -7,5 +7,5 @@ namespace TowerBash.Game.Replays;
 /// </summary>
 public static class SimulationVersion
 {
-    public const int Current = 5;
+    public const int Current = 6;
 }

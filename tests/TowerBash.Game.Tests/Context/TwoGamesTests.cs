@@ -56,11 +56,14 @@ public class TwoGamesTests
     {
         var own = new OwnGame(seed, level);
         using var current = own.Context.MakeCurrent();
+        // Every frame's state, bodies and all, not only where the levels ended.
+        var chain = new TowerBash.Game.Replays.StateHashChain();
+        own.Host.FrameRan = () => chain.Add(TowerBash.Game.Replays.GameStateHash.Of(own.Game));
         own.Host.RunFrames(1);
         var player = new Autoplayer(own.Game, own.Host);
         var reports = new List<string>();
         for (int i = 0; i < Levels; i++) reports.Add((player.PlayLevel() with { WallMs = 0 }).ToString());
-        return string.Join('\n', reports) + '\n' + own.Outcome();
+        return string.Join('\n', reports) + $"\nstate {chain.Value:x16} over {chain.Frames} frames\n" + own.Outcome();
     }
 
     /// <summary>A game played on a thread of its own, begun when the other one is.</summary>

@@ -56,6 +56,12 @@ public class DailyChallengeTests
         Assert.Equal(3, g.Level.level);
         using (g.Game.Context.MakeCurrent()) Assert.Equal(3, Global.level);
         Assert.Null(g.Level.dailyDate);
+        // The menu's view as a fresh game shows it: the boxer waiting in front of the camera.
+        g.Host.RunSeconds(1);
+        var fresh = new Flow.FlowGame(level: 3, seed: 11);
+        fresh.Host.RunSeconds(1);
+        Assert.Equal(fresh.Game.MainCamera.Node.Position, g.Game.MainCamera.Node.Position);
+        Assert.Equal(fresh.Game.Figure.Boxing.Node.Position, g.Game.Figure.Boxing.Node.Position);
 
         var daily = Assert.Single(runs, r => r.IsDaily);
         Assert.Equal((ReplayOutcome.Died, 1), (daily.Outcome.Result, daily.Outcome.Deaths));

@@ -4,17 +4,20 @@ using TowerBash.Engine.Ui;
 
 namespace TowerBash.Game.SceneContent.Screens;
 
-/// <summary>The shell's pictures: the busy spinner's ring and the slash over a switched-off vibration icon.</summary>
+/// <summary>
+/// The shell's pictures: the busy spinner's ring and the slash over a switched-off vibration icon.
+/// Painted once per process, by one thread however many games start at once, and never changed after.
+/// </summary>
 internal static class ShellSprites
 {
-    private static Sprite? s_spinner;
-    private static Sprite? s_slash;
+    private static readonly Lazy<Sprite> s_spinner = new(PaintSpinner, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Sprite> s_slash = new(PaintSlash, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Three quarters of a thick ring, brightest at its head, on white so a tint colours it.</summary>
-    public static Sprite Spinner => s_spinner ??= PaintSpinner();
+    public static Sprite Spinner => s_spinner.Value;
 
     /// <summary>A diagonal bar with a dark rim, drawn over an icon to say "off".</summary>
-    public static Sprite Slash => s_slash ??= PaintSlash();
+    public static Sprite Slash => s_slash.Value;
 
     private static Sprite PaintSpinner()
     {
