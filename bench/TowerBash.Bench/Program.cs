@@ -15,6 +15,7 @@ using TowerBash.Bench.Soak;
 // "scores-load [--url URL] [--clients N] [--seconds S] [--submitters K] [--levels L]" drives a running score server;
 // "scores-verify [LEVEL...]" times the server's verifier against the level's play time;
 // "process" runs the game, a bare window and the naive program as processes of their own (peak memory, start-up);
+// "damage [CASES] [--downloads]" reads CASES damaged copies (1000 by default) of every kept file and received document, counting crashes, hangs and silent resets, with the peak memory (and downloads 30 videos of 60 MB);
 // anything else goes to BenchmarkDotNet.
 // The process bench's children come first and alone, so they load nothing else of the bench.
 if (args.Length > 0 && args[0] == TowerBash.Bench.ClearRates.ClearRateBench.CellMode) return TowerBash.Bench.ClearRates.ClearRateBench.RunCell(args);
@@ -31,6 +32,7 @@ static int Modes(string[] args)
         GamePhysicsRun.Run(frames: 1200);
         return 0;
     }
+    if (args.Length > 0 && args[0] == "damage") return TowerBash.Bench.Files.DamageBench.Run(args[1..]);
     if (args.Length > 0 && args[0] == "sounds") return TowerBash.Bench.Sounds.SoundsBench.Run(args[1..]);
     if (args.Length > 0 && args[0] == "soak") return SoakRun.Run(args[1..]);
     if (args.Length > 0 && args[0] == "scores-load") return TowerBash.Bench.Scores.ScoresLoadBench.Run(args[1..]);

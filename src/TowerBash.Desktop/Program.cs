@@ -123,8 +123,11 @@ public static class Program
             context.Store = store;
             context.DataFolder = dataFolder;
             context.CacheFolder = CacheFolder.Locate(options.DataDir, environment) ?? Path.Join(dataFolder, CacheFolder.InDataFolderName);
+            SecuredPrefs.CheckStoredNames(store.Names);
             context.Player = PlayerProfile.In(player, roster, playerFolder, log);
-            var playing = ScoresFromSettings(options with { Player = player }, context.Player.Settings.Values, log);
+            var playing = options with { Player = player };
+            if (context.Player.Settings.Values.ScoresRefused is string refused)
+                log.Write(LogLevel.Error, $"#Settings: the score server \"{refused}\" in {SettingsFile.FileName} is not an http(s) address; playing without one");
 
             if (playing.SetLevel is int level)
             {
@@ -134,6 +137,10 @@ public static class Program
             var sound = new SoundPreference(playerFolder, log, readOnly);
             if (playing.Mute) sound.SetMuted(true);
 
+            // The player's settings file may name a score server; --scores wins over it.
+            if (playing.Scores is null && context.Player.Settings.Values.Scores is { } kept
+                && (playing.Mode == ProgramMode.Window || playing.Mode == ProgramMode.Headless && playing.Autoplay))
+                playing = playing with { Scores = kept };
             // A score server gives the seed of this player's levels, so it is asked before one is drawn.
             using var scores = playing.Mode is ProgramMode.Window or ProgramMode.Headless && playing.ReplayPath is null
                 ? ScoresLink.Open(playing, playerFolder, log)
@@ -161,22 +168,6 @@ public static class Program
             requested = switchTo;
             options = options with { SetLevel = null, Mute = false };
         }
-    }
-
-    /// <summary>
-    /// The score server written in the player's settings file, when the command line names none and
-    /// the run would use one; an address that is not a plain http(s) one is logged and left out.
-    /// </summary>
-    private static CommandLineOptions ScoresFromSettings(CommandLineOptions options, SettingsValues settings, ILogSink log)
-    {
-        if (options.Scores is not null || settings.Scores is not string written) return options;
-        if (Game.Services.Scores.ScoresClient.ParseAddress(written) is not { } server)
-        {
-            log.Write(LogLevel.Error, $"#Settings: the score server \"{written}\" in {SettingsFile.FileName} is not an http(s) address; playing without one");
-            return options;
-        }
-        var with = options with { Scores = server };
-        return with.UnusedOption() is null ? with : options;
     }
 
     private static int PrintProgress(TextWriter stdout)

@@ -9,6 +9,6 @@ public interface IAppLauncher
     /// <summary>Starts the installed app; <paramref name="closeThisApp"/> ends this one.</summary>
     void Launch(string packageName, bool closeThisApp);
 
-    /// <summary>Hands the address to the system, which opens it with what it has for it.</summary>
-    void OpenAddress(string address);
+    /// <summary>Hands the address to the system, which opens it with what it has for it; false when the system had nothing to open it with, or the address was refused.</summary>
+    bool OpenAddress(string address);
 }

@@ -72,6 +72,9 @@ public sealed class JsonFileSettingsStore : ISettingsStore
     /// </summary>
     public void ReportDamagedValue(string problem) => _file.KeepCopy(problem);
 
+    /// <summary>The names held, for a check of their form at start-up.</summary>
+    public IReadOnlyCollection<string> Names => _values.Keys;
+
     /// <inheritdoc />
     public string Get(string name) => name is not null && _values.TryGetValue(name, out var value) ? value : "";
 

@@ -36,16 +36,21 @@ public sealed partial class SystemOpener : IAppLauncher
     public void Launch(string packageName, bool closeThisApp) =>
         Context.Error(LogTag, $"no app {packageName} on this computer; nothing started");
 
-    public void OpenAddress(string address)
+    public bool OpenAddress(string address)
     {
         if (address is null || !AllowedAddress().IsMatch(address))
         {
             Context.Error(LogTag, "refused to open an address of an unknown form");
-            return;
+            return false;
         }
         var info = OpenerFor(address);
-        if (!_start(info)) Context.Error(LogTag, $"the system could not open {address}");
-        else Context.Info(LogTag, $"opened {address}");
+        if (!_start(info))
+        {
+            Context.Error(LogTag, $"the system could not open {address}");
+            return false;
+        }
+        Context.Info(LogTag, $"opened {address}");
+        return true;
     }
 
     /// <summary>The process that opens <paramref name="address"/> on this system.</summary>

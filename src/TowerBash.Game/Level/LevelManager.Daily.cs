@@ -60,5 +60,8 @@ public sealed partial class LevelManager
         crackedTramp?.Object.SetActive(false);
         cleanTrush();
         Scene.Physics?.TrimStorage();
+        // As moving on does: no body carries contacts, sleep or order of joining from before, so the
+        // day's level plays the same whatever this game played first.
+        Scene.Physics?.RestartBodies();
     }
 }

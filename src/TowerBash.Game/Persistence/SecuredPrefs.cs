@@ -82,6 +82,16 @@ public static class SecuredPrefs
         return defaultValue;
     }
 
+    /// <summary>
+    /// Looks once over the names a store holds: a name of the sealed form that no longer opens hides
+    /// its value from every read (the key reads as its default), so it is damage to report.
+    /// </summary>
+    public static void CheckStoredNames(IEnumerable<string> names)
+    {
+        int unreadable = names.Count(name => !TryOpen(name, Global.projectName, out _));
+        if (unreadable > 0) Store.ReportDamagedValue($"{unreadable} stored name(s) are sealed but no longer open; their values read as defaults");
+    }
+
     /// <summary>Tells the store that the value of <paramref name="key"/> <paramref name="problem"/>; it is read as its default.</summary>
     public static void ReportDamaged(string key, string problem) =>
         Store.ReportDamagedValue($"the stored value of \"{key}\" {problem}; read as its default");

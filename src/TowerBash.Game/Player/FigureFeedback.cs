@@ -27,7 +27,7 @@ public sealed class FigureFeedback : Component
     private const float MaxPunchStretch = 0.12f;
 
     /// <summary>The waiting boxer's hop on the spot, as boxers bounce between rounds: height and hops per second.</summary>
-    public const float IdleHopHeight = 0.07f;
+    public const float IdleHopHeight = 0.12f;
     public const float IdleHopsPerSecond = 1.6f;
 
     /// <summary>The boxer model's node that squashes (its origin at the body's centre).</summary>

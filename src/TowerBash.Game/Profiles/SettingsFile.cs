@@ -24,13 +24,17 @@ public sealed class SettingsFile(string? folder, ILogSink log, Func<DateTime> ut
         if (Int(root, "volume") is int volume && volume is >= 0 and <= 100) values = values with { Volume = volume };
         if (Bool(root, "fullscreen") is bool fullscreen) values = values with { Fullscreen = fullscreen };
         if (Int(root, "quality") is int quality && quality is >= 0 and <= 2) values = values with { Quality = quality };
-        if (root.TryGet("scores", out var scores) && scores.Kind == JsonValueKind.String && scores.Text().Length is > 0 and <= 2048)
-            values = values with { Scores = scores.Text() };
         if (root.TryGet("window", out var window) && window.Kind == JsonValueKind.Object
             && Int(window, "x") is int x && Int(window, "y") is int y && Int(window, "width") is int w && Int(window, "height") is int h
             && w is > 0 and <= 100_000 && h is > 0 and <= 100_000)
         {
             values = values with { Window = new WindowPlace(x, y, w, h) };
+        }
+        if (root.TryGet("scores", out var scores) && scores.Kind == JsonValueKind.String)
+        {
+            values = Services.Scores.ScoresClient.ParseAddress(scores.Text()) is { } server
+                ? values with { Scores = server }
+                : values with { ScoresRefused = scores.Text().Length > 200 ? scores.Text()[..200] + "..." : scores.Text() };
         }
         return values;
     }
@@ -42,7 +46,6 @@ public sealed class SettingsFile(string? folder, ILogSink log, Func<DateTime> ut
         writer.WriteBoolean("fullscreen", content.Fullscreen);
         if (content.Quality is int quality) writer.WriteNumber("quality", quality);
         else writer.WriteString("quality", "auto");
-        if (content.Scores is string address) writer.WriteString("scores", address);
         if (content.Window is { } place)
         {
             writer.WriteStartObject("window");
@@ -52,6 +55,7 @@ public sealed class SettingsFile(string? folder, ILogSink log, Func<DateTime> ut
             writer.WriteNumber("height", place.Height);
             writer.WriteEndObject();
         }
+        if (content.Scores is { } server) writer.WriteString("scores", server.AbsoluteUri);
         writer.WriteEndObject();
     }
 

@@ -5,9 +5,9 @@ public sealed record WindowPlace(int X, int Y, int Width, int Height);
 
 /// <summary>
 /// A player's settings as kept in <c>settings.json</c>: the volume (0 to 100), fullscreen, the
-/// quality (null: the device decides; else a preset, 0 lowest to 2 best) and the window's place.
-/// Sound on or off stays in <c>sound.json</c>, the ghost in <c>ghost.json</c>. A score server's
-/// address (<c>"scores"</c>) may be written in by hand.
+/// quality (null: the device decides; else a preset, 0 lowest to 2 best), the window's place and
+/// the score server to play on.
+/// Sound on or off stays in <c>sound.json</c>, the ghost in <c>ghost.json</c>.
 /// </summary>
 public sealed record SettingsValues
 {
@@ -18,6 +18,9 @@ public sealed record SettingsValues
     public int? Quality { get; init; }
     public WindowPlace? Window { get; init; }
 
-    /// <summary>The score server's address, as typed into the file; used when no <c>--scores</c> is given.</summary>
-    public string? Scores { get; init; }
+    /// <summary>The score server to play on (as <c>--scores</c>, which wins over it); none when null.</summary>
+    public Uri? Scores { get; init; }
+
+    /// <summary>A score server address in the file that is not a plain http(s) one, for the log; it plays on none.</summary>
+    public string? ScoresRefused { get; init; }
 }

@@ -148,6 +148,11 @@ public static class ReplayFile
         {
             error = "the replay is damaged: " + e.Message;
         }
+        catch (InvalidOperationException e)
+        {
+            // A text escape that is half a character (a lone surrogate) cannot be read as text.
+            error = "the replay is damaged: " + e.Message;
+        }
         return null;
     }
 

@@ -59,7 +59,7 @@ public sealed class ReplayRecorder : IDisposable
         _run!.Seed = seed;
         _run.Level = level;
         _run.Daily = daily;
-        _lastLevel = _game.LevelManager.level;
+        _lastLevel = level;
     }
 
     /// <summary>The physics phase of the run under way's entry (a verifier that set its loop's to the file's).</summary>

@@ -163,11 +163,23 @@ public sealed class ReplaySession : IDisposable
         switch (replay.Entry)
         {
             case ReplayEntry.Next:
+                // The level before, in play for a moment, then finished as the completed screen leaves it, and NEXT.
+                BeginPlay(game, host);
+                game.Player.Object.SetActive(false);
+                if (game.Player.rb is not null) game.Player.rb.IsKinematic = true;
+                game.Screens.InGame.SetActive(false);
                 game.Screens.Completed.SetActive(true);
                 game.LevelManager.nextLevelButton?.SetActive(true);
                 game.Screens.NextButton.Click();
                 break;
             case ReplayEntry.Skip:
+                // The level before, in play, lost, its offer declined: the skip video pays at the next frame.
+                BeginPlay(game, host);
+                game.LevelManager.playerDeath();
+                // The death's moment of stillness passes before the offer can be declined.
+                host.RunUntil(() => game.Screens.SecondChanceOffer.ActiveInHierarchy && game.Screens.NoThanksButton.IsActiveAndEnabled, 3);
+                game.Screens.NoThanksButton.Click();
+                host.RunFrames(1);
                 game.Scene.MainThread.Post(game.LevelManager.Skip);
                 break;
             case ReplayEntry.Daily:
@@ -182,6 +194,12 @@ public sealed class ReplaySession : IDisposable
         host.Loop.PhysicsTimeOwed = replay.PhysicsPhase;
         late.SetPhase(replay.PhysicsPhase);
         return new ReplaySession(game, host, late, new ReplayPlayback(game, replay));
+    }
+
+    private static void BeginPlay(GameScene game, HeadlessHost host)
+    {
+        game.Screens.StartButton.Click();
+        host.RunSeconds(1.3);
     }
 
     /// <summary>The inputs due, then one frame (the game's context current meanwhile).</summary>

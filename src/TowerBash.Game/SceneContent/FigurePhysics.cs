@@ -44,6 +44,13 @@ public static class FigurePhysics
     public const int DebrisLayer = 14;
 
     /// <summary>
+    /// The layer of the finish's balls. The debris passes through them: a piece of the last tower
+    /// landing on the pad knocked a ball only where the debris is simulated, so a window's run and
+    /// its headless replay parted there.
+    /// </summary>
+    public const int FinishBallLayer = 15;
+
+    /// <summary>
     /// For a run that nothing draws: the debris leaves the physics. It touches only other debris, the
     /// floor and the blocks, and nothing listens to its contacts, so the game plays out the same
     /// without it; in a headless run its bodies were most of the physics' work.
@@ -56,5 +63,6 @@ public static class FigurePhysics
         world.Gravity = Gravity;
         world.SetLayersCollide(Player.PlayerForce.CrushedLayer, FigureLayer, false);
         world.SetLayersCollide(DebrisLayer, FigureLayer, false);
+        world.SetLayersCollide(DebrisLayer, FinishBallLayer, false);
     }
 }

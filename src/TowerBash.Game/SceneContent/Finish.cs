@@ -103,6 +103,7 @@ internal static class Finish
         var colours = Palette.FinishBalls;
         var ball = Shapes.Piece(parent, "ball", position, new Vector3(2f * BallRadius), colours[n % colours.Count], PrimitiveMesh.Sphere,
             emission: Palette.FinishBallEmission);
+        ball.Layer = FigurePhysics.FinishBallLayer;
         ball.AddComponent<SphereCollider>(c => c.Radius = BallRadius);
         ball.AddComponent<RigidBody>(b => b.Mass = 0.5f);
     }

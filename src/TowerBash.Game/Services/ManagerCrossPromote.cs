@@ -161,8 +161,7 @@ public sealed class ManagerCrossPromote : Component
             appLauncher.Launch(package, closeThisApp: false);
             return OpeningAppLine;
         }
-        appLauncher.OpenAddress(PromotedApp.StorePage(id));
-        return OpeningStoreLine;
+        return appLauncher.OpenAddress(PromotedApp.StorePage(id)) ? OpeningStoreLine : CouldNotOpenLine;
     }
 
     protected override void OnDestroy()

@@ -26,7 +26,7 @@ public sealed class SystemOpenerTests
     [InlineData("market://details?id=com.Tesselink.my-app_2.beta")]
     public void A_store_address_goes_to_the_opener_as_one_argument(string address)
     {
-        _opener.OpenAddress(address);
+        Assert.True(_opener.OpenAddress(address));
         var info = Assert.Single(_started);
         if (OperatingSystem.IsWindows())
         {
@@ -51,7 +51,7 @@ public sealed class SystemOpenerTests
     [InlineData("market://details?id=com.Tesselink.a\n")]
     public void Any_other_address_is_refused_and_logged(string address)
     {
-        _opener.OpenAddress(address);
+        Assert.False(_opener.OpenAddress(address));
         Assert.Empty(_started);
         Assert.Single(_log.Lines, l => l.Level == LogLevel.Error && l.Line == "#SystemOpener: refused to open an address of an unknown form");
     }

@@ -20,19 +20,25 @@ public class AutoplayTests
     }
 
     /// <summary>Plays <paramref name="levels"/> levels from the first in a fresh game; the reports without their wall times, the figure's last pose, the most debris pieces seen at once.</summary>
-    private static (string Reports, System.Numerics.Vector3 Figure, int MostDebris) Play(int levels, bool shown)
+    private static (string Reports, System.Numerics.Vector3 Figure, int MostDebris, ulong States) Play(int levels, bool shown)
     {
         GameContext.NewCurrent();
         var game = GameScene.Create(new GameRandom(7));
         if (!shown) game.ShowNothing();
         var host = new HeadlessHost(game.Scene);
         int mostDebris = 0;
-        host.FrameRan = () => mostDebris = Math.Max(mostDebris, game.Trush.ChildCount);
+        // Every frame's state, the finish's balls included, which the debris must never knock.
+        var states = new TowerBash.Game.Replays.StateHashChain();
+        host.FrameRan = () =>
+        {
+            mostDebris = Math.Max(mostDebris, game.Trush.ChildCount);
+            states.Add(TowerBash.Game.Replays.GameStateHash.Of(game));
+        };
         host.RunFrames(1);
         var player = new Autoplayer(game, host);
         var reports = new StringWriter();
         for (int i = 0; i < levels; i++) reports.WriteLine(player.PlayLevel() with { WallMs = 0 });
-        return (reports.ToString(), game.Figure.Force.Node.Position, mostDebris);
+        return (reports.ToString(), game.Figure.Force.Node.Position, mostDebris, states.Value);
     }
 
     [Fact]
@@ -43,6 +49,7 @@ public class AutoplayTests
 
         Assert.True(withDebris.MostDebris >= 3, $"no crush in the levels played ({withDebris.MostDebris} pieces)");
         Assert.Equal(withDebris.Reports, without.Reports);
+        Assert.Equal(withDebris.States, without.States);
         Assert.Equal(withDebris.Figure, without.Figure);
     }
 

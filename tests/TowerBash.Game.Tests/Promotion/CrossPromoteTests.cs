@@ -133,12 +133,14 @@ public sealed class CrossPromoteTests : PersistenceTest, IDisposable
     }
 
     [Theory]
-    [InlineData(false, "open market://details?id=com.Tesselink.appB", ManagerCrossPromote.OpeningStoreLine)]
-    [InlineData(true, "launch com.Tesselink.appB close=False", ManagerCrossPromote.OpeningAppLine)]
-    public void A_tap_on_the_panel_while_the_second_video_plays_opens_the_second_app_and_says_so(bool installed, string expected, string toast)
+    [InlineData(false, true, "open market://details?id=com.Tesselink.appB", ManagerCrossPromote.OpeningStoreLine)]
+    [InlineData(false, false, "open market://details?id=com.Tesselink.appB", ManagerCrossPromote.CouldNotOpenLine)]
+    [InlineData(true, true, "launch com.Tesselink.appB close=False", ManagerCrossPromote.OpeningAppLine)]
+    public void A_tap_on_the_panel_while_the_second_video_plays_opens_the_second_app_and_says_so(bool installed, bool opens, string expected, string toast)
     {
         var g = Started(new[] { "appA", "appB" }, new[] { _server.Url("/a.mp4"), _server.Url("/b.mp4") });
         if (installed) g.Launcher.Installed.Add("com.Tesselink.appB");
+        g.Launcher.Opens = opens;
         g.Host.RunFrames(2);
         g.Host.RunSeconds(g.Player.ClipSeconds + 0.5);
         Assert.Equal(1, g.Promote.GameIndex);

@@ -67,7 +67,14 @@ internal sealed class RecordingLauncher : IAppLauncher
 
     public void Launch(string packageName, bool closeThisApp) => Calls.Add($"launch {packageName} close={closeThisApp}");
 
-    public void OpenAddress(string address) => Calls.Add("open " + address);
+    /// <summary>What the next <see cref="OpenAddress"/> answers: whether the system had something to open the address with.</summary>
+    public bool Opens { get; set; } = true;
+
+    public bool OpenAddress(string address)
+    {
+        Calls.Add("open " + address);
+        return Opens;
+    }
 }
 
 /// <summary>Remote settings the test hands over when it likes.</summary>

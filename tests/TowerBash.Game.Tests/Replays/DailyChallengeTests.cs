@@ -84,10 +84,9 @@ public class DailyChallengeTests
             Assert.True(replay is not null, error);
             Assert.Equal(DailyChallenge.Format(Day), replay.Daily);
             Assert.Equal(DailyChallenge.SeedFor(Day), replay.Seed);
+            // The game stood at a level of another seed before DAILY: the day's level plays the same all the same.
             var verification = ReplayVerifier.Verify(replay);
-            Assert.Equal(replay.Outcome, verification.Replayed);
-            // The game played a level of another seed before DAILY; the physics world still keeps order from
-            // it, so only the outcome is held here until a layout's world starts afresh.
+            Assert.True(verification.Matches, verification.ToJson());
             // Another seed for the same date is not that day's run.
             Assert.NotNull(ReplayVerifier.Refusal(replay with { Seed = replay.Seed + 1 }));
         }

@@ -37,6 +37,7 @@ public class ReplayVerifyTests
 
     [Theory]
     [InlineData(0)]
+    [InlineData(1)]
     [InlineData(2)]
     public void A_recorded_run_verifies_from_its_file(int index)
     {
@@ -48,13 +49,86 @@ public class ReplayVerifyTests
     }
 
     [Fact]
-    public void A_level_moved_on_to_replays_to_the_same_outcome_in_a_fresh_game()
+    public void The_start_press_moved_by_one_frame_no_longer_verifies()
     {
-        var verification = ReplayVerifier.Verify(FromFile(Runs[1]));
+        var run = Runs[0];
+        var inputs = run.Inputs.ToArray();
+        int start = Array.FindIndex(inputs, i => i.Kind == ReplayInput.Start);
+        inputs[start] = inputs[start] with { Frame = inputs[start].Frame + 1 };
 
-        Assert.Equal(Runs[1].Outcome, verification.Replayed);
-        // The physics world still keeps order from the levels before (its pair table): a contact's
-        // last bits may differ from a fresh game's. Until it keeps none, only the outcome is held here.
+        var verification = ReplayVerifier.Verify(FromFile(run with { Inputs = inputs }));
+
+        Assert.False(verification.Matches);
+        Assert.NotNull(verification.FirstDifferingFrame);
+        Assert.True(verification.FirstDifferingFrame > inputs[start].Frame - 1, verification.ToJson());
+    }
+
+    [Fact]
+    public void A_level_skipped_by_video_and_the_level_after_it_both_verify()
+    {
+        var g = new Flow.FlowGame(level: 5, seed: 4);
+        var runs = new List<Replay>();
+        using (var recorder = new ReplayRecorder(g.Game, new RecorderOptions { Seed = 4 }))
+        {
+            recorder.Recorded += runs.Add;
+            // The game has run its first frame: the level stands at the menu.
+            recorder.BeginHere(ReplayEntry.Menu, 4, 5);
+            g.Start();
+            g.DieOnTheFloor();
+            g.Press(g.Screens.NoThanksButton);
+            g.Press(g.Screens.SkipButton);
+            g.Host.RunSeconds(0.5);
+            Assert.True(g.Ads.FinishShow(watchedToEnd: true));
+            Assert.True(g.Host.RunUntil(() => g.Level.level == 6, 2));
+            g.Host.RunSeconds(2);
+            g.TapScreen();
+            g.Host.RunSeconds(2);
+            recorder.Stop();
+        }
+
+        Assert.Equal([(5, ReplayEntry.Menu, ReplayOutcome.Skipped), (6, ReplayEntry.Skip, ReplayOutcome.Stopped)],
+            runs.Select(r => (r.Level, r.Entry, r.Outcome.Result)));
+        Assert.Equal(ReplayInput.Rewarded, runs[0].Inputs[^1].Kind);
+        foreach (var run in runs)
+        {
+            var verification = ReplayVerifier.Verify(FromFile(run));
+            Assert.True(verification.Matches, verification.ToJson());
+        }
+    }
+
+    [Fact]
+    public void A_second_chance_watched_to_its_reward_replays_where_it_was_paid()
+    {
+        var g = new Flow.FlowGame(level: 5, seed: 8);
+        var runs = new List<Replay>();
+        using (var recorder = new ReplayRecorder(g.Game, new RecorderOptions { Seed = 8 }))
+        {
+            recorder.Recorded += runs.Add;
+            recorder.BeginHere(ReplayEntry.Menu, 8, 5);
+            g.Start();
+            g.DieOnTheFloor();
+            g.Press(g.Screens.WatchVideoButton);
+            g.Host.RunSeconds(0.7);
+            Assert.True(g.Ads.FinishShow(watchedToEnd: true));
+            Assert.True(g.Host.RunUntil(() => g.Screens.InGame.ActiveSelf && g.Game.Player.tap, 3), "the second chance never came");
+            g.Host.RunSeconds(1);
+            g.TapScreen();
+            g.Host.RunSeconds(3);
+            recorder.Stop();
+        }
+
+        var run = Assert.Single(runs);
+        Assert.Contains(run.Inputs, i => i.Kind == ReplayInput.Watch);
+        Assert.Contains(run.Inputs, i => i.Kind == ReplayInput.Rewarded);
+        Assert.True(run.Outcome.Deaths >= 1);
+        var verification = ReplayVerifier.Verify(FromFile(run));
+        Assert.True(verification.Matches, verification.ToJson());
+
+        // Paid a sixth of a second later (a frame may pass with no physics step), the run is another.
+        var inputs = run.Inputs.ToArray();
+        int paid = Array.FindIndex(inputs, i => i.Kind == ReplayInput.Rewarded);
+        inputs[paid] = inputs[paid] with { Frame = inputs[paid].Frame + 10 };
+        Assert.False(ReplayVerifier.Verify(FromFile(run with { Inputs = inputs })).Matches);
     }
 
     [Fact]

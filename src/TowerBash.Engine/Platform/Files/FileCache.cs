@@ -66,6 +66,7 @@ public sealed class FileCache
         if (!TryPath(fileName, out string path)) return false;
         try
         {
+            if (KeptFileSteps.Real.Look(Folder, out _) != EntryKind.Folder) return false;
             return KeptFileSteps.Real.Look(path, out _) is EntryKind.File or EntryKind.EmptyOrSpecial && IsRegularFile(path);
         }
         catch (Exception e) when (KeptFile.IsFileFailure(e))
@@ -101,7 +102,7 @@ public sealed class FileCache
         string temporary = path + KeptFile.TemporaryInfix + Guid.NewGuid().ToString("N");
         try
         {
-            Directory.CreateDirectory(Folder);
+            if (!EnsureFolder()) return null;
             var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 81920);
             return new CacheWrite(this, stream, temporary, path);
         }
@@ -177,10 +178,25 @@ public sealed class FileCache
 
     private IEnumerable<FileInfo> CachedFiles()
     {
-        if (!Directory.Exists(Folder)) return [];
+        if (KeptFileSteps.Real.Look(Folder, out _) != EntryKind.Folder) return [];
         return new DirectoryInfo(Folder).EnumerateFiles()
             .Where(f => f.LinkTarget is null && !f.Name.Contains(KeptFile.TemporaryInfix, StringComparison.Ordinal))
             .ToList();
+    }
+
+    /// <summary>Makes the folder; a link in its place (planted to send the files elsewhere) is moved aside first, never followed.</summary>
+    private bool EnsureFolder()
+    {
+        lock (_gate)
+        {
+            var kind = KeptFileSteps.Real.Look(Folder, out _);
+            if (kind == EntryKind.Folder) return true;
+            // A file in the way is the player's and stays; nothing is cached this run.
+            if (kind is EntryKind.File or EntryKind.EmptyOrSpecial) return false;
+            if (kind == EntryKind.Link && KeptFile.MoveAside(Folder, DateTime.UtcNow) is null) return false;
+            Directory.CreateDirectory(Folder);
+            return KeptFileSteps.Real.Look(Folder, out _) == EntryKind.Folder;
+        }
     }
 
     private static bool IsRegularFile(string path)
@@ -195,7 +211,7 @@ public sealed class FileCache
     {
         try
         {
-            if (!Directory.Exists(Folder)) return;
+            if (KeptFileSteps.Real.Look(Folder, out _) != EntryKind.Folder) return;
             foreach (var leftover in Directory.EnumerateFiles(Folder, "*" + KeptFile.TemporaryInfix + "*")
                 .Concat(Directory.EnumerateFiles(Folder, ".*" + OlderTemporarySuffix)).ToList())
                 TryDelete(leftover);

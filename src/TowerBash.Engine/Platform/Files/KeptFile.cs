@@ -261,7 +261,9 @@ public sealed class KeptFile
         string aside = FreeDamagedName(path, utcNow, KeptFileSteps.Real);
         try
         {
-            KeptFileSteps.Real.Move(path, aside, overwrite: false);
+            // The runtime moves a link to a folder as a folder; either way the entry itself is renamed.
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else KeptFileSteps.Real.Move(path, aside, overwrite: false);
             return aside;
         }
         catch (Exception e) when (IsFileFailure(e))

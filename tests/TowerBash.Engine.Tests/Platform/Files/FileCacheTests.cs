@@ -85,4 +85,24 @@ public sealed class FileCacheTests : IDisposable
         Assert.False(cache.Contains(name));
         Assert.Empty(Directory.GetFileSystemEntries(_folder));
     }
+
+    [Fact]
+    public void A_link_planted_in_the_cache_folder_s_place_is_moved_aside_and_nothing_is_written_where_it_led()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string elsewhere = Path.Join(_folder, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        File.WriteAllText(Path.Join(elsewhere, "x.mp4"), "not ours");
+        string folder = Path.Join(_folder, "CachedData");
+        Directory.CreateSymbolicLink(folder, elsewhere);
+        var cache = FileCache.For(folder);
+
+        Assert.False(cache.Contains("x.mp4"));
+        Assert.True(cache.Write("y.mp4", Bytes(4)));
+
+        Assert.Equal(new[] { "x.mp4" }, Directory.GetFiles(elsewhere).Select(Path.GetFileName).ToArray());
+        Assert.Null(new DirectoryInfo(folder).LinkTarget);
+        Assert.True(cache.Contains("y.mp4"));
+        Assert.Single(Directory.GetFileSystemEntries(_folder, "CachedData.damaged-*"));
+    }
 }
