@@ -61,10 +61,10 @@ public sealed class DataFolderLockTests : IDisposable
         throw new InvalidOperationException($"{path} is not open");
     }
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "dup", SetLastError = true)]
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "dup", SetLastError = true)]
     private static extern int Dup(int descriptor);
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "close", SetLastError = true)]
     private static extern int Close(int descriptor);
 
     [Fact]
