@@ -126,6 +126,8 @@ public static class Program
             SecuredPrefs.CheckStoredNames(store.Names);
             context.Player = PlayerProfile.In(player, roster, playerFolder, log);
             var playing = options with { Player = player };
+            if (context.Player.Settings.Values.ScoresRefused is string refused)
+                log.Write(LogLevel.Error, $"#Settings: the score server \"{refused}\" in {SettingsFile.FileName} is not an http(s) address; playing without one");
 
             if (playing.SetLevel is int level)
             {

@@ -30,9 +30,12 @@ public sealed class SettingsFile(string? folder, ILogSink log, Func<DateTime> ut
         {
             values = values with { Window = new WindowPlace(x, y, w, h) };
         }
-        if (root.TryGet("scores", out var scores) && scores.Kind == JsonValueKind.String
-            && Services.Scores.ScoresClient.ParseAddress(scores.Text()) is { } server)
-            values = values with { Scores = server };
+        if (root.TryGet("scores", out var scores) && scores.Kind == JsonValueKind.String)
+        {
+            values = Services.Scores.ScoresClient.ParseAddress(scores.Text()) is { } server
+                ? values with { Scores = server }
+                : values with { ScoresRefused = scores.Text().Length > 200 ? scores.Text()[..200] + "..." : scores.Text() };
+        }
         return values;
     }
 

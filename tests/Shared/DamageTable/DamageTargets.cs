@@ -7,6 +7,7 @@ using TowerBash.Engine.Platform.Remote;
 using TowerBash.Engine.Platform.Social;
 using TowerBash.Game;
 using TowerBash.Game.Persistence;
+using TowerBash.Game.Profiles;
 using TowerBash.Game.Replays;
 using TowerBash.Game.Services;
 using TowerBash.Game.Services.Scores;
@@ -58,6 +59,10 @@ public static class DamageTargets
         new("the log", "towerbash.log", true, _ => "2026-01-02T03:04:05.000Z I #Maintainer: started\n"u8.ToArray(), ReadLog),
         new("the lock", DataFolderLock.FileName, true, _ => "1234\n"u8.ToArray(), ReadLock) { HoldsNoData = true },
         new("a cached video", "CachedData/appA.mp4", true, _ => Enumerable.Range(0, 3000).Select(i => (byte)i).ToArray(), ReadCache),
+        new("the player's settings", SettingsFile.FileName, true, GoodSettings, (folder, log) => new SettingsFile(folder, log, () => Now).Read().ToString()),
+        new("the player's statistics", StatisticsFile.FileName, true, GoodStatistics, (folder, log) => new StatisticsFile(folder, log, () => Now).Read().ToString()),
+        new("the players", PlayerRoster.FileName, true, GoodRoster, ReadRoster),
+        new("a replay file given by path", "replays/best-3.replay.json", true, _ => GoodReplay, ReadReplay),
         new("the remote settings", "remote.json", false, _ => GoodRemote, ReadRemote),
         new("the remote settings file", "remote-file.json", true, _ => GoodRemote, ReadRemoteFile) { FollowsLinks = true },
         new("the promotion document", "promotion.json", false, _ => GoodPromotion, ReadPromotion),
@@ -68,6 +73,42 @@ public static class DamageTargets
             _ => "{\"format\":1,\"simulation\":1,\"seed\":3,\"level\":1}"u8.ToArray(), ReadOutbox),
     ];
 
+    private static byte[] GoodSettings(string folder)
+    {
+        new SettingsFile(folder, new MemoryLogSink(), () => Now).Write(new SettingsValues { Volume = 40, Fullscreen = true, Quality = 1 });
+        return File.ReadAllBytes(Path.Join(folder, SettingsFile.FileName));
+    }
+
+    private static byte[] GoodStatistics(string folder)
+    {
+        new StatisticsFile(folder, new MemoryLogSink(), () => Now).Write(new StatisticsValues { LevelsFinished = 3, BestCombo = 5 });
+        return File.ReadAllBytes(Path.Join(folder, StatisticsFile.FileName));
+    }
+
+    private static byte[] GoodRoster(string folder)
+    {
+        var roster = new PlayerRoster(folder, new MemoryLogSink(), () => Now);
+        roster.Choose(Player, "sys");
+        roster.Choose("Bob", "sys");
+        return File.ReadAllBytes(Path.Join(folder, PlayerRoster.FileName));
+    }
+
+    private static string ReadRoster(string folder, ILogSink log)
+    {
+        var roster = new PlayerRoster(folder, log, () => Now);
+        return string.Join(",", roster.Names) + " last " + roster.Last;
+    }
+
+    private static string ReadReplay(string folder, ILogSink log)
+    {
+        var replay = ReplayFile.ReadFile(Path.Join(folder, "replays", "best-3.replay.json"), out string error);
+        if (replay is null)
+        {
+            log.Write(LogLevel.Error, error);
+            return "none";
+        }
+        return $"seed {replay.Seed} level {replay.Level} {replay.Player}";
+    }
     private static string ReadBestRun(string folder, ILogSink log) =>
         new ReplayStore(folder, log, () => Now).Best(1) is { } run
             ? $"{run.Player} {run.Outcome.Result} {run.Outcome.FinishFrame} {run.Inputs.Count}"
