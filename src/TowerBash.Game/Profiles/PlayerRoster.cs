@@ -25,10 +25,11 @@ public sealed class PlayerRoster
     private readonly RosterFile _file;
     private RosterValues _values;
 
-    public PlayerRoster(string? dataFolder, ILogSink log, Func<DateTime> utcNow)
+    /// <param name="readOnly">Reads beside a running game, which owns the folder's files.</param>
+    public PlayerRoster(string? dataFolder, ILogSink log, Func<DateTime> utcNow, bool readOnly = false)
     {
         _dataFolder = dataFolder;
-        _file = new RosterFile(dataFolder, log, utcNow);
+        _file = new RosterFile(dataFolder, log, utcNow, readOnly);
         _values = _file.Read();
     }
 
@@ -99,8 +100,8 @@ public sealed class PlayerRoster
 
     private sealed record RosterValues(IReadOnlyList<string> Players, string? Last, string? Default);
 
-    private sealed class RosterFile(string? folder, ILogSink log, Func<DateTime> utcNow)
-        : JsonDataFile<RosterValues>(folder, FileName, log, utcNow, "Players")
+    private sealed class RosterFile(string? folder, ILogSink log, Func<DateTime> utcNow, bool readOnly)
+        : JsonDataFile<RosterValues>(folder, FileName, log, utcNow, "Players", readOnly)
     {
         protected override RosterValues Empty() => new([], null, null);
 

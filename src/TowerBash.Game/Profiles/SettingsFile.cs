@@ -9,8 +9,8 @@ namespace TowerBash.Game.Profiles;
 /// <c>settings.json</c> of a player's folder. Each value is taken only when present and of its type
 /// and range; a value out of range is left at its default, so one bad entry loses no other.
 /// </summary>
-public sealed class SettingsFile(string? folder, ILogSink log, Func<DateTime> utcNow)
-    : JsonDataFile<SettingsValues>(folder, FileName, log, utcNow, "Settings")
+public sealed class SettingsFile(string? folder, ILogSink log, Func<DateTime> utcNow, bool readOnly = false)
+    : JsonDataFile<SettingsValues>(folder, FileName, log, utcNow, "Settings", readOnly)
 {
     public const string FileName = "settings.json";
 
