@@ -14,12 +14,12 @@ using TowerBash.Bench.Soak;
 // "sounds [DIR]" writes every effect and some offline mixes as WAV files and prints their loudness, aliasing and peaks;
 // "scores-load [--url URL] [--clients N] [--seconds S] [--submitters K] [--levels L]" drives a running score server;
 // "scores-verify [LEVEL...]" times the server's verifier against the level's play time;
-// "process" runs the game, a bare window and the naive program as processes of their own (peak memory, start-up);
+// "process" runs the game, a bare window, the naive and the same-look programs as processes of their own (peak memory, start-up, processor time);
 // "damage [CASES] [--downloads]" reads CASES damaged copies (1000 by default) of every kept file and received document, counting crashes, hangs and silent resets, with the peak memory (and downloads 30 videos of 60 MB);
 // anything else goes to BenchmarkDotNet.
 // The process bench's children come first and alone, so they load nothing else of the bench.
 if (args.Length > 0 && args[0] == TowerBash.Bench.ClearRates.ClearRateBench.CellMode) return TowerBash.Bench.ClearRates.ClearRateBench.RunCell(args);
-if (args.Length > 0 && args[0] is ChildWindows.BareMode or ChildWindows.NaiveMode) return ChildWindows.Run(args);
+if (args.Length > 0 && args[0] is ChildWindows.BareMode or ChildWindows.NaiveMode or ChildWindows.SameLookMode) return ChildWindows.Run(args);
 return Modes(args);
 
 static int Modes(string[] args)

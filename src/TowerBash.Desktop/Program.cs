@@ -135,6 +135,10 @@ public static class Program
             var sound = new SoundPreference(playerFolder, log, readOnly);
             if (playing.Mute) sound.SetMuted(true);
 
+            // The player's settings file may name a score server; --scores wins over it.
+            if (playing.Scores is null && context.Player.Settings.Values.Scores is { } kept
+                && (playing.Mode == ProgramMode.Window || playing.Mode == ProgramMode.Headless && playing.Autoplay))
+                playing = playing with { Scores = kept };
             // A score server gives the seed of this player's levels, so it is asked before one is drawn.
             using var scores = playing.Mode is ProgramMode.Window or ProgramMode.Headless && playing.ReplayPath is null
                 ? ScoresLink.Open(playing, playerFolder, log)

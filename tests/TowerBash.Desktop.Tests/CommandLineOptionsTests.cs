@@ -32,6 +32,8 @@ public class CommandLineOptionsTests
             ["--headless", "--autoplay", "--print-state-hash"],
             new CommandLineOptions { Headless = true, Autoplay = true, PrintStateHash = true }
         },
+        { ["--scores", "http://127.0.0.1:5080"], new CommandLineOptions { Scores = new Uri("http://127.0.0.1:5080/") } },
+        { ["--scores=https://scores.example/tb/"], new CommandLineOptions { Scores = new Uri("https://scores.example/tb/") } },
     };
 
     [Theory]
@@ -81,6 +83,10 @@ public class CommandLineOptionsTests
     [InlineData("--data-dir", "")]
     [InlineData("--screenshot")]
     [InlineData("--remote-config")]
+    [InlineData("--scores")]
+    [InlineData("--scores", "127.0.0.1:5080")]
+    [InlineData("--scores", "file:///etc/passwd")]
+    [InlineData("--scores", "http://user:pw@127.0.0.1:5080")]
     [InlineData("--help=yes")]
     [InlineData("--mute=yes")]
     [InlineData("--print-progress", "extra")]
@@ -118,5 +124,17 @@ public class CommandLineOptionsTests
         {
             Assert.Contains(option + " ", CommandLineOptions.HelpText);
         }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--scores", "http://127.0.0.1:5080", "--dump-layout" }, true)]
+    [InlineData(new[] { "--scores", "http://127.0.0.1:5080", "--print-progress" }, true)]
+    [InlineData(new[] { "--scores", "http://127.0.0.1:5080", "--replay", "run.replay.json" }, true)]
+    [InlineData(new[] { "--scores", "http://127.0.0.1:5080", "--headless", "--autoplay" }, false)]
+    [InlineData(new[] { "--scores", "http://127.0.0.1:5080" }, false)]
+    public void A_score_server_goes_only_with_a_game_played(string[] args, bool refused)
+    {
+        var options = CommandLineOptions.Parse(args).Options!;
+        Assert.Equal(refused, options.UnusedOption() is not null);
     }
 }

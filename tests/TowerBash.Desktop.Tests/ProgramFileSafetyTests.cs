@@ -107,4 +107,19 @@ public sealed class ProgramFileSafetyTests : IDisposable
         Assert.True(again is { Exists: false, LinkTarget: null } or { Exists: true, LinkTarget: null, Length: < 1 << 20 }, name + " is gone or a regular file again");
         Assert.Equal(0, Run("--data-dir", _dataFolder, "--print-progress").Code);
     }
+
+    [Fact]
+    public void Leftovers_of_killed_writes_are_removed_at_start_and_the_files_beside_them_kept()
+    {
+        string[] names = ["prefs.json", "social.json", "leaderboard.json", "sound.json"];
+        foreach (var name in names) File.WriteAllText(Path.Join(_dataFolder, name + ".tmp-0123456789abcdef0123456789abcdef"), "{\"torn");
+        File.WriteAllText(Path.Join(_dataFolder, "notes.txt.tmp-1"), "not ours");
+
+        var (code, _, _) = Run("--data-dir", _dataFolder, "--headless", "--autoplay", "--levels", "1");
+
+        Assert.Equal(0, code);
+        var left = Directory.GetFiles(_dataFolder, "*.tmp-*").Select(Path.GetFileName).ToArray();
+        Assert.Equal(new[] { "notes.txt.tmp-1" }, left);
+        Assert.Contains("\"level\":2,", Run("--data-dir", _dataFolder, "--print-progress").Out);
+    }
 }

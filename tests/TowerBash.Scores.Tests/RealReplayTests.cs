@@ -38,10 +38,11 @@ public sealed class RealReplayTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_played_level_of_the_players_seed_verifies_and_reaches_the_progress_board_with_the_servers_own_ghost()
+    public async Task Played_levels_of_the_players_seed_verify_and_climb_the_progress_board_with_the_servers_own_ghost()
     {
         var ann = await _server.SignUpAsync("Ann");
-        var runs = AutoplayedReplays.Levels(ann.Seed, 1);
+        // Level 2 is entered by NEXT from level 1, as a player goes on.
+        var runs = AutoplayedReplays.Levels(ann.Seed, 2);
         Assert.All(runs, r => Assert.True(r.Outcome.IsFinished, $"level {r.Level} ended {r.Outcome.Result}"));
         string? lastId = null;
         foreach (var run in runs)
@@ -54,7 +55,7 @@ public sealed class RealReplayTests : IAsyncLifetime
             lastId = answer.GetProperty("id").GetString();
         }
         var row = (await _server.BoardAsync("progress")).GetProperty("top")[0];
-        Assert.Equal(1, row.GetProperty("level").GetInt32());
+        Assert.Equal(2, row.GetProperty("level").GetInt32());
         Assert.Equal(lastId, row.GetProperty("runId").GetString());
 
         // The stored file is the server's replay of the run: the same run, its ghost the server's.

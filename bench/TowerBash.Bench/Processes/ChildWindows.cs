@@ -7,20 +7,28 @@ namespace TowerBash.Bench.Processes;
 
 /// <summary>
 /// The peers the process bench starts as processes of their own: a bare raylib window that only
-/// clears, and the naive program drawing a level one DrawCube a box. They load nothing of the game
+/// clears, the naive program drawing a level one DrawCube a box, and the same-look program. They load nothing of the game
 /// (the boxes come from a file), so their memory is raylib's, Mesa's and the runtime's alone.
 /// </summary>
 internal static class ChildWindows
 {
     public const string BareMode = "child-bare-window";
     public const string NaiveMode = "child-naive";
+    public const string SameLookMode = "child-same-look";
 
     /// <summary>child-bare-window FRAMES | child-naive BOXFILE FRAMES</summary>
     public static int Run(string[] args)
     {
         if (args is [BareMode, var frames] && int.TryParse(frames, out int n)) return Bare(n);
         if (args is [NaiveMode, var file, var naiveFrames] && int.TryParse(naiveFrames, out int m)) return Naive(BoxFile.Read(file), m);
-        Console.Error.WriteLine($"usage: {BareMode} FRAMES | {NaiveMode} BOXFILE FRAMES");
+        if (args is [SameLookMode, var lookFile, var lookFrames] && int.TryParse(lookFrames, out int k))
+        {
+            Open("same-look raylib");
+            SameLookProgram.Run(BoxFile.Read(lookFile), k);
+            Raylib.CloseWindow();
+            return 0;
+        }
+        Console.Error.WriteLine($"usage: {BareMode} FRAMES | {NaiveMode} BOXFILE FRAMES | {SameLookMode} BOXFILE FRAMES");
         return 2;
     }
 

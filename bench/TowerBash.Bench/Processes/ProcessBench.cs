@@ -8,8 +8,9 @@ using TowerBash.Game.SceneContent;
 namespace TowerBash.Bench.Processes;
 
 /// <summary>
-/// Peak memory and start-up of the real game, each run in a process of its own, against the same
-/// measures of a bare raylib window and of the naive program (one DrawCube a box of the same level):
+/// Peak memory, start-up and processor time at 60 fps of the real game, each run in a process of
+/// its own, against the same measures of a bare raylib window, of the naive program (one DrawCube a
+/// box of the same level) and of the same-look program (<see cref="SameLookProgram"/>):
 /// `process [--runs N] [--game PATH[,NAME=VALUE...]]... [--level N] [--frames N] [--start-only]`. Several `--game`
 /// (another build, or the same with environment variables) are measured side by side. Runs are
 /// interleaved (bare, naive, each game, ...) so the machine's load falls on all alike.
@@ -69,6 +70,7 @@ public static class ProcessBench
 
             var bare = new Measure($"bare window, {frames} frames", self, _ => [ChildWindows.BareMode, frames.ToString()]);
             var naive = new Measure($"naive program, {frames} frames", self, _ => [ChildWindows.NaiveMode, boxes, frames.ToString()]);
+            var sameLook = new Measure($"same-look program, {frames} frames", self, _ => [ChildWindows.SameLookMode, boxes, frames.ToString()]);
             var bareStart = new Measure("bare window, 1 frame", self, _ => [ChildWindows.BareMode, "1"]);
             var play = new List<Measure>();
             var fresh = new List<Measure>();
@@ -93,6 +95,7 @@ public static class ProcessBench
             {
                 order.Add(bare);
                 order.Add(naive);
+                order.Add(sameLook);
                 order.AddRange(play);
             }
             order.Add(bareStart);
@@ -120,17 +123,18 @@ public static class ProcessBench
                         return 1;
                     }
                     measure.Results.Add(result);
-                    Console.WriteLine($"  run {run + 1}: {measure.Name,-45} {result.WallMs,7:0} ms  peak {result.PeakKiB / 1024.0,6:0.0} MiB  main thread {result.MainThreadCpuMs,6:0} ms cpu");
+                    Console.WriteLine($"  run {run + 1}: {measure.Name,-45} {result.WallMs,7:0} ms  peak {result.PeakKiB / 1024.0,6:0.0} MiB  main thread {result.MainThreadCpuMs,6:0} ms cpu  process {result.ProcessCpuMs,6:0} ms cpu");
                 }
             }
 
-            Console.WriteLine("min/median/max of the runs: peak resident memory (VmHWM), process start to exit, the main thread's processor time");
+            Console.WriteLine("min/median/max of the runs: peak resident memory (VmHWM), process start to exit, the main thread's and the whole process's processor time");
             foreach (var m in order)
-                Console.WriteLine($"  {m.Name,-45} {Spread(m.Results.Select(r => r.PeakKiB / 1024.0), "0.0"),-18} MiB  {Spread(m.Results.Select(r => r.WallMs), "0"),-16} ms  {Spread(m.Results.Select(r => r.MainThreadCpuMs), "0"),-16} ms cpu");
+                Console.WriteLine($"  {m.Name,-45} {Spread(m.Results.Select(r => r.PeakKiB / 1024.0), "0.0"),-18} MiB  {Spread(m.Results.Select(r => r.WallMs), "0"),-16} ms  {Spread(m.Results.Select(r => r.MainThreadCpuMs), "0"),-16} ms cpu  {Spread(m.Results.Select(r => r.ProcessCpuMs), "0"),-18} ms process cpu");
             for (int g = 0; g < games.Count; g++)
             {
                 string tag = games.Count == 1 ? "game" : $"game {g + 1}";
-                string memory = startOnly ? "" : $"memory / naive program {MedianPeak(play[g]) / MedianPeak(naive):0.00} (goal <= 1.25), / bare window {MedianPeak(play[g]) / MedianPeak(bare):0.00}; ";
+                string memory = startOnly ? "" : $"memory / naive program {MedianPeak(play[g]) / MedianPeak(naive):0.00} (goal <= 1.25), / bare window {MedianPeak(play[g]) / MedianPeak(bare):0.00}; "
+                    + $"processor time at 60 fps / same-look program {MedianProcessCpu(play[g]) / MedianProcessCpu(sameLook):0.00} (goal <= 0.5); ";
                 Console.WriteLine($"{tag}: {memory}first frame (1-frame run, start to exit) / bare window: fresh {MedianWall(fresh[g]) / MedianWall(bareStart):0.00}, at level {level} {MedianWall(start[g]) / MedianWall(bareStart):0.00}, back at level {level} {MedianWall(back[g]) / MedianWall(bareStart):0.00} (goal <= 1.2)");
             }
             return 0;
@@ -181,6 +185,8 @@ public static class ProcessBench
     }
 
     private static double MedianPeak(Measure m) => Median(m.Results.Select(r => (double)r.PeakKiB));
+
+    private static double MedianProcessCpu(Measure m) => Median(m.Results.Select(r => r.ProcessCpuMs));
 
     private static double MedianWall(Measure m) => Median(m.Results.Select(r => r.WallMs));
 

@@ -3,14 +3,15 @@ using System.Diagnostics;
 namespace TowerBash.Bench.Processes;
 
 /// <summary>What one child process took: wall time from its start to its exit, and its peak resident memory.</summary>
-internal readonly record struct ProcessPeak(double WallMs, long PeakKiB, double MainThreadCpuMs, int ExitCode, string Output)
+internal readonly record struct ProcessPeak(double WallMs, long PeakKiB, double MainThreadCpuMs, double ProcessCpuMs, int ExitCode, string Output)
 {
     /// <summary>
     /// Runs <paramref name="file"/> to its end, reading its peak resident set (VmHWM, which only
     /// grows) from /proc every few milliseconds while it lives; the last reading before the exit is
     /// the process's peak but for the last few milliseconds, when a process only frees. The main
     /// thread's processor time is read the same way (to the last reading, in 10 ms ticks): with the
-    /// frame rate capped it is the work a frame costs, apart from the driver's own threads.
+    /// frame rate capped it is the work a frame costs, apart from the driver's own threads; the whole
+    /// process's (every thread's, the driver's rasteriser threads included) too.
     /// </summary>
     public static ProcessPeak Run(string file, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
@@ -34,16 +35,18 @@ internal readonly record struct ProcessPeak(double WallMs, long PeakKiB, double 
         process.BeginErrorReadLine();
         string status = $"/proc/{process.Id}/status";
         string mainThread = $"/proc/{process.Id}/task/{process.Id}/stat";
+        string wholeProcess = $"/proc/{process.Id}/stat";
         long peak = 0;
-        double cpuMs = 0;
+        double cpuMs = 0, processCpuMs = 0;
         while (!process.WaitForExit(5))
         {
             peak = Math.Max(peak, ReadPeakKiB(status));
             cpuMs = Math.Max(cpuMs, ReadCpuMs(mainThread));
+            processCpuMs = Math.Max(processCpuMs, ReadCpuMs(wholeProcess));
         }
         double wallMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         process.WaitForExit(); // the output to its end
-        lock (output) return new ProcessPeak(wallMs, peak, cpuMs, process.ExitCode, output.ToString());
+        lock (output) return new ProcessPeak(wallMs, peak, cpuMs, processCpuMs, process.ExitCode, output.ToString());
     }
 
     /// <summary>The VmHWM line of a /proc status file in KiB; 0 when the file is gone or has none (a process that has exited).</summary>

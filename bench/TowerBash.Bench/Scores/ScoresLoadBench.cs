@@ -13,7 +13,10 @@ namespace TowerBash.Bench.Scores;
 /// Prints requests a second and p50/p99 latency of each kind. Loopback addresses only. Start the
 /// server without rate limits for it (their defaults stop one address long before):
 /// <c>--signups-per-minute 0 --runs-per-minute 0 --writes-per-minute 0 --reads-per-second 0</c>.
-/// <c>scores-load [--url http://127.0.0.1:5080] [--clients 200] [--seconds 10] [--submitters 8] [--levels 3]</c>
+/// <c>--rate N</c> paces the readers to N requests a second in all (each on its own schedule), so the
+/// latency is that of a server under that load; without it each reader sends again as soon as it is
+/// answered (the server's most).
+/// <c>scores-load [--url http://127.0.0.1:5080] [--clients 200] [--seconds 10] [--submitters 8] [--levels 1] [--rate N]</c>
 /// </summary>
 public static class ScoresLoadBench
 {
@@ -23,20 +26,21 @@ public static class ScoresLoadBench
         int clients = int.Parse(Arg(args, "--clients") ?? "200", CultureInfo.InvariantCulture);
         double seconds = double.Parse(Arg(args, "--seconds") ?? "10", CultureInfo.InvariantCulture);
         int submitters = int.Parse(Arg(args, "--submitters") ?? "8", CultureInfo.InvariantCulture);
-        int levels = int.Parse(Arg(args, "--levels") ?? "3", CultureInfo.InvariantCulture);
+        int levels = int.Parse(Arg(args, "--levels") ?? "1", CultureInfo.InvariantCulture);
+        double rate = double.Parse(Arg(args, "--rate") ?? "0", CultureInfo.InvariantCulture);
         var server = new Uri(url);
         if (!IsLoopback(server))
         {
             Console.Error.WriteLine("scores-load: only loopback addresses (127.0.0.0/8, localhost, [::1]) are driven");
             return 2;
         }
-        return RunAsync(server, clients, TimeSpan.FromSeconds(seconds), submitters, levels).GetAwaiter().GetResult();
+        return RunAsync(server, clients, TimeSpan.FromSeconds(seconds), submitters, levels, rate).GetAwaiter().GetResult();
     }
 
     private static bool IsLoopback(Uri server) =>
         server.IsLoopback || (IPAddress.TryParse(server.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
 
-    private static async Task<int> RunAsync(Uri server, int clients, TimeSpan length, int submitters, int levels)
+    private static async Task<int> RunAsync(Uri server, int clients, TimeSpan length, int submitters, int levels, double rate)
     {
         using var http = new HttpClient(new SocketsHttpHandler
         {
@@ -48,7 +52,7 @@ public static class ScoresLoadBench
             BaseAddress = server,
             Timeout = TimeSpan.FromSeconds(60),
         };
-        Console.WriteLine($"scores-load: {server} with {clients} clients, {length.TotalSeconds:0} s a phase, {submitters} submitting {levels} levels each; " +
+        Console.WriteLine($"scores-load: {server} with {clients} clients{(rate > 0 ? $" paced to {rate:0} reads/s" : "")}, {length.TotalSeconds:0} s a phase, {submitters} submitting {levels} levels each; " +
                           $"load average {LoadAverage()}, {Environment.ProcessorCount} cores");
 
         var players = new List<Player>();
@@ -65,7 +69,7 @@ public static class ScoresLoadBench
                           $"{runs.Average(r => r.Replay.Length) / 1024:F0} KB each on average");
 
         var reads = new LatencyRecord();
-        await ReadPhase(http, players, today, clients, length, reads, null);
+        await ReadPhase(http, players, today, clients, length, reads, null, rate);
         Console.WriteLine(reads.Summary("reads", length.TotalSeconds));
 
         var mixedReads = new LatencyRecord();
@@ -86,24 +90,35 @@ public static class ScoresLoadBench
                 if (response.StatusCode == HttpStatusCode.ServiceUnavailable) { queue.Enqueue(run); await Task.Delay(200); }
             }
         })).ToArray();
-        var submitted = Task.WhenAll(submitting);
-        await ReadPhase(http, players, today, Math.Max(1, clients - submitters), length, mixedReads, submitted);
+        double submitSeconds = 0;
+        var submitted = Task.WhenAll(submitting).ContinueWith(_ => submitSeconds = clock.Elapsed.TotalSeconds, TaskScheduler.Default);
+        await ReadPhase(http, players, today, Math.Max(1, clients - submitters), length, mixedReads, submitted, rate);
         await submitted;
         double mixedSeconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine(mixedReads.Summary("reads+runs", mixedSeconds));
-        Console.WriteLine(submissions.Summary("submissions", mixedSeconds) + $"  ({runs.Sum(r => r.PlaySeconds) / mixedSeconds:F0} s of play verified a second)");
+        Console.WriteLine(submissions.Summary("submissions", submitSeconds) + $"  (all in {submitSeconds:F1} s: {runs.Sum(r => r.PlaySeconds) / submitSeconds:F0} s of play verified a second)");
         return 0;
     }
 
     /// <summary>Readers loop until <paramref name="length"/> has passed and, when given, <paramref name="until"/> has ended.</summary>
-    private static async Task ReadPhase(HttpClient http, List<Player> players, string today, int readers, TimeSpan length, LatencyRecord record, Task? until)
+    private static async Task ReadPhase(HttpClient http, List<Player> players, string today, int readers, TimeSpan length, LatencyRecord record, Task? until,
+        double rate)
     {
         var end = Stopwatch.StartNew();
+        var interval = rate > 0 ? TimeSpan.FromSeconds(readers / rate) : TimeSpan.Zero;
         var tasks = Enumerable.Range(0, readers).Select(n => Task.Run(async () =>
         {
             var random = new Random(n);
+            // Readers start spread over one interval, so the paced load is even.
+            var next = interval * random.NextDouble();
             while (end.Elapsed < length || (until is not null && !until.IsCompleted))
             {
+                if (rate > 0)
+                {
+                    var wait = next - end.Elapsed;
+                    if (wait > TimeSpan.Zero) await Task.Delay(wait);
+                    next += interval;
+                }
                 var player = players[random.Next(players.Count)];
                 string path = random.Next(2) == 0 ? $"boards/progress?top=10&around={player.Id}" : $"boards/{today}?top=10&around={player.Id}";
                 long started = Stopwatch.GetTimestamp();

@@ -30,6 +30,9 @@ public sealed class SettingsFile(string? folder, ILogSink log, Func<DateTime> ut
         {
             values = values with { Window = new WindowPlace(x, y, w, h) };
         }
+        if (root.TryGet("scores", out var scores) && scores.Kind == JsonValueKind.String
+            && Services.Scores.ScoresClient.ParseAddress(scores.Text()) is { } server)
+            values = values with { Scores = server };
         return values;
     }
 
@@ -49,6 +52,7 @@ public sealed class SettingsFile(string? folder, ILogSink log, Func<DateTime> ut
             writer.WriteNumber("height", place.Height);
             writer.WriteEndObject();
         }
+        if (content.Scores is { } server) writer.WriteString("scores", server.AbsoluteUri);
         writer.WriteEndObject();
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using TowerBash.Engine.Platform.Files;
 
 namespace TowerBash.Game.Replays;
 
@@ -106,7 +107,13 @@ public static class ReplayFile
                 error = $"{path} is larger than {MaxBytes} bytes";
                 return null;
             }
-            bytes = File.ReadAllBytes(path);
+            // Opened without waiting: a pipe or device there is refused at once, never read or waited on.
+            if (ReceivedFile.Read(path, MaxBytes, out string problem) is not { } read)
+            {
+                error = $"cannot read {path}: {problem}";
+                return null;
+            }
+            bytes = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -146,6 +153,11 @@ public static class ReplayFile
         }
         catch (DamagedReplay e)
         {
+            error = "the replay is damaged: " + e.Message;
+        }
+        catch (InvalidOperationException e)
+        {
+            // A text escape that is half a character (a lone surrogate) cannot be read as text.
             error = "the replay is damaged: " + e.Message;
         }
         return null;

@@ -21,6 +21,8 @@ public sealed class SqliteScoreDatabase : ScoreDatabase
             DataSource = FilePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
+            ForeignKeys = true,
+            // A writer holding the database makes others wait (and retry) up to this many seconds.
             DefaultTimeout = 30,
         }.ToString();
     }
@@ -35,13 +37,30 @@ public sealed class SqliteScoreDatabase : ScoreDatabase
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync(cancel);
-        using var setup = connection.CreateCommand();
-        setup.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000;";
-        await setup.ExecuteNonQueryAsync(cancel);
+        if (!_prepared)
+        {
+            // Kept in the file: every later connection, of any process, reads in write-ahead mode.
+            using var setup = connection.CreateCommand();
+            setup.CommandText = "PRAGMA journal_mode=WAL;";
+            await setup.ExecuteNonQueryAsync(cancel);
+            _prepared = true;
+        }
         return connection;
     }
 
-    public override DbTransaction BeginWrite(DbConnection connection) => ((SqliteConnection)connection).BeginTransaction(deferred: false);
+    private volatile bool _prepared;
+
+    public override DbTransaction BeginWrite(DbConnection connection)
+    {
+        // FULL: a commit is on disk before it returns, so a run answered 201 survives a crash of the
+        // machine too (the usual default, said here so that no build of SQLite changes it).
+        using (var sync = connection.CreateCommand())
+        {
+            sync.CommandText = "PRAGMA synchronous=FULL;";
+            sync.ExecuteNonQuery();
+        }
+        return ((SqliteConnection)connection).BeginTransaction(deferred: false);
+    }
 
     // BEGIN IMMEDIATE already holds the database's one write lock.
     public override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel) => Task.CompletedTask;

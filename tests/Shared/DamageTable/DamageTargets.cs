@@ -7,7 +7,10 @@ using TowerBash.Engine.Platform.Remote;
 using TowerBash.Engine.Platform.Social;
 using TowerBash.Game;
 using TowerBash.Game.Persistence;
+using TowerBash.Game.Profiles;
+using TowerBash.Game.Replays;
 using TowerBash.Game.Services;
+using TowerBash.Game.Services.Scores;
 
 namespace TowerBash.Tests.Damage;
 
@@ -37,6 +40,16 @@ public static class DamageTargets
 
     private static readonly byte[] GoodRemote = Encoding.UTF8.GetBytes(new JsonObject { ["rcAdPerGame"] = 2, ["rcCrossPromote"] = Encoding.UTF8.GetString(GoodPromotion) }.ToJsonString());
 
+    private static readonly byte[] GoodReplay = ReplayFile.WriteUtf8(new Replay
+    {
+        Seed = 3,
+        Level = 1,
+        Player = Player,
+        Inputs = [new ReplayInput(10, ReplayInput.Start), new ReplayInput(70, ReplayInput.Tap)],
+        Outcome = new ReplayOutcome(ReplayOutcome.Finished, 300, 250, 2, 3, 0),
+        Checkpoints = [new ReplayCheckpoint(30, ReplayCheckpoint.Periodic, 0x1234abcd)],
+    });
+
     public static readonly DamageTarget[] All =
     [
         new("the settings store", JsonFileSettingsStore.FileName, true, GoodStore, ReadStore),
@@ -46,10 +59,78 @@ public static class DamageTargets
         new("the log", "towerbash.log", true, _ => "2026-01-02T03:04:05.000Z I #Maintainer: started\n"u8.ToArray(), ReadLog),
         new("the lock", DataFolderLock.FileName, true, _ => "1234\n"u8.ToArray(), ReadLock) { HoldsNoData = true },
         new("a cached video", "CachedData/appA.mp4", true, _ => Enumerable.Range(0, 3000).Select(i => (byte)i).ToArray(), ReadCache),
+        new("the player's settings", SettingsFile.FileName, true, GoodSettings, (folder, log) => new SettingsFile(folder, log, () => Now).Read().ToString()),
+        new("the player's statistics", StatisticsFile.FileName, true, GoodStatistics, (folder, log) => new StatisticsFile(folder, log, () => Now).Read().ToString()),
+        new("the players", PlayerRoster.FileName, true, GoodRoster, ReadRoster),
+        new("a replay file given by path", "replays/best-3.replay.json", true, _ => GoodReplay, ReadReplay),
         new("the remote settings", "remote.json", false, _ => GoodRemote, ReadRemote),
         new("the remote settings file", "remote-file.json", true, _ => GoodRemote, ReadRemoteFile) { FollowsLinks = true },
         new("the promotion document", "promotion.json", false, _ => GoodPromotion, ReadPromotion),
+        new("the ghost choice", GhostPreference.FileName, true, _ => "{\"shown\":false}"u8.ToArray(), (folder, log) => new GhostPreference(folder, log).Shown ? "shown" : "hidden"),
+        new("a level's best run", ReplayStore.FolderName + "/" + ReplayStore.BestFileName(1), true, _ => GoodReplay, ReadBestRun),
+        new("the score server account", ScoresAccountFile.FileName, true, GoodScoresAccount, ReadScoresAccount),
+        new("a run waiting for the score server", ScoresOutbox.FolderName + "/0000000000000000001" + ScoresOutbox.Extension, true,
+            _ => "{\"format\":1,\"simulation\":1,\"seed\":3,\"level\":1}"u8.ToArray(), ReadOutbox),
     ];
+
+    private static byte[] GoodSettings(string folder)
+    {
+        new SettingsFile(folder, new MemoryLogSink(), () => Now).Write(new SettingsValues { Volume = 40, Fullscreen = true, Quality = 1 });
+        return File.ReadAllBytes(Path.Join(folder, SettingsFile.FileName));
+    }
+
+    private static byte[] GoodStatistics(string folder)
+    {
+        new StatisticsFile(folder, new MemoryLogSink(), () => Now).Write(new StatisticsValues { LevelsFinished = 3, BestCombo = 5 });
+        return File.ReadAllBytes(Path.Join(folder, StatisticsFile.FileName));
+    }
+
+    private static byte[] GoodRoster(string folder)
+    {
+        var roster = new PlayerRoster(folder, new MemoryLogSink(), () => Now);
+        roster.Choose(Player, "sys");
+        roster.Choose("Bob", "sys");
+        return File.ReadAllBytes(Path.Join(folder, PlayerRoster.FileName));
+    }
+
+    private static string ReadRoster(string folder, ILogSink log)
+    {
+        var roster = new PlayerRoster(folder, log, () => Now);
+        return string.Join(",", roster.Names) + " last " + roster.Last;
+    }
+
+    private static string ReadReplay(string folder, ILogSink log)
+    {
+        var replay = ReplayFile.ReadFile(Path.Join(folder, "replays", "best-3.replay.json"), out string error);
+        if (replay is null)
+        {
+            log.Write(LogLevel.Error, error);
+            return "none";
+        }
+        return $"seed {replay.Seed} level {replay.Level} {replay.Player}";
+    }
+    private static string ReadBestRun(string folder, ILogSink log) =>
+        new ReplayStore(folder, log, () => Now).Best(1) is { } run
+            ? $"{run.Player} {run.Outcome.Result} {run.Outcome.FinishFrame} {run.Inputs.Count}"
+            : "none";
+
+    private const string ScoresServer = "http://127.0.0.1:5080/";
+
+    private static byte[] GoodScoresAccount(string folder)
+    {
+        var file = new ScoresAccountFile(folder, new MemoryLogSink(), () => Now);
+        file.Keep(new ScoresAccount(ScoresServer, "0123456789abcdef0123456789abcdef", Player, "tokentokentokentokentokentokentokentokenabc", 42));
+        return File.ReadAllBytes(file.FilePath!);
+    }
+
+    private static string ReadScoresAccount(string folder, ILogSink log) =>
+        new ScoresAccountFile(folder, log, () => Now).Find(ScoresServer) is { } a ? $"{a.PlayerId}:{a.Name}:{a.Seed}" : "none";
+
+    private static string ReadOutbox(string folder, ILogSink log)
+    {
+        var outbox = new ScoresOutbox(Path.Join(folder, ScoresOutbox.FolderName), log);
+        return string.Join(";", outbox.Waiting().Select(path => outbox.Read(path) is { } bytes ? bytes.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) : "unread"));
+    }
 
     // Every read of the game's values goes through a context of its own, so cases can run side by side.
     private static T InContext<T>(ISettingsStore store, ILogSink log, Func<T> read)

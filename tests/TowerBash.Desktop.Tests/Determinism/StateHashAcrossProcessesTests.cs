@@ -28,24 +28,27 @@ public sealed class StateHashAcrossProcessesTests : IDisposable
         ("DOTNET_EnableHWIntrinsic=0", "DOTNET_EnableHWIntrinsic"),
     ];
 
+    /// <summary>Levels 1, 60 and 150, and level 1 on to 3, which moves on twice.</summary>
+    private static readonly (int Level, int Count)[] s_runs = [(1, 1), (60, 1), (150, 1), (1, 3)];
+
     [Fact]
     public async Task Levels_1_60_and_150_hash_alike_in_this_process_in_others_and_without_avx2_or_intrinsics()
     {
-        int[] levels = [1, 60, 150];
-        var children = new List<(int Level, string Variant, Task<string> Output)>();
-        foreach (int level in levels)
+        var children = new List<(int Run, string Variant, Task<string> Output)>();
+        for (int run = 0; run < s_runs.Length; run++)
         {
             foreach (var (name, variable) in s_variants)
-                children.Add((level, name, RunChild(level, variable, Path.Join(_folder, $"{level}-{children.Count}"))));
+                children.Add((run, name, RunChild(s_runs[run].Level, s_runs[run].Count, variable, Path.Join(_folder, $"{run}-{children.Count}"))));
         }
 
-        foreach (int level in levels)
+        for (int run = 0; run < s_runs.Length; run++)
         {
-            string own = HashOf(RunHere(level, Path.Join(_folder, $"{level}-here")));
-            foreach (var child in children.Where(c => c.Level == level))
+            var (level, count) = s_runs[run];
+            string own = HashOf(RunHere(level, Path.Join(_folder, $"{run}-here"), count: count), count);
+            foreach (var child in children.Where(c => c.Run == run))
             {
-                string theirs = HashOf(await child.Output);
-                Assert.True(own == theirs, $"level {level}: {child.Variant} hashed {theirs}, this process {own}");
+                string theirs = HashOf(await child.Output, count);
+                Assert.True(own == theirs, $"levels {level} to {level + count - 1}: {child.Variant} hashed {theirs}, this process {own}");
             }
         }
     }
@@ -59,24 +62,24 @@ public sealed class StateHashAcrossProcessesTests : IDisposable
         Assert.NotEqual(a, b);
     }
 
-    private static string[] Arguments(int level, string dataFolder, long seed) =>
+    private static string[] Arguments(int level, int count, string dataFolder, long seed) =>
         ["--data-dir", dataFolder, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
          "--set-level", level.ToString(System.Globalization.CultureInfo.InvariantCulture),
-         "--headless", "--autoplay", "--levels", "1", "--print-state-hash"];
+         "--headless", "--autoplay", "--levels", count.ToString(System.Globalization.CultureInfo.InvariantCulture), "--print-state-hash"];
 
-    private static string RunHere(int level, string dataFolder, long seed = Seed)
+    private static string RunHere(int level, string dataFolder, long seed = Seed, int count = 1)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = Program.Run(Arguments(level, dataFolder, seed), stdout, stderr, _ => null);
+        int code = Program.Run(Arguments(level, count, dataFolder, seed), stdout, stderr, _ => null);
         Assert.True(code == 0, stderr.ToString());
         return stdout.ToString();
     }
 
-    private static async Task<string> RunChild(int level, string? variable, string dataFolder)
+    private static async Task<string> RunChild(int level, int count, string? variable, string dataFolder)
     {
         string program = Path.Join(AppContext.BaseDirectory, "TowerBash");
-        var start = new ProcessStartInfo(program, Arguments(level, dataFolder, Seed))
+        var start = new ProcessStartInfo(program, Arguments(level, count, dataFolder, Seed))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -93,10 +96,11 @@ public sealed class StateHashAcrossProcessesTests : IDisposable
         return await output;
     }
 
-    private static string HashOf(string output)
+    /// <summary>The last level's chain, after <paramref name="levels"/> completed levels with a state hash each.</summary>
+    private static string HashOf(string output, int levels = 1)
     {
-        var match = Regex.Match(output, "\"result\":\"completed\".*\"stateHash\":\"([0-9a-f]{16})\"");
-        Assert.True(match.Success, "no completed level with a state hash in: " + output);
-        return match.Groups[1].Value;
+        var matches = Regex.Matches(output, "\"result\":\"completed\".*\"stateHash\":\"([0-9a-f]{16})\"");
+        Assert.True(matches.Count == levels, $"not {levels} completed levels with a state hash in: " + output);
+        return matches[^1].Groups[1].Value;
     }
 }

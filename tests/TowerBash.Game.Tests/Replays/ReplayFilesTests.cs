@@ -18,6 +18,7 @@ public class ReplayFilesTests
         { "a finish without a frame", t => t.Replace($"\"finishFrame\":{Run.Outcome.FinishFrame}", "\"finishFrame\":null"), "finish frame" },
         { "a short hash", t => t.Replace("\"frame\",\"", "\"frame\",\"0"), "8 hex digits" },
         { "ghost poses cut short", t => t.Replace("\"poses\":\"", "\"poses\":\"AAAA"), "ghost poses" },
+        { "half a character in a name", t => t.Replace("\"player\":\"tester\"", "\"player\":\"\\ud800\""), "damaged" },
     };
 
     [Theory]

@@ -97,6 +97,41 @@ public class ReplayVerifyTests
     }
 
     [Fact]
+    public void A_second_chance_watched_to_its_reward_replays_where_it_was_paid()
+    {
+        var g = new Flow.FlowGame(level: 5, seed: 8);
+        var runs = new List<Replay>();
+        using (var recorder = new ReplayRecorder(g.Game, new RecorderOptions { Seed = 8 }))
+        {
+            recorder.Recorded += runs.Add;
+            recorder.BeginHere(ReplayEntry.Menu, 8, 5);
+            g.Start();
+            g.DieOnTheFloor();
+            g.Press(g.Screens.WatchVideoButton);
+            g.Host.RunSeconds(0.7);
+            Assert.True(g.Ads.FinishShow(watchedToEnd: true));
+            Assert.True(g.Host.RunUntil(() => g.Screens.InGame.ActiveSelf && g.Game.Player.tap, 3), "the second chance never came");
+            g.Host.RunSeconds(1);
+            g.TapScreen();
+            g.Host.RunSeconds(3);
+            recorder.Stop();
+        }
+
+        var run = Assert.Single(runs);
+        Assert.Contains(run.Inputs, i => i.Kind == ReplayInput.Watch);
+        Assert.Contains(run.Inputs, i => i.Kind == ReplayInput.Rewarded);
+        Assert.True(run.Outcome.Deaths >= 1);
+        var verification = ReplayVerifier.Verify(FromFile(run));
+        Assert.True(verification.Matches, verification.ToJson());
+
+        // Paid a sixth of a second later (a frame may pass with no physics step), the run is another.
+        var inputs = run.Inputs.ToArray();
+        int paid = Array.FindIndex(inputs, i => i.Kind == ReplayInput.Rewarded);
+        inputs[paid] = inputs[paid] with { Frame = inputs[paid].Frame + 10 };
+        Assert.False(ReplayVerifier.Verify(FromFile(run with { Inputs = inputs })).Matches);
+    }
+
+    [Fact]
     public void A_tap_moved_later_than_the_game_would_hold_it_no_longer_verifies_and_the_first_differing_frame_is_named()
     {
         var run = Runs[0];

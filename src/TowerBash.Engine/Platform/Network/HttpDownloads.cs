@@ -79,12 +79,19 @@ public sealed class HttpDownloads : IHttpDownloads
         });
     }
 
+    // The file is made only once a status-200 answer has come: a refused or slow request leaves none.
     private static async Task<FetchResult> DownloadInto(HttpFetcher fetcher, string address, FileCache cache, string fileName)
     {
-        using var write = cache.BeginWrite(fileName);
-        if (write is null) return FetchResult.Failure(FetchOutcome.Failed, $"cannot write {fileName} in {cache.Folder}");
-        var result = await fetcher.GetAsync(address, write.Stream).ConfigureAwait(false);
-        if (!result.IsOk) return result;
-        return write.Commit() ? result : FetchResult.Failure(FetchOutcome.Failed, $"cannot keep {fileName} in {cache.Folder}");
+        CacheWrite? write = null;
+        try
+        {
+            var result = await fetcher.GetAsync(address, () => (write = cache.BeginWrite(fileName) ?? throw new IOException($"cannot write {fileName} in {cache.Folder}")).Stream).ConfigureAwait(false);
+            if (!result.IsOk) return result;
+            return write!.Commit() ? result : FetchResult.Failure(FetchOutcome.Failed, $"cannot keep {fileName} in {cache.Folder}");
+        }
+        finally
+        {
+            write?.Dispose();
+        }
     }
 }

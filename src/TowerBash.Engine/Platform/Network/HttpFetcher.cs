@@ -46,11 +46,12 @@ public sealed class HttpFetcher : IDisposable
     public Task<FetchResult> GetAsync(string address, CancellationToken cancel = default) => GetAsync(address, into: null, cancel);
 
     /// <summary>
-    /// GET with the body of a status-200 answer copied into <paramref name="into"/> as it arrives
-    /// (never whole in memory; the result's body is then empty), or read into memory when null.
-    /// On any failure, what reached <paramref name="into"/> is to be thrown away.
+    /// GET with the body of a status-200 answer copied as it arrives into the stream
+    /// <paramref name="into"/> opens once such an answer has come (never whole in memory; the
+    /// result's body is then empty), or read into memory when null. On any failure, what reached
+    /// the stream is to be thrown away.
     /// </summary>
-    public async Task<FetchResult> GetAsync(string address, Stream? into, CancellationToken cancel = default)
+    public async Task<FetchResult> GetAsync(string address, Func<Stream>? into, CancellationToken cancel = default)
     {
         if (!IsHttpAddress(address, out var uri)) return FetchResult.Failure(FetchOutcome.BadAddress, "not an http(s) address");
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
@@ -71,7 +72,7 @@ public sealed class HttpFetcher : IDisposable
             if (response.Content.Headers.ContentLength is long declared && declared > MaxBytes)
                 return FetchResult.Failure(FetchOutcome.TooLarge, $"body of {declared} bytes is over the cap of {MaxBytes}");
             using var memory = into is null ? new MemoryStream() : null;
-            long? length = await CopyCapped(response.Content, into ?? memory!, timeout.Token).ConfigureAwait(false);
+            long? length = await CopyCapped(response.Content, into?.Invoke() ?? memory!, timeout.Token).ConfigureAwait(false);
             if (length is null) return FetchResult.Failure(FetchOutcome.TooLarge, $"body is over the cap of {MaxBytes} bytes");
             return new FetchResult(FetchOutcome.Answered, 200, memory?.ToArray() ?? Array.Empty<byte>(), $"{length} bytes");
         }

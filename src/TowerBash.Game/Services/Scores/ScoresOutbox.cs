@@ -20,6 +20,7 @@ public sealed class ScoresOutbox
 
     private readonly object _lock = new();
     private readonly ILogSink _log;
+    private readonly HashSet<string> _reportedFolders = new(StringComparer.Ordinal);
     private long _last;
 
     public ScoresOutbox(string folder, ILogSink log)
@@ -59,14 +60,23 @@ public sealed class ScoresOutbox
         return null;
     }
 
-    /// <summary>The waiting files, oldest first: regular files only, links and folders never followed.</summary>
+    /// <summary>The waiting entries, oldest first; reading one that is no regular file sets it aside (<see cref="Read"/>).</summary>
     public IReadOnlyList<string> Waiting()
     {
         try
         {
             if (!Directory.Exists(Folder)) return [];
-            return new DirectoryInfo(Folder).EnumerateFiles("*" + Extension)
-                .Where(f => f.LinkTarget is null && !f.Attributes.HasFlag(FileAttributes.ReparsePoint))
+            var entries = new DirectoryInfo(Folder).EnumerateFileSystemInfos("*" + Extension).ToList();
+            // A folder under a run's name is no run: left alone, said once.
+            foreach (var folder in entries.OfType<DirectoryInfo>().Where(d => d.LinkTarget is null))
+            {
+                lock (_lock)
+                {
+                    if (!_reportedFolders.Add(folder.FullName)) continue;
+                }
+                _log.Write(LogLevel.Error, $"#{ScoresSync.LogTag}: {folder.FullName} is a folder, not a run waiting to be sent; left alone");
+            }
+            return entries.Where(e => e is FileInfo || e.LinkTarget is not null)
                 .Select(f => f.FullName)
                 .OrderBy(p => Path.GetFileName(p), StringComparer.Ordinal)
                 .ToList();
@@ -77,7 +87,10 @@ public sealed class ScoresOutbox
         }
     }
 
-    /// <summary>The bytes of a waiting file, or null when it is gone, unreadable or too large to send (a damaged one is moved aside).</summary>
+    /// <summary>
+    /// The bytes of a waiting file, or null when it is gone, unreadable or too large to send: the file
+    /// layer moves such a one (a link, a device, an oversized file) aside with a log line, never following it.
+    /// </summary>
     public byte[]? Read(string path) => File(path).ReadBytes();
 
     private KeptFile File(string path) => new(path, MaxFileBytes, _log, ScoresSync.LogTag);

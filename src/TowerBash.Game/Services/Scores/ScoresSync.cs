@@ -142,7 +142,8 @@ public sealed class ScoresSync : IDisposable
                 if (account is null) return new(false, sent, refused, null);
                 if (Outbox.Read(path) is not { } replay)
                 {
-                    SetAside(path, "it cannot be read or is larger than the server takes");
+                    // The file layer has set a damaged entry aside and said so; one still there is another's problem to report.
+                    if (File.Exists(path)) SetAside(path, "it cannot be read");
                     refused++;
                     continue;
                 }
