@@ -99,8 +99,9 @@ public sealed record CommandLineOptions
           --ads fill|nofill       whether demo rewarded videos load (default fill)
           --remote-config ADDRESS remote settings from an http(s) address or a file
                                   (default: $TOWERBASH_REMOTE_CONFIG)
-          --quality 0|1|2         rendering quality, 0 lowest, 2 best; fixed for the run
-                                  (default: 2, or 1 on a device of 1256 MB or less)
+          --quality 0|1|2         rendering quality, 0 lowest, 2 best, for this run; the settings
+                                  screen can change it (default: the settings' choice, else 2,
+                                  or 1 on a device of 1256 MB or less)
           --memory-mb N           the device reports N MB of memory (default: what the system reports)
           --window WxH            the window's size in pixels, and the headless screen's (default 540x960)
           --player NAME           play as NAME, with their own progress, sound and settings

@@ -101,7 +101,7 @@ public static class Program
             stderr.WriteLine("TowerBash: " + folderLock.Problem);
             return ExitCannotRun;
         }
-        var roster = new PlayerRoster(dataFolder, log, () => DateTime.UtcNow);
+        var roster = new PlayerRoster(dataFolder, log, () => DateTime.UtcNow, readOnly);
         string? requested = options.Player;
         while (true)
         {
@@ -124,8 +124,10 @@ public static class Program
             context.DataFolder = dataFolder;
             context.CacheFolder = CacheFolder.Locate(options.DataDir, environment) ?? Path.Join(dataFolder, CacheFolder.InDataFolderName);
             SecuredPrefs.CheckStoredNames(store.Names);
-            context.Player = PlayerProfile.In(player, roster, playerFolder, log);
+            context.Player = PlayerProfile.In(player, roster, playerFolder, log, readOnly);
             var playing = options with { Player = player };
+            if (context.Player.Settings.Values.ScoresRefused is string refused)
+                log.Write(LogLevel.Error, $"#Settings: the score server \"{refused}\" in {SettingsFile.FileName} is not an http(s) address; playing without one");
 
             if (playing.SetLevel is int level)
             {
@@ -158,7 +160,7 @@ public static class Program
                 ProgramMode.PrintProgress => PrintProgress(stdout),
                 _ => RunScene(playing, sound, stdout, stderr, dataFolder, scores),
             };
-            context.Player.Statistics.Save();
+            if (!readOnly) context.Player.Statistics.Save();
             if (playing.Mode != ProgramMode.Window && UnsavedProgress.Report(store, stderr)) return ExitCannotRun;
             // The player picker closed the window to start again as another player.
             if (switchTo is null || playing.Mode != ProgramMode.Window) return code;

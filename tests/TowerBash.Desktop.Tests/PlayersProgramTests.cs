@@ -74,12 +74,28 @@ public sealed class PlayersProgramTests : IDisposable
     [Fact]
     public void Without_player_the_last_player_plays_again()
     {
-        Assert.Equal(0, Run("--player", "Erin", "--set-level", "3", "--print-progress").Code);
-        Assert.Equal(0, Run("--player", "Finn", "--set-level", "9", "--print-progress").Code);
+        foreach (var (player, level) in new[] { ("Erin", "3"), ("Finn", "9") })
+        {
+            var set = Run("--player", player, "--set-level", level, "--print-progress");
+            Assert.True(set.Code == 0, set.Err);
+        }
 
-        var (code, output, _) = Run("--print-progress");
+        var (code, output, errors) = Run("--print-progress");
 
-        Assert.Equal(0, code);
-        Assert.Contains("\"level\":9", output, StringComparison.Ordinal);
+        Assert.True(code == 0, errors);
+        Assert.True(output.Contains("\"level\":9", StringComparison.Ordinal),
+            $"{output} {errors} players.json: {File.ReadAllText(Path.Join(_dataFolder, PlayerRoster.FileName))}");
+    }
+
+    [Fact]
+    public void A_score_server_address_written_in_the_settings_that_is_not_http_is_logged_and_left_out()
+    {
+        File.WriteAllText(Path.Join(_dataFolder, SettingsFile.FileName), """{"scores": "file:///etc/passwd"}""");
+
+        var (code, _, errors) = Run("--player", "Gus", "--headless", "--autoplay", "--levels", "1", "--seed", "2");
+
+        Assert.True(code == 0, errors);
+        string log = File.ReadAllText(Path.Join(_dataFolder, Program.LogFileName));
+        Assert.Contains("#Settings: the score server \"file:///etc/passwd\"", log, StringComparison.Ordinal);
     }
 }

@@ -122,4 +122,24 @@ public sealed class ProgramFileSafetyTests : IDisposable
         Assert.Equal(new[] { "notes.txt.tmp-1" }, left);
         Assert.Contains("\"level\":2,", Run("--data-dir", _dataFolder, "--print-progress").Out);
     }
+
+    [Fact]
+    public void A_reader_beside_a_running_game_leaves_its_in_flight_writes_and_damaged_files_alone()
+    {
+        Assert.Equal(0, Run("--data-dir", _dataFolder, "--player", "Ann", "--set-level", "3", "--print-progress").Code);
+        string[] inFlight = ["players.json", "prefs.json", "settings.json", "stats.json", "sound.json"];
+        foreach (var name in inFlight) File.WriteAllText(Path.Join(_dataFolder, name + ".tmp-0123456789abcdef0123456789abcdef"), "{\"being written");
+        File.WriteAllText(Path.Join(_dataFolder, "settings.json"), "{ torn");
+        string[] before = Directory.GetFileSystemEntries(_dataFolder).Select(Path.GetFileName).Order().ToArray()!;
+        var beforeBytes = before.Where(n => File.Exists(Path.Join(_dataFolder, n))).ToDictionary(n => n, n => File.ReadAllBytes(Path.Join(_dataFolder, n)));
+        using var running = DataFolderLock.Acquire(_dataFolder);
+
+        var (code, output, _) = Run("--data-dir", _dataFolder, "--print-progress");
+
+        Assert.Equal(0, code);
+        Assert.Contains("\"level\":3,", output);
+        Assert.Equal(before, Directory.GetFileSystemEntries(_dataFolder).Select(Path.GetFileName).Order().ToArray());
+        foreach (var (name, bytes) in beforeBytes.Where(p => p.Key != Program.LogFileName && p.Key != DataFolderLock.FileName))
+            Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Join(_dataFolder, name))), name + " changed");
+    }
 }

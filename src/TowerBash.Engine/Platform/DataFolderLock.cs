@@ -112,6 +112,7 @@ public sealed class DataFolderLock : IDisposable
 
     public void Dispose()
     {
+        if (_file is not null && NativeOpen.Available) NativeOpen.Unlock(_file.SafeFileHandle);
         _file?.Dispose();
         _file = null;
     }

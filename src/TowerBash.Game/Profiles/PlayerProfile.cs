@@ -23,13 +23,14 @@ public sealed class PlayerProfile
     public Action<string>? SwitchTo { get; set; }
 
     /// <summary>The player's profile in <paramref name="folder"/> (null: in memory).</summary>
-    public static PlayerProfile In(string name, PlayerRoster roster, string? folder, ILogSink log) => new()
+    /// <param name="readOnly">Reads beside a running game: the player's files are left as they are.</param>
+    public static PlayerProfile In(string name, PlayerRoster roster, string? folder, ILogSink log, bool readOnly = false) => new()
     {
         Name = name,
         Folder = folder,
         Roster = roster,
-        Settings = new GameSettings(new SettingsFile(folder, log, () => DateTime.UtcNow)),
-        Statistics = new PlayerStatistics(new StatisticsFile(folder, log, () => DateTime.UtcNow)),
+        Settings = new GameSettings(new SettingsFile(folder, log, () => DateTime.UtcNow, readOnly)),
+        Statistics = new PlayerStatistics(new StatisticsFile(folder, log, () => DateTime.UtcNow, readOnly)),
     };
 
     /// <summary>A profile kept in memory, for games without a data folder.</summary>

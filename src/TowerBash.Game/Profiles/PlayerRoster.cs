@@ -12,7 +12,8 @@ namespace TowerBash.Game.Profiles;
 /// the default player, the first to play in the folder, who keeps the folder's top-level files, so
 /// progress made before there were several players loads unchanged. Every other player's files sit
 /// in a folder of their own under <c>players/</c>, named from the name by letters and digits and a
-/// hash, so no name steers a path.
+/// hash, so no name steers a path. A player whose folder is there is never made the default, so a
+/// lost or damaged roster never hands one player's files to another.
 /// </summary>
 public sealed class PlayerRoster
 {
@@ -24,21 +25,22 @@ public sealed class PlayerRoster
     private readonly RosterFile _file;
     private RosterValues _values;
 
-    public PlayerRoster(string? dataFolder, ILogSink log, Func<DateTime> utcNow)
+    /// <param name="readOnly">Reads beside a running game, which owns the folder's files.</param>
+    public PlayerRoster(string? dataFolder, ILogSink log, Func<DateTime> utcNow, bool readOnly = false)
     {
         _dataFolder = dataFolder;
-        _file = new RosterFile(dataFolder, log, utcNow);
+        _file = new RosterFile(dataFolder, log, utcNow, readOnly);
         _values = _file.Read();
     }
 
-    /// <summary>Every player of the folder, the default player first, then in the order they came.</summary>
+    /// <summary>Every player of the folder, in the order they came.</summary>
     public IReadOnlyList<string> Names => _values.Players;
 
     /// <summary>The player who played last; null in a folder nobody played in yet.</summary>
     public string? Last => _values.Last;
 
     /// <summary>The player who keeps the folder's top-level files.</summary>
-    public string? Default => _values.Players.Count > 0 ? _values.Players[0] : null;
+    public string? Default => _values.Default;
 
     /// <summary>A name as players type it: trimmed, without control characters; null when nothing is left.</summary>
     public static string? Clean(string? name)
@@ -63,7 +65,8 @@ public sealed class PlayerRoster
         string name = Peek(requested, systemName);
         var players = _values.Players.ToList();
         if (!players.Contains(name, StringComparer.Ordinal)) players.Add(name);
-        _values = new RosterValues(players, name);
+        string? owner = _values.Default ?? (HasOwnFolder(name) ? null : name);
+        _values = new RosterValues(players, name, owner);
         _file.Write(_values);
         return name;
     }
@@ -75,9 +78,13 @@ public sealed class PlayerRoster
     public string? FolderOf(string name)
     {
         if (_dataFolder is null) return null;
-        if (Default is null || string.Equals(Default, name, StringComparison.Ordinal)) return _dataFolder;
-        return Path.Join(_dataFolder, PlayersFolderName, FolderName(name));
+        if (string.Equals(Default, name, StringComparison.Ordinal) || (Default is null && !HasOwnFolder(name))) return _dataFolder;
+        return OwnFolder(name);
     }
+
+    private string OwnFolder(string name) => Path.Join(_dataFolder, PlayersFolderName, FolderName(name));
+
+    private bool HasOwnFolder(string name) => _dataFolder is not null && Directory.Exists(OwnFolder(name));
 
     /// <summary>A plain folder name for <paramref name="name"/>: its ASCII letters and digits, then a hash of the whole name.</summary>
     public static string FolderName(string name)
@@ -91,12 +98,12 @@ public sealed class PlayerRoster
         return (slug.Length > 0 ? slug + "-" : "player-") + hash;
     }
 
-    private sealed record RosterValues(IReadOnlyList<string> Players, string? Last);
+    private sealed record RosterValues(IReadOnlyList<string> Players, string? Last, string? Default);
 
-    private sealed class RosterFile(string? folder, ILogSink log, Func<DateTime> utcNow)
-        : JsonDataFile<RosterValues>(folder, FileName, log, utcNow, "Players")
+    private sealed class RosterFile(string? folder, ILogSink log, Func<DateTime> utcNow, bool readOnly)
+        : JsonDataFile<RosterValues>(folder, FileName, log, utcNow, "Players", readOnly)
     {
-        protected override RosterValues Empty() => new([], null);
+        protected override RosterValues Empty() => new([], null, null);
 
         protected override RosterValues Copy(RosterValues content) => content with { Players = content.Players.ToArray() };
 
@@ -108,7 +115,9 @@ public sealed class PlayerRoster
                 if (entry.Kind == JsonValueKind.String && Clean(entry.Text()) is string name && !players.Contains(name, StringComparer.Ordinal)) players.Add(name);
             }
             string? last = root.TryGet("last", out var l) && l.Kind == JsonValueKind.String ? Clean(l.Text()) : null;
-            return new RosterValues(players, last is not null && players.Contains(last, StringComparer.Ordinal) ? last : null);
+            string? owner = root.TryGet("default", out var d) && d.Kind == JsonValueKind.String ? Clean(d.Text()) : null;
+            return new RosterValues(players, Known(last), Known(owner));
+            string? Known(string? name) => name is not null && players.Contains(name, StringComparer.Ordinal) ? name : null;
         }
 
         protected override void Serialize(Utf8JsonWriter writer, RosterValues content)
@@ -118,6 +127,7 @@ public sealed class PlayerRoster
             foreach (string name in content.Players) writer.WriteStringValue(name);
             writer.WriteEndArray();
             if (content.Last is string last) writer.WriteString("last", last);
+            if (content.Default is string owner) writer.WriteString("default", owner);
             writer.WriteEndObject();
         }
     }

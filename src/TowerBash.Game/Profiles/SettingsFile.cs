@@ -9,8 +9,8 @@ namespace TowerBash.Game.Profiles;
 /// <c>settings.json</c> of a player's folder. Each value is taken only when present and of its type
 /// and range; a value out of range is left at its default, so one bad entry loses no other.
 /// </summary>
-public sealed class SettingsFile(string? folder, ILogSink log, Func<DateTime> utcNow)
-    : JsonDataFile<SettingsValues>(folder, FileName, log, utcNow, "Settings")
+public sealed class SettingsFile(string? folder, ILogSink log, Func<DateTime> utcNow, bool readOnly = false)
+    : JsonDataFile<SettingsValues>(folder, FileName, log, utcNow, "Settings", readOnly)
 {
     public const string FileName = "settings.json";
 
@@ -30,9 +30,12 @@ public sealed class SettingsFile(string? folder, ILogSink log, Func<DateTime> ut
         {
             values = values with { Window = new WindowPlace(x, y, w, h) };
         }
-        if (root.TryGet("scores", out var scores) && scores.Kind == JsonValueKind.String
-            && Services.Scores.ScoresClient.ParseAddress(scores.Text()) is { } server)
-            values = values with { Scores = server };
+        if (root.TryGet("scores", out var scores) && scores.Kind == JsonValueKind.String)
+        {
+            values = Services.Scores.ScoresClient.ParseAddress(scores.Text()) is { } server
+                ? values with { Scores = server }
+                : values with { ScoresRefused = scores.Text().Length > 200 ? scores.Text()[..200] + "..." : scores.Text() };
+        }
         return values;
     }
 

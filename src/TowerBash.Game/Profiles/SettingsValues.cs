@@ -20,4 +20,7 @@ public sealed record SettingsValues
 
     /// <summary>The score server to play on (as <c>--scores</c>, which wins over it); none when null.</summary>
     public Uri? Scores { get; init; }
+
+    /// <summary>A score server address in the file that is not a plain http(s) one, for the log; it plays on none.</summary>
+    public string? ScoresRefused { get; init; }
 }

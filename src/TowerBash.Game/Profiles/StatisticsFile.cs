@@ -6,8 +6,8 @@ using TowerBash.Engine.Platform.Social;
 namespace TowerBash.Game.Profiles;
 
 /// <summary><c>stats.json</c> of a player's folder; a counter missing, negative or not a whole number reads as 0.</summary>
-public sealed class StatisticsFile(string? folder, ILogSink log, Func<DateTime> utcNow)
-    : JsonDataFile<StatisticsValues>(folder, FileName, log, utcNow, "Statistics")
+public sealed class StatisticsFile(string? folder, ILogSink log, Func<DateTime> utcNow, bool readOnly = false)
+    : JsonDataFile<StatisticsValues>(folder, FileName, log, utcNow, "Statistics", readOnly)
 {
     public const string FileName = "stats.json";
 

@@ -30,6 +30,25 @@ public sealed class PlayerRosterTests : IDisposable
         Assert.Equal("Bob", roster.Peek(null, "alice"));
     }
 
+    [Fact]
+    public void A_lost_roster_never_hands_the_top_level_files_to_a_player_with_a_folder_of_their_own()
+    {
+        var first = Roster();
+        first.Choose("Alice", "Alice");
+        first.Choose("Bob", "Alice");
+        Directory.CreateDirectory(first.FolderOf("Bob")!);
+        File.WriteAllText(Path.Join(_folder, PlayerRoster.FileName), "{ not json");
+
+        // Bob comes back first: his own folder is his; Alice, next, gets the top-level files again.
+        var again = Roster();
+        Assert.Empty(again.Names);
+        Assert.Equal("Bob", again.Choose("Bob", "Alice"));
+        Assert.NotEqual(_folder, again.FolderOf("Bob"));
+        again.Choose("Alice", "Alice");
+        Assert.Equal("Alice", Roster().Default);
+        Assert.Equal(_folder, Roster().FolderOf("Alice"));
+    }
+
     [Theory]
     [InlineData("../../etc")]
     [InlineData("C:\\Windows")]

@@ -17,7 +17,8 @@ public class ScreenLayoutTests
     {
         var data = new TheoryData<string, int, int>();
         foreach (string screen in new[]
-                 { "menu", "menu with promotion", "menu with save failure", "leaderboard", "play", "offer", "failed", "completed", "bonus completed", "paused" })
+                 { "menu", "menu with promotion", "menu with save failure", "leaderboard", "play", "offer", "failed", "completed", "bonus completed", "paused",
+                   "settings", "settings with ghost", "keys", "keys in play", "players", "new player" })
         {
             data.Add(screen, 540, 960);
             data.Add(screen, 1080, 2400);
@@ -44,6 +45,8 @@ public class ScreenLayoutTests
     [InlineData("failed")]
     [InlineData("offer")]
     [InlineData("completed")]
+    [InlineData("settings")]
+    [InlineData("players")]
     public void The_captions_of_the_controls_are_centred_on_them(string screen)
     {
         var g = ScreenTour.Reach(screen, check: _ => { });
@@ -121,6 +124,36 @@ internal static class ScreenTour
                 Assert.True(s.BonusBadge.ActiveInHierarchy, "level 5 reached from level 4 is a bonus level");
                 g.Host.RunSeconds(0.5);
                 FinishWithCoins(g, check);
+                break;
+            case "settings":
+                g.Press(s.SettingsButton);
+                Watch(g, check, SettleSeconds);
+                break;
+            case "settings with ghost":
+                // As the window shows it, where a ghost is drawn.
+                g.Game.Context.Player.Settings.GhostSwitch = (() => true, _ => { });
+                g.Press(s.SettingsButton);
+                Watch(g, check, SettleSeconds);
+                break;
+            case "keys":
+                g.Press(s.SettingsButton);
+                g.Press(s.Settings.KeysButton);
+                Watch(g, check, SettleSeconds);
+                break;
+            case "keys in play":
+                g.Start();
+                s.KeyHelp.Toggle();
+                Watch(g, check, 0.5);
+                break;
+            case "players":
+                g.Press(s.PlayerButton);
+                Watch(g, check, SettleSeconds);
+                break;
+            case "new player":
+                g.Press(s.PlayerButton);
+                g.Press(s.Players.NewPlayerButton);
+                foreach (char c in "WWWWWWWWWWWWWWWWWWWWWWWW") s.Players.Type(c);
+                Watch(g, check, SettleSeconds);
                 break;
             case "paused":
                 g.Start();

@@ -65,6 +65,16 @@ internal static partial class NativeOpen
         throw new IOException(Marshal.GetPInvokeErrorMessage(errno), errno);
     }
 
+    /// <summary>
+    /// Lets the lock go before the file is closed: a child process forked by another thread and not
+    /// yet started on its own program shares the open file, and would hold the lock until it does.
+    /// </summary>
+    public static void Unlock(SafeFileHandle handle)
+    {
+        const int unlock = 8;
+        if (!handle.IsClosed && !handle.IsInvalid) _ = NativeFlock(handle, unlock);
+    }
+
     private static SafeFileHandle Open(string path, int flags, int mode)
     {
         int fd = NativeOpenFile(path, flags, mode);

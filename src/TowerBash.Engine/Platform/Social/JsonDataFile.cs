@@ -16,9 +16,10 @@ public abstract class JsonDataFile<T> where T : class
     private readonly KeptFile? _file;
     private T? _inMemory;
 
-    protected JsonDataFile(string? folder, string fileName, ILogSink log, Func<DateTime> utcNow, string logTag)
+    /// <param name="readOnly">Reads beside a running game: no clean-up, nothing set aside, no write.</param>
+    protected JsonDataFile(string? folder, string fileName, ILogSink log, Func<DateTime> utcNow, string logTag, bool readOnly = false)
     {
-        if (folder is not null) _file = new KeptFile(Path.Join(folder, fileName), MaxFileBytes, log, logTag, utcNow);
+        if (folder is not null) _file = new KeptFile(Path.Join(folder, fileName), MaxFileBytes, log, logTag, utcNow, readOnly);
     }
 
     /// <summary>The file's full path; null when kept in memory.</summary>

@@ -15,6 +15,7 @@ public sealed class KeyHelpCard : Component
         ("SPACE, ENTER, CLICK", "punch, main control"),
         ("ESC", "back; quit from the menu"),
         ("M", "sound off / on"),
+        ("G", "ghost of the best run"),
         ("F11, ALT+ENTER", "fullscreen"),
         ("F3", "frame times"),
         ("F1, ?", "this card"),
@@ -40,10 +41,10 @@ public sealed class KeyHelpCard : Component
         Label(back.Node, "keyHelpTitle", "KEYS", ScreenLook.HeadingSize, ScreenLook.Play, Middle, new Vector2(0f, -430f), new Vector2(700f, 120f));
         for (int i = 0; i < Keys.Length; i++)
         {
-            float y = -300f + i * 92f;
-            var keys = Label(back.Node, "keys" + i, Keys[i].Keys, ScreenLook.LabelSize * 0.7f, ScreenLook.Gold, Middle, new Vector2(-200f, y), new Vector2(520f, 80f));
+            float y = -330f + i * 84f;
+            var keys = Label(back.Node, "keys" + i, Keys[i].Keys, ScreenLook.LabelSize * 0.7f, ScreenLook.Gold, Middle, new Vector2(-210f, y), new Vector2(480f, 76f));
             keys.Horizontal = HorizontalAlignment.Left;
-            var does = Label(back.Node, "does" + i, Keys[i].Does, ScreenLook.LabelSize * 0.7f, Color4.White, Middle, new Vector2(250f, y), new Vector2(400f, 80f));
+            var does = Label(back.Node, "does" + i, Keys[i].Does, ScreenLook.LabelSize * 0.7f, Color4.White, Middle, new Vector2(250f, y), new Vector2(420f, 76f));
             does.Horizontal = HorizontalAlignment.Left;
         }
         card.closeButton = Control(back.Node, "keyHelpClose", "CLOSE", null, ScreenLook.Positive, Middle, new Vector2(0f, 420f), new Vector2(520f, 160f), card.Close);
