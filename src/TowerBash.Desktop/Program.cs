@@ -103,6 +103,9 @@ public static class Program
             stderr.WriteLine("TowerBash: " + folderLock.Problem);
             return ExitCannotRun;
         }
+        // Earlier versions kept the video cache in the system's data folder; it moves to the cache folder once.
+        if (!readOnly && CacheFolder.Locate(options.DataDir, environment) is string systemCache && systemCache != Path.Join(dataFolder, CacheFolder.InDataFolderName))
+            CacheFolder.MoveEarlierCache(Path.Join(dataFolder, CacheFolder.InDataFolderName), systemCache, log);
         var roster = new PlayerRoster(dataFolder, log, () => DateTime.UtcNow, readOnly);
         string? requested = options.Player;
         while (true)

@@ -142,4 +142,19 @@ public sealed class ProgramFileSafetyTests : IDisposable
         foreach (var (name, bytes) in beforeBytes.Where(p => p.Key != Program.LogFileName && p.Key != DataFolderLock.FileName))
             Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Join(_dataFolder, name))), name + " changed");
     }
+
+    [Fact]
+    public void A_leaderboard_that_is_no_text_costs_no_progress_at_a_level_s_end()
+    {
+        File.WriteAllText(Path.Join(_dataFolder, "leaderboard.json"), """{"level":[{"playerId":"\ud800","name":"x","score":1,"when":"2026-01-01T00:00:00.0000000Z"}]}""");
+
+        var (code, _, errors) = Run("--data-dir", _dataFolder, "--headless", "--autoplay", "--levels", "3", "--seed", "3");
+
+        Assert.True(code == 0, errors);
+        using var progress = JsonDocument.Parse(Run("--data-dir", _dataFolder, "--print-progress").Out);
+        Assert.Equal(4, progress.RootElement.GetProperty("level").GetInt32());
+        Assert.NotEqual(500, progress.RootElement.GetProperty("coin").GetInt64());
+        Assert.Single(Directory.GetFiles(_dataFolder, "leaderboard.json.damaged-*"));
+        Assert.Contains("\"score\"", File.ReadAllText(Path.Join(_dataFolder, "leaderboard.json")));
+    }
 }

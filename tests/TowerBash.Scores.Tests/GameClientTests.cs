@@ -130,6 +130,31 @@ public sealed class GameClientTests : IAsyncLifetime
         Assert.Equal(1, (await _server.Store.CountAsync(default)).Runs);
     }
 
+    [Fact]
+    public async Task A_rate_limited_run_stays_in_the_outbox_with_the_servers_retry_time()
+    {
+        await _server.DisposeAsync();
+        _server = await TestScoreServer.StartAsync(new ScoreServerOptions
+        {
+            DataFolder = _serverFolder,
+            Verifier = new ClaimVerifier(),
+            Limits = new RateLimits { SignUpsPerMinutePerAddress = 0, RunsPerMinutePerToken = 1, WritesPerMinutePerAddress = 0, ReadsPerSecondPerAddress = 0 },
+        });
+        _network.Target = ((IServiceProvider)_server.Services).GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>() is TestServer test
+            ? test.CreateHandler()
+            : throw new InvalidOperationException("not on the test server");
+        using var sync = NewSync();
+        Assert.True(sync.SignIn(TimeSpan.FromSeconds(20)));
+        sync.Queue(ClaimVerifier.Run(sync.Account!.Seed, 1));
+        sync.Queue(ClaimVerifier.Run(sync.Account.Seed, 2));
+        var pass = await sync.FlushAsync();
+        Assert.False(pass.AllSent);
+        Assert.Equal(1, pass.Sent);
+        Assert.True(pass.RetryAfter >= TimeSpan.FromSeconds(1));
+        Assert.Single(sync.Outbox.Waiting());
+        Assert.Contains("busy", sync.Trouble, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080/")]
     [InlineData("https://scores.example/towerbash", "https://scores.example/towerbash/")]

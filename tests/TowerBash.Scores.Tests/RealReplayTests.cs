@@ -100,6 +100,20 @@ public sealed class RealReplayTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Runs_verify_side_by_side_on_the_pools_threads_as_they_do_one_at_a_time()
+    {
+        var runs = AutoplayedReplays.Levels(11, 2).Concat(AutoplayedReplays.Levels(12, 2)).ToList();
+        var verifier = new GameRunVerifier();
+        Assert.True(verifier.CanRunInParallel);
+        using var pool = new VerificationPool(verifier, workers: 4, queueLimit: 16);
+        var files = runs.SelectMany(r => Enumerable.Repeat(ReplayFile.WriteUtf8(r), 2)).ToList();
+        var verdicts = await Task.WhenAll(files.Select(f => pool.TryVerify(verifier.Read(f))!));
+        Assert.All(verdicts, v => Assert.True(v.Reproduced, v.Difference));
+        // The stored files are the same whichever thread played them.
+        for (int i = 0; i < verdicts.Length; i += 2) Assert.Equal(verdicts[i].Replay, verdicts[i + 1].Replay);
+    }
+
+    [Fact]
     public void The_run_key_names_the_level_and_inputs_and_nothing_a_sender_may_change_freely()
     {
         var run = new Replay { Seed = 5, Level = 3, Entry = ReplayEntry.Next, Inputs = [new(10, ReplayInput.Tap), new(50, ReplayInput.Tap)] };

@@ -2,6 +2,8 @@ using TowerBash.Bench.FrameTime;
 using TowerBash.Desktop.Window;
 using TowerBash.Engine.Platform;
 using TowerBash.Engine.Timing;
+using TowerBash.Engine.Hosting;
+using TowerBash.Game.Autoplay;
 using TowerBash.Game.Persistence;
 using TowerBash.Game.SceneContent;
 
@@ -180,6 +182,11 @@ public static class ProcessBench
         SecuredPrefs.Store = new InMemorySettingsStore();
         Global.level = level;
         var game = GameScene.Create(new GameRandom(Seed));
+        // The peers look from where the game's camera is in play, the figure in front of the first tower.
+        var host = new HeadlessHost(game.Scene);
+        host.RunFrames(1);
+        new ControlPresser(host).Press(game.Screens.StartButton);
+        host.RunSeconds(1.5);
         var camera = game.MainCamera;
         return new BoxFile(NaiveBoxProgram.BoxesOf(game), camera.Node.Position, camera.Node.Rotation, camera.FieldOfView);
     }

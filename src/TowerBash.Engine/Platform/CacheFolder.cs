@@ -43,4 +43,31 @@ public static class CacheFolder
         }
         return Path.Join(cache, DataFolder.ApplicationFolderName);
     }
+
+    /// <summary>
+    /// Moves a video cache an earlier version kept in the data folder (<paramref name="oldFolder"/>)
+    /// to <paramref name="cacheFolder"/>, once, when nothing is there yet: its videos are large and
+    /// would otherwise stay behind unused. A move that fails (another disk, no permission) leaves
+    /// the old folder as it was, with one log line. True when it moved.
+    /// </summary>
+    public static bool MoveEarlierCache(string oldFolder, string cacheFolder, ILogSink log)
+    {
+        string from = Path.TrimEndingDirectorySeparator(Path.GetFullPath(oldFolder));
+        string to = Path.TrimEndingDirectorySeparator(Path.GetFullPath(cacheFolder));
+        if (from == to || !Directory.Exists(from) || Directory.Exists(to) || File.Exists(to)) return false;
+        // Only a real folder is moved, never what a link points at.
+        if (new DirectoryInfo(from).LinkTarget is not null) return false;
+        try
+        {
+            if (Path.GetDirectoryName(to) is string parent) Directory.CreateDirectory(parent);
+            Directory.Move(from, to);
+            log.Write(LogLevel.Info, $"#CacheFolder: the video cache moved from {from} to {to}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Info, $"#CacheFolder: the earlier video cache {from} stays where it is ({e.Message}); the cache is now {to}");
+            return false;
+        }
+    }
 }

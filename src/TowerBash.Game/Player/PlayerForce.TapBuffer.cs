@@ -71,7 +71,10 @@ public sealed partial class PlayerForce
     /// no tower is in reach), <paramref name="opening"/> the index in <see cref="TowerAhead"/> of the
     /// opening it goes through, <paramref name="wait"/> the frames it would be held.
     /// </summary>
-    internal bool lineUp(out float arrival, out int opening, out int wait)
+    internal bool lineUp(out float arrival, out int opening, out int wait) => lineUp(TapBufferFrames, out arrival, out opening, out wait);
+
+    /// <summary>As <see cref="lineUp(out float, out int, out int)"/>, holding at most <paramref name="horizon"/> frames.</summary>
+    internal bool lineUp(int horizon, out float arrival, out int opening, out int wait)
     {
         arrival = float.NaN;
         opening = -1;
@@ -82,7 +85,7 @@ public sealed partial class PlayerForce
         if (!_towerAhead.Found || _towerAhead.FrontZ - z > HoldReach) return false;
         var openings = _towerAhead.OpeningCentres;
         float bestMiss = float.MaxValue;
-        for (int k = 0; k <= TapBufferFrames; k++)
+        for (int k = 0; k <= horizon; k++)
         {
             float at = PunchPath.ArrivalHeight(this, _towerAhead.FrontZ, k);
             if (k == 0) arrival = at;

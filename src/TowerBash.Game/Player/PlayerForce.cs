@@ -83,6 +83,9 @@ public sealed partial class PlayerForce : Component
     /// <summary>The figure's own "time inside the current space", for the stay rule and tests.</summary>
     internal float SecondsInSpace => time;
 
+    /// <summary>How fast hold mode pulls the figure along z now; 0 when it does not hold.</summary>
+    internal float HoldPullSpeed => !hard_pos || target_object is null ? 0f : ultraPunch || _ultraCarry ? UltraHoldSpeed : HoldSpeed;
+
     /// <summary>The velocity a punch gives the figure.</summary>
     internal Vector3 PunchVelocity => playerTapForce;
 

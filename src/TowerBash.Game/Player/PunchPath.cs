@@ -42,13 +42,24 @@ internal static class PunchPath
     /// <paramref name="stepsBeforePunch"/> steps of free flight from (<paramref name="y"/>, <paramref name="vy"/>),
     /// then the punch's velocity until the figure's front (<see cref="FigureBuilder.Radius"/> ahead of its centre) reaches the face.
     /// </summary>
-    public static float ArrivalHeight(float y, float vy, float z, float frontZ, int stepsBeforePunch, Vector3 punch)
+    public static float ArrivalHeight(float y, float vy, float z, float frontZ, int stepsBeforePunch, Vector3 punch) =>
+        ArrivalHeight(y, vy, z, frontZ, stepsBeforePunch, punch, z, 0f);
+
+    /// <summary>
+    /// The same for a figure in hold mode until the punch: each step of free flight also pulls its z
+    /// toward <paramref name="holdZ"/> by up to <paramref name="holdSpeed"/> × Δt (0: no pull). A figure
+    /// dropping out of a space toward the next trampoline gains a metre or more on the tower's face
+    /// while a tap waits, which moves the height its punch meets the face by as much again.
+    /// </summary>
+    public static float ArrivalHeight(float y, float vy, float z, float frontZ, int stepsBeforePunch, Vector3 punch, float holdZ, float holdSpeed)
     {
+        float pull = holdSpeed * Step;
         // The physics integrates the velocity first, then the position, once a step.
         for (int i = 0; i < stepsBeforePunch; i++)
         {
             vy += s_gravity * Step;
             y += vy * Step;
+            if (pull > 0f) z = MathF.Abs(holdZ - z) <= pull ? holdZ : z + MathF.CopySign(pull, holdZ - z);
         }
         vy = punch.Y;
         float front = z + FigureBuilder.Radius;

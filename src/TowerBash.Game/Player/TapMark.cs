@@ -20,6 +20,12 @@ public sealed class TapMark : Component
     public PlayerForce? player;
     public MeshRenderer? line;
 
+    /// <summary>
+    /// The frames of holding the mark counts on: fewer than the game holds, so a tap at the first green
+    /// frame, read a frame late or early, still goes through.
+    /// </summary>
+    public const int MarkHorizon = PlayerForce.TapBufferFrames - 2;
+
     private SpaceRingLook? _marked;
 
     /// <summary>The opening whose rim glows now, or null.</summary>
@@ -30,7 +36,7 @@ public sealed class TapMark : Component
         var p = player;
         if (line is null || p is null) return;
         bool ready = p.Object.ActiveInHierarchy && p.tap && !p.afterFinish && !p.tapBlocked && !p.ultraPunch && p.HeldTapFrames < 0;
-        if (!ready || !p.lineUp(out float arrival, out int opening, out _) && float.IsNaN(arrival))
+        if (!ready || !p.lineUp(MarkHorizon, out float arrival, out int opening, out _) && float.IsNaN(arrival))
         {
             Hide();
             return;

@@ -7,5 +7,5 @@ namespace TowerBash.Game.Replays;
 /// </summary>
 public static class SimulationVersion
 {
-    public const int Current = 8;
+    public const int Current = 9;
 }

@@ -32,4 +32,57 @@ public sealed class CacheFolderTests
         if (OperatingSystem.IsWindows()) return;
         Assert.Null(CacheFolder.Locate(null, _ => null));
     }
+
+    [Fact]
+    public void An_earlier_cache_in_the_data_folder_moves_once_and_an_existing_cache_is_never_overwritten()
+    {
+        var root = Directory.CreateTempSubdirectory("towerbash-cachemove-").FullName;
+        try
+        {
+            var log = new MemoryLogSink();
+            string old = Path.Join(root, "data", CacheFolder.InDataFolderName);
+            string cache = Path.Join(root, "cache", "TowerBash");
+            Directory.CreateDirectory(old);
+            File.WriteAllBytes(Path.Join(old, "promo.mp4"), [1, 2, 3]);
+
+            Assert.True(CacheFolder.MoveEarlierCache(old, cache, log));
+            Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(Path.Join(cache, "promo.mp4")));
+            Assert.False(Directory.Exists(old));
+            Assert.Contains(log.Lines, l => l.Line.Contains("#CacheFolder: the video cache moved", StringComparison.Ordinal));
+
+            // A second earlier cache finds the new one there and stays put.
+            Directory.CreateDirectory(old);
+            File.WriteAllBytes(Path.Join(old, "other.mp4"), [9]);
+            Assert.False(CacheFolder.MoveEarlierCache(old, cache, log));
+            Assert.True(File.Exists(Path.Join(old, "other.mp4")));
+            Assert.False(File.Exists(Path.Join(cache, "other.mp4")));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_link_in_the_earlier_caches_place_is_not_followed()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var root = Directory.CreateTempSubdirectory("towerbash-cachelink-").FullName;
+        try
+        {
+            string elsewhere = Path.Join(root, "elsewhere");
+            Directory.CreateDirectory(elsewhere);
+            File.WriteAllBytes(Path.Join(elsewhere, "keep.txt"), [7]);
+            string old = Path.Join(root, CacheFolder.InDataFolderName);
+            Directory.CreateSymbolicLink(old, elsewhere);
+
+            Assert.False(CacheFolder.MoveEarlierCache(old, Path.Join(root, "cache"), new MemoryLogSink()));
+            Assert.True(File.Exists(Path.Join(elsewhere, "keep.txt")));
+            Assert.False(Directory.Exists(Path.Join(root, "cache")));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }

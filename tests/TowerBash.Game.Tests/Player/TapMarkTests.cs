@@ -20,7 +20,7 @@ public class TapMarkTests
         {
             g.Host.RunFrames(1);
             if (!mark.line.Enabled) continue;
-            bool through = g.Game.Player.lineUp(out float arrival, out int opening, out _);
+            bool through = g.Game.Player.lineUp(TapMark.MarkHorizon, out float arrival, out int opening, out _);
             Assert.Equal(through, mark.MarkedOpening is not null);
             if (through)
             {
@@ -41,5 +41,41 @@ public class TapMarkTests
         g.Host.RunFrames(1);
         Assert.False(mark.line.Enabled, "the mark stayed while a tap would do nothing");
         Assert.Null(mark.MarkedOpening);
+    }
+
+    [Theory]
+    [InlineData(33, 0)]
+    [InlineData(34, 0)]
+    [InlineData(33, TapMark.MarkHorizon)]
+    [InlineData(40, 2)]
+    public void Tapping_when_the_mark_turns_green_clears_the_level(long seed, int framesLate)
+    {
+        // Seeds 33 and 34 once died: the mark lit a frame before a tap there would be held.
+        var g = new FlowGame(seed: seed);
+        var mark = g.Game.Scene.Roots.Select(o => o.GetComponent<TapMark>()).First(m => m is not null)!;
+        g.Start();
+        bool was = false;
+        int due = -1, lastTap = -100;
+        for (int frame = 0; frame < 3600 && !g.Screens.Completed.ActiveInHierarchy; frame++)
+        {
+            g.Host.RunFrames(1);
+            var player = g.Game.Player;
+            if (player.finish) continue;
+            Assert.True(player.Object.ActiveInHierarchy, $"died at frame {frame} before tower {g.Level.currentIndex}");
+            if (player.ultraPunch && player.powerBar is { } bar && bar.FillAmount > 0.8f && frame - lastTap > 24)
+            {
+                g.TapScreen();
+                lastTap = frame;
+                continue;
+            }
+            bool green = mark.MarkedOpening is not null;
+            if (green && !was && due < 0 && frame - lastTap > 24) due = frame + framesLate;
+            was = green;
+            if (due < 0 || frame < due) continue;
+            g.TapScreen();
+            lastTap = frame;
+            due = -1;
+        }
+        Assert.True(g.Screens.Completed.ActiveInHierarchy, "the level was not finished");
     }
 }

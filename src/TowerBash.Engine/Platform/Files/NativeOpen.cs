@@ -86,12 +86,26 @@ internal static partial class NativeOpen
         return new SafeFileHandle(fd, ownsHandle: true);
     }
 
-    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int NativeOpenFile(string path, int flags, int mode);
+    // Linux names the C library by its version (libc.so.6): a bare "libc" may find only the
+    // development package's linker script, or nothing, on a player's machine.
+    private static int NativeOpenFile(string path, int flags, int mode) =>
+        OperatingSystem.IsLinux() ? LinuxOpen(path, flags, mode) : MacOpen(path, flags, mode);
 
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static int NativeFlock(SafeFileHandle fd, int operation) =>
+        OperatingSystem.IsLinux() ? LinuxFlock(fd, operation) : MacFlock(fd, operation);
+
+    [LibraryImport("libc.so.6", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int LinuxOpen(string path, int flags, int mode);
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int MacOpen(string path, int flags, int mode);
+
+    [LibraryImport("libc.so.6", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int NativeStatx(SafeFileHandle fd, string path, int flags, uint mask, ref byte status);
 
+    [LibraryImport("libc.so.6", EntryPoint = "flock", SetLastError = true)]
+    private static partial int LinuxFlock(SafeFileHandle fd, int operation);
+
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
-    private static partial int NativeFlock(SafeFileHandle fd, int operation);
+    private static partial int MacFlock(SafeFileHandle fd, int operation);
 }
