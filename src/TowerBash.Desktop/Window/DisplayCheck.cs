@@ -56,17 +56,44 @@ internal static class DisplayCheck
     // A display forwarded over ssh or a server on another host. The runtime's socket classes (0.7
     // MiB mapped, and their start-up) are reached only from here and the fallback below, so a local
     // display never loads them.
+    // The connect is waited on here, on this thread: an asynchronous one completes on the thread
+    // pool, which a busy process may not give it within the time-out, and a display that answers
+    // would be taken for none. The name is resolved as the X library will resolve it next.
     private static bool TcpServerAnswers(string host, int port)
     {
-        using var tcp = new TcpClient();
         try
         {
-            return tcp.ConnectAsync(host, port).Wait(ConnectTimeout) && tcp.Connected;
+            var addresses = System.Net.IPAddress.TryParse(host, out var literal) ? [literal] : System.Net.Dns.GetHostAddresses(host);
+            foreach (var address in addresses)
+            {
+                if (TcpConnects(address, port)) return true;
+            }
+            return false;
         }
-        catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
+        catch (Exception e) when (e is SocketException or ArgumentException)
         {
             return false;
         }
+    }
+
+    private static bool TcpConnects(System.Net.IPAddress address, int port)
+    {
+        using var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+        try
+        {
+            socket.Connect(address, port);
+            return true;
+        }
+        catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
+        {
+            // Under way: writable once connected or refused, and the socket's error says which.
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+        return socket.Poll(ConnectTimeout, SelectMode.SelectWrite)
+            && socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.Error) is 0;
     }
 
     private static bool UnixSocketAnswers(string path) => UnixSocketProbe.Answers(path) ?? UnixSocketConnects(path);

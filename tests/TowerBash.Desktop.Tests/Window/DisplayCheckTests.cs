@@ -16,12 +16,13 @@ public sealed class DisplayCheckTests : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
-    private void Listen(EndPoint where, AddressFamily family)
+    private Socket Listen(EndPoint where, AddressFamily family)
     {
         var socket = new Socket(family, SocketType.Stream, family == AddressFamily.Unix ? ProtocolType.Unspecified : ProtocolType.Tcp);
         socket.Bind(where);
         socket.Listen();
         _listening.Add(socket);
+        return socket;
     }
 
     [Fact]
@@ -40,14 +41,14 @@ public sealed class DisplayCheckTests : IDisposable
     public void A_remote_x_server_answers_on_its_tcp_port()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        // Listening on a port the system picks: one picked and let go first could be taken by then.
+        var listening = Listen(new IPEndPoint(IPAddress.Loopback, 0), AddressFamily.InterNetwork);
+        int port = ((IPEndPoint)listening.LocalEndPoint!).Port;
         if (port <= 6000) return;
-        Listen(new IPEndPoint(IPAddress.Loopback, port), AddressFamily.InterNetwork);
 
         Assert.Null(DisplayCheck.Problem(name => name == "DISPLAY" ? "127.0.0.1:" + (port - 6000) : null));
+        listening.Dispose();
+        Assert.Contains("does not answer", DisplayCheck.Problem(name => name == "DISPLAY" ? "127.0.0.1:" + (port - 6000) : null));
     }
 
     [Fact]
