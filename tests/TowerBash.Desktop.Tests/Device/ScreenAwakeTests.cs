@@ -19,7 +19,8 @@ public class ScreenAwakeTests
 
         awake.Start(log);
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!awake.Active && waited.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(10);
+        // The first tick is a thread-pool timer's: on a loaded machine it may come seconds late.
+        while (!awake.Active && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(10);
 
         Assert.True(awake.Active);
         Assert.Empty(log.Lines);
