@@ -89,7 +89,9 @@ public static class Program
             EchoToConsole = !options.KeepsStandardOutputClean,
         };
         // A context for the start, current on this thread: its log; each player's run gets its own below.
-        GameContext.NewCurrent().Log = log;
+        // The caller's context comes back at the end (before the log closes): a caller that runs the
+        // program in its own process, as a test does, keeps no game of a run that is over.
+        using var callersContext = new GameContext { Log = log }.MakeCurrent();
 
         // The read-only modes read beside a running game (or in a folder that cannot be locked);
         // everything else needs the folder to itself, and says why it cannot have it.

@@ -12,8 +12,6 @@ public sealed class PlayersProgramTests : IDisposable
 
     public void Dispose()
     {
-        SecuredPrefs.Store = new InMemorySettingsStore();
-        UtilScript.Sink = new MemoryLogSink();
         try { Directory.Delete(_dataFolder, recursive: true); } catch (IOException) { }
     }
 
@@ -25,10 +23,22 @@ public sealed class PlayersProgramTests : IDisposable
         return (code, stdout.ToString(), stderr.ToString());
     }
 
+    // A failed run says why: its standard error, its output and the folder's log.
+    private string Succeeds(params string[] args)
+    {
+        var (code, output, errors) = Run(args);
+        if (code != 0)
+        {
+            string logPath = Path.Join(_dataFolder, Program.LogFileName);
+            string log = File.Exists(logPath) ? File.ReadAllText(logPath) : "(no log)";
+            Assert.Fail($"{string.Join(' ', args)} ended with {code}\nstderr: {errors}\nstdout: {output}\nlog: {log}");
+        }
+        return output;
+    }
+
     private (int Level, long Coin) Progress(string player)
     {
-        var (code, output, errors) = Run("--player", player, "--print-progress");
-        Assert.True(code == 0, errors);
+        string output = Succeeds("--player", player, "--print-progress");
         using var json = JsonDocument.Parse(output);
         return (json.RootElement.GetProperty("level").GetInt32(), json.RootElement.GetProperty("coin").GetInt64());
     }
@@ -36,11 +46,10 @@ public sealed class PlayersProgramTests : IDisposable
     [Fact]
     public void Alice_and_Bob_in_one_folder_each_keep_their_own_level_and_coins()
     {
-        Assert.Equal(0, Run("--player", "Alice", "--set-level", "7", "--print-progress").Code);
-        Assert.Equal(0, Run("--player", "Bob", "--set-level", "10", "--print-progress").Code);
+        Succeeds("--player", "Alice", "--set-level", "7", "--print-progress");
+        Succeeds("--player", "Bob", "--set-level", "10", "--print-progress");
         // Bob plays a level: his coins change, Alice's do not.
-        var played = Run("--player", "Bob", "--headless", "--autoplay", "--levels", "3", "--seed", "3");
-        Assert.True(played.Code == 0, played.Err);
+        Succeeds("--player", "Bob", "--headless", "--autoplay", "--levels", "3", "--seed", "3");
 
         Assert.Equal((7, 500), Progress("Alice"));
         var bob = Progress("Bob");
@@ -63,7 +72,7 @@ public sealed class PlayersProgramTests : IDisposable
     [Fact]
     public void Progress_made_before_there_were_players_loads_unchanged_for_whoever_plays_first()
     {
-        Assert.Equal(0, Run("--set-level", "5", "--print-progress").Code);
+        Succeeds("--set-level", "5", "--print-progress");
         File.Delete(Path.Join(_dataFolder, PlayerRoster.FileName));
 
         Assert.Equal(5, Progress("Carol").Level);
@@ -76,15 +85,13 @@ public sealed class PlayersProgramTests : IDisposable
     {
         foreach (var (player, level) in new[] { ("Erin", "3"), ("Finn", "9") })
         {
-            var set = Run("--player", player, "--set-level", level, "--print-progress");
-            Assert.True(set.Code == 0, set.Err);
+            Succeeds("--player", player, "--set-level", level, "--print-progress");
         }
 
-        var (code, output, errors) = Run("--print-progress");
+        string output = Succeeds("--print-progress");
 
-        Assert.True(code == 0, errors);
         Assert.True(output.Contains("\"level\":9", StringComparison.Ordinal),
-            $"{output} {errors} players.json: {File.ReadAllText(Path.Join(_dataFolder, PlayerRoster.FileName))}");
+            $"{output} players.json: {File.ReadAllText(Path.Join(_dataFolder, PlayerRoster.FileName))}");
     }
 
     [Fact]
@@ -92,9 +99,7 @@ public sealed class PlayersProgramTests : IDisposable
     {
         File.WriteAllText(Path.Join(_dataFolder, SettingsFile.FileName), """{"scores": "file:///etc/passwd"}""");
 
-        var (code, _, errors) = Run("--player", "Gus", "--headless", "--autoplay", "--levels", "1", "--seed", "2");
-
-        Assert.True(code == 0, errors);
+        Succeeds("--player", "Gus", "--headless", "--autoplay", "--levels", "1", "--seed", "2");
         string log = File.ReadAllText(Path.Join(_dataFolder, Program.LogFileName));
         Assert.Contains("#Settings: the score server \"file:///etc/passwd\"", log, StringComparison.Ordinal);
     }

@@ -96,7 +96,8 @@ public sealed class ProgramTests : IDisposable
     [Fact]
     public void The_social_id_is_printed_as_an_escaped_json_string()
     {
-        Run("--data-dir", _dataFolder, "--print-progress");
+        // As an earlier run kept it.
+        GameContext.NewCurrent().Store = new JsonFileSettingsStore(_dataFolder, new MemoryLogSink());
         Global.socialUserID = "Zoë \"Ünal\"\n";
 
         var (_, output, _) = Run("--data-dir", _dataFolder, "--print-progress");

@@ -29,6 +29,45 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_of_the_open_lock_file_left_with_a_child_process_does_not_keep_the_folder_held()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var first = DataFolderLock.Acquire(_folder);
+        // A child forked by another thread shares the open file until it starts its own program: a
+        // duplicate of the descriptor is that same open file, still open when the lock is disposed.
+        int childsCopy = Dup(OpenDescriptorOf(Path.Join(_folder, DataFolderLock.FileName)));
+        Assert.True(childsCopy >= 0);
+        try
+        {
+            first.Dispose();
+            using var next = DataFolderLock.Acquire(_folder);
+
+            Assert.Equal(DataFolderLockState.Held, next.State);
+        }
+        finally
+        {
+            _ = Close(childsCopy);
+        }
+    }
+
+    private static int OpenDescriptorOf(string path)
+    {
+        foreach (string entry in Directory.GetFiles("/proc/self/fd"))
+        {
+            string? target;
+            try { target = new FileInfo(entry).LinkTarget; } catch (IOException) { continue; }
+            if (target == path) return int.Parse(Path.GetFileName(entry), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        throw new InvalidOperationException($"{path} is not open");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "dup", SetLastError = true)]
+    private static extern int Dup(int descriptor);
+
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "close", SetLastError = true)]
+    private static extern int Close(int descriptor);
+
+    [Fact]
     public void A_folder_where_no_lock_file_can_be_made_cannot_be_locked()
     {
         using var gone = DataFolderLock.Acquire(Path.Join(_folder, "missing"));

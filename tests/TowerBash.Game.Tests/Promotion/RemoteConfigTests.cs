@@ -117,16 +117,8 @@ public sealed class RemoteConfigTests : PersistenceTest
         }
         string address = answer == "refused" ? LoopbackServer.RefusedUrl("/rc.json") : server.Url("/rc.json");
         var g = new PromotionGame(remoteAddress: address, timeout: answer == "slow" ? PromotionGame.ShortTimeout : null);
+        // The host holds its clock until the request ends, however late a loaded machine hears it.
         g.Host.RunSeconds(8.1);
-        // The host holds its clock for a request one second past its time-out; on a loaded machine the
-        // failure may be heard a little after that, and nothing is left for it to change.
-        static bool Failed(MemoryLogSink log) => log.Lines.Any(l => l.Level == LogLevel.Error && l.Line.StartsWith("#RemoteSettings: no remote settings from ", StringComparison.Ordinal));
-        var patience = System.Diagnostics.Stopwatch.StartNew();
-        while (!Failed(Log) && patience.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            Thread.Sleep(5);
-            g.Host.RunFrames(1);
-        }
 
         Assert.Single(Log.Lines, l => l.Level == LogLevel.Error && l.Line.StartsWith("#RemoteSettings: no remote settings from ", StringComparison.Ordinal));
         Assert.Equal(1, Global.adPerGame);

@@ -49,7 +49,7 @@ public sealed class HttpDownloads : IHttpDownloads
         var fetcher = _fetcher.Value;
         // A request waiting its turn may take its predecessors' time as well.
         int ahead = Interlocked.Increment(ref _queued) - 1;
-        var pending = _pending.Begin(fetcher.Timeout * (ahead / MaxAtOnce + 1) + TimeSpan.FromSeconds(1));
+        var pending = _pending.Begin(fetcher.Timeout * (ahead / MaxAtOnce + 1) + PendingRequests.HeardLateBy);
         _ = Task.Run(async () =>
         {
             FetchResult result;
@@ -69,13 +69,19 @@ public sealed class HttpDownloads : IHttpDownloads
                 _turns.Release();
                 Interlocked.Decrement(ref _queued);
             }
-            HttpResponse? response = result.Outcome == FetchOutcome.Answered ? new HttpResponse(result.StatusCode, result.Body) : null;
-            _mainThread.Post(() =>
+            try
             {
-                if (!result.IsOk) _context.Error(LogTag, $"GET {address}: {result.Detail}");
-                completed(response);
-            });
-            pending.Dispose();
+                HttpResponse? response = result.Outcome == FetchOutcome.Answered ? new HttpResponse(result.StatusCode, result.Body) : null;
+                _mainThread.Post(() =>
+                {
+                    if (!result.IsOk) _context.Error(LogTag, $"GET {address}: {result.Detail}");
+                    completed(response);
+                });
+            }
+            finally
+            {
+                pending.Dispose();
+            }
         });
     }
 

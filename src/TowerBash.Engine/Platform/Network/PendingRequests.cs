@@ -9,6 +9,14 @@ namespace TowerBash.Engine.Platform.Network;
 /// </summary>
 public sealed class PendingRequests
 {
+    /// <summary>
+    /// How much later than its time-out a request may still be heard: its worker's continuation can
+    /// wait that long for a thread on a loaded machine. The host holds its clock through it, so a
+    /// headless run hears a failed request at the same frame however busy the machine is; only a
+    /// request that never ends (a fault) costs the whole of it, once.
+    /// </summary>
+    public static readonly TimeSpan HeardLateBy = TimeSpan.FromSeconds(30);
+
     private readonly object _gate = new();
     private readonly List<Request> _open = new();
 

@@ -43,7 +43,7 @@ public sealed class AddressRemoteSettings : IRemoteSettingsSource
 
     public void Fetch(Action<RemoteDocument?> completed)
     {
-        var pending = _pending.Begin(_timeout + TimeSpan.FromSeconds(1));
+        var pending = _pending.Begin(_timeout + PendingRequests.HeardLateBy);
         _ = Task.Run(async () =>
         {
             byte[]? body;
@@ -58,14 +58,20 @@ public sealed class AddressRemoteSettings : IRemoteSettingsSource
             {
                 (body, error) = (null, e.Message);
             }
-            RemoteDocument? document = null;
-            if (body is not null) document = RemoteDocument.Parse(body, out error);
-            _mainThread.Post(() =>
+            try
             {
-                if (document is null) _context.Error(LogTag, $"no remote settings from {_address}: {error}");
-                completed(document);
-            });
-            pending.Dispose();
+                RemoteDocument? document = null;
+                if (body is not null) document = RemoteDocument.Parse(body, out error);
+                _mainThread.Post(() =>
+                {
+                    if (document is null) _context.Error(LogTag, $"no remote settings from {_address}: {error}");
+                    completed(document);
+                });
+            }
+            finally
+            {
+                pending.Dispose();
+            }
         });
     }
 

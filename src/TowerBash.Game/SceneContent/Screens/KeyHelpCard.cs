@@ -13,7 +13,7 @@ public sealed class KeyHelpCard : Component
     public static readonly (string Keys, string Does)[] Keys =
     [
         ("SPACE, ENTER, CLICK", "punch, main control"),
-        ("ESC", "back; quit from the menu"),
+        ("ESC", "back; on the menu, quit"),
         ("M", "sound off / on"),
         ("G", "ghost of the best run"),
         ("F11, ALT+ENTER", "fullscreen"),

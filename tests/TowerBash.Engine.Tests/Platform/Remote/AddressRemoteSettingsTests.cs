@@ -16,14 +16,15 @@ public sealed class AddressRemoteSettingsTests : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("towerbash-remote-").FullName;
     private readonly MemoryLogSink _log = new();
 
-    private (RemoteDocument? Document, bool Completed, int Frame) FetchThroughHost(string address, long maxBytes = AddressRemoteSettings.DefaultMaxBytes, double timeoutSeconds = 20)
+    private (RemoteDocument? Document, bool Completed, int Frame) FetchThroughHost(string address, long maxBytes = AddressRemoteSettings.DefaultMaxBytes, double timeoutSeconds = 20,
+        HttpMessageHandler? handler = null)
     {
         var scene = new Scene(new GameRandom(1), new EngineContext { Log = _log });
         var host = new HeadlessHost(scene);
         RemoteDocument? document = null;
         bool completed = false;
         int mainThread = Environment.CurrentManagedThreadId;
-        new AddressRemoteSettings(address, scene, TimeSpan.FromSeconds(timeoutSeconds), maxBytes).Fetch(d =>
+        new AddressRemoteSettings(address, scene, TimeSpan.FromSeconds(timeoutSeconds), maxBytes, handler).Fetch(d =>
         {
             Assert.Equal(mainThread, Environment.CurrentManagedThreadId);
             document = d;
@@ -90,6 +91,28 @@ public sealed class AddressRemoteSettingsTests : IDisposable
         Assert.True(completed);
         Assert.Null(document);
         Assert.Single(_log.Lines, l => l.Level == LogLevel.Error && l.Line.StartsWith("#RemoteSettings: no remote settings from " + address, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_time_out_heard_seconds_late_still_comes_with_the_next_frame()
+    {
+        // As a loaded machine may hear it: the worker is back two seconds after the time-out.
+        var (document, completed, frame) = FetchThroughHost(_server.Url("/rc.json"), timeoutSeconds: 0.5, handler: new LateAnswer(TimeSpan.FromSeconds(2.5)));
+
+        Assert.True(completed);
+        Assert.Equal(1, frame);
+        Assert.Null(document);
+        Assert.Contains("no whole answer within 0.5 s", Assert.Single(_log.Lines).Line);
+    }
+
+    // Answers only after its delay, whatever the request's cancellation says.
+    private sealed class LateAnswer(TimeSpan delay) : HttpMessageHandler
+    {
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            await Task.Delay(delay, CancellationToken.None).ConfigureAwait(false);
+            return new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("""{"rcAdPerGame": 5}""") };
+        }
     }
 
     public void Dispose()
