@@ -66,11 +66,4 @@ public static class SoakRun
         game.LevelManager.NextGameButton();
         host.RunSeconds(1);
     }
-
-    private sealed class DiscardingLogSink : ILogSink
-    {
-        public void Write(LogLevel level, string line)
-        {
-        }
-    }
 }

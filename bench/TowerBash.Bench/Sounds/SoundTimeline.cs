@@ -25,7 +25,7 @@ internal sealed class SoundTimeline : ISoundOutput
     /// <summary>The sounds of one level autoplayed headless from its start to its end.</summary>
     public static SoundTimeline Autoplay(int level, long seed)
     {
-        UtilScript.Sink = new Silent();
+        UtilScript.Sink = new DiscardingLogSink();
         Global.level = level;
         var game = GameScene.Create(new GameRandom(seed), adNetwork: null);
         if (game.AdNetwork is HeadlessRewardedVideoAds ads) ads.WatchSeconds = AutoplayRun.VideoSeconds;
@@ -65,12 +65,5 @@ internal sealed class SoundTimeline : ISoundOutput
             written += count;
         }
         return (mix, most, mixer.Dropped);
-    }
-
-    private sealed class Silent : ILogSink
-    {
-        public void Write(LogLevel level, string line)
-        {
-        }
     }
 }
